@@ -1,0 +1,257 @@
+using System.Numerics;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Platform.Core;
+
+/// <summary>Notified when code sets a transform's pose, so a physics body can follow.</summary>
+public interface IPoseListener
+{
+    /// <summary>The transform's world pose was set by code.</summary>
+    void OnPoseSet(Transform transform);
+}
+
+/// <summary>Supplies a smoothed pose for drawing between physics steps.</summary>
+public interface IRenderPoseSource
+{
+    /// <summary>The pose to draw, interpolated by alpha (0 = last step, 1 = now).</summary>
+    bool TryGetRenderPose(float alpha, out Vector3 position, out Quaternion rotation);
+}
+
+/// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    /// <summary>The scene object this transform belongs to.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The parent transform, or null at the root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever consumes it.</summary>
+    public bool HasChanged { get; set; } = true;
+
+    /// <summary>Receives pose changes made by code (the physics body of this object).</summary>
+    public IPoseListener? PoseListener { get; set; }
+
+    /// <summary>Smoothed pose for drawing (an interpolating rigid body).</summary>
+    public IRenderPoseSource? RenderPoseSource { get; set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Transform Root => Parent == null ? this : Parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Changed(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Changed(); }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set
+        {
+            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            Changed();
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : Rotation_(Parent) * _localRotation;
+        set
+        {
+            _localRotation = Parent == null ? value : Quaternion.Inverse(Rotation_(Parent)) * value;
+            Changed();
+        }
+    }
+
+    private static Quaternion Rotation_(Transform t) => t.Rotation;
+
+    /// <summary>World Euler angles in degrees, each read back in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Mathematics.Rotation.ToEuler(Rotation);
+        set => Rotation = Mathematics.Rotation.Euler(value);
+    }
+
+    /// <summary>Local Euler angles in degrees, each read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathematics.Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Mathematics.Rotation.Euler(value);
+    }
+
+    /// <summary>Product of the scales up the hierarchy.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>Sets world position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation;
+        Changed();
+    }
+
+    /// <summary>Sets the world pose without telling the pose listener (used by physics write-back).</summary>
+    public void SetPoseSilently(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation;
+        MarkChanged();
+    }
+
+    /// <summary>Local point to world.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = _localPosition + Vector3.Transform(local * _localScale, _localRotation);
+        return Parent == null ? p : Parent.TransformPoint(p);
+    }
+
+    /// <summary>World point to local.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = Parent == null ? world : Parent.InverseTransformPoint(world);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return new Vector3(
+            _localScale.X != 0 ? p.X / _localScale.X : 0f,
+            _localScale.Y != 0 ? p.Y / _localScale.Y : 0f,
+            _localScale.Z != 0 ? p.Z / _localScale.Z : 0f);
+    }
+
+    /// <summary>Local direction to world (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>World direction to local (rotation only).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathematics.Rotation.Euler(eulerDegrees);
+
+    /// <summary>Rotates by Euler angles in degrees about the world axes.</summary>
+    public void RotateWorld(Vector3 eulerDegrees) => Rotation = Mathematics.Rotation.Euler(eulerDegrees) * Rotation;
+
+    /// <summary>Moves by a world offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns so that forward points at a world point.</summary>
+    public void LookAt(Vector3 worldPoint) => Rotation = Mathematics.Rotation.LookRotation(worldPoint - Position, Vector3.UnitY);
+
+    /// <summary>World matrix (scale, rotation, translation).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                              Matrix4x4.CreateTranslation(_localPosition);
+            return Parent == null ? local : local * Parent.LocalToWorld;
+        }
+    }
+
+    /// <summary>World matrix for drawing: uses an interpolating source where one sits on this object or an ancestor.</summary>
+    public Matrix4x4 RenderMatrix(float alpha)
+    {
+        Matrix4x4 local;
+        if (RenderPoseSource != null && RenderPoseSource.TryGetRenderPose(alpha, out var p, out var r))
+        {
+            return Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        }
+        local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                Matrix4x4.CreateTranslation(_localPosition);
+        return Parent == null ? local : local * Parent.RenderMatrix(alpha);
+    }
+
+    /// <summary>Re-parents, keeping the world pose when worldPositionStays is true.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (Transform? p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own child.");
+        Vector3 pos = Position;
+        Quaternion rot = Rotation;
+        Vector3 scale = LossyScale;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            _localRotation = parent == null ? rot : Quaternion.Inverse(parent.Rotation) * rot;
+            Vector3 ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(ps.X != 0 ? scale.X / ps.X : 0, ps.Y != 0 ? scale.Y / ps.Y : 0, ps.Z != 0 ? scale.Z / ps.Z : 0);
+        }
+        GameObject.OnParentChanged();
+        Changed();
+    }
+
+    /// <summary>Finds a direct child by name.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children) if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Index among the parent's children.</summary>
+    public int SiblingIndex => Parent == null ? 0 : Parent._children.IndexOf(this);
+
+    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+
+    internal void SetParentRaw(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
+    internal void DetachRaw()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void Changed()
+    {
+        MarkChanged();
+        PoseListener?.OnPoseSet(this);
+    }
+
+    private void MarkChanged()
+    {
+        HasChanged = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildChanged();
+    }
+
+    private void MarkChildChanged()
+    {
+        HasChanged = true;
+        PoseListener?.OnPoseSet(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildChanged();
+    }
+}

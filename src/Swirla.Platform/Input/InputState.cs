@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Swirla.Platform.Input;
+
+/// <summary>Phase of a touch during the current frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One touch point; positions are pixels with the origin at the bottom-left, y up.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>Keys the desktop shell reports to the game.</summary>
+public enum Key
+{
+    Escape,
+    M,
+    P,
+    F11,
+    Space,
+    Enter,
+}
+
+/// <summary>
+/// What the player did this frame, filled by the host before each frame: touches (the mouse's primary button is
+/// the first touch on the desktop), the mouse itself, and keys.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _pressed = new();
+
+    /// <summary>Number of touches this frame.</summary>
+    public int TouchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Primary mouse button held.</summary>
+    public bool MouseButton { get; set; }
+
+    /// <summary>Primary mouse button went down this frame.</summary>
+    public bool MouseButtonDown { get; set; }
+
+    /// <summary>Primary mouse button went up this frame.</summary>
+    public bool MouseButtonUp { get; set; }
+
+    /// <summary>Size of the screen (window) in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    /// <summary>Replaces this frame's touches.</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public void ClearTouches() => _touches.Clear();
+
+    public void AddTouch(Touch touch) => _touches.Add(touch);
+
+    /// <summary>Key held this frame.</summary>
+    public bool GetKey(Key key) => _down.Contains(key);
+
+    /// <summary>Key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    /// <summary>Sets this frame's keys.</summary>
+    public void SetKeys(IEnumerable<Key> held, IEnumerable<Key> pressedThisFrame)
+    {
+        _down.Clear();
+        _down.UnionWith(held);
+        _pressed.Clear();
+        _pressed.UnionWith(pressedThisFrame);
+    }
+}

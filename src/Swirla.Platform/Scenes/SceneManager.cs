@@ -1,0 +1,104 @@
+using Swirla.Platform.Core;
+
+namespace Swirla.Platform.Scenes;
+
+/// <summary>A scene of the build list: a name and the code that builds its objects.</summary>
+public sealed record SceneDefinition(string Name, Action<Runtime> Build);
+
+/// <summary>A background scene load, polled each frame.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(int index) => Index = index;
+
+    public int Index { get; }
+
+    /// <summary>True once the new scene has been built and is active.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 until done, then 1.</summary>
+    public float Progress => IsDone ? 1f : 0f;
+}
+
+/// <summary>The build list and scene loading: unloading destroys the scene's objects except the survivors.</summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly List<SceneDefinition> _build = new();
+    private SceneLoadOperation? _pending;
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Build index of the active scene, −1 before any load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Name of the active scene, empty before any load.</summary>
+    public string ActiveSceneName => ActiveSceneIndex >= 0 ? _build[ActiveSceneIndex].Name : "";
+
+    /// <summary>The index being built right now, if any.</summary>
+    internal int? LoadingIndex { get; private set; }
+
+    /// <summary>Scenes in the build list.</summary>
+    public int Count => _build.Count;
+
+    /// <summary>Appends a scene to the build list and returns its index.</summary>
+    public int Add(SceneDefinition scene)
+    {
+        _build.Add(scene);
+        return _build.Count - 1;
+    }
+
+    /// <summary>The build index of a named scene, or −1.</summary>
+    public int IndexOf(string name) => _build.FindIndex(s => s.Name == name);
+
+    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    public SceneLoadOperation LoadScene(int index)
+    {
+        CheckIndex(index);
+        _pending = new SceneLoadOperation(index);
+        return _pending;
+    }
+
+    /// <summary>Loads a scene in the background; poll <see cref="SceneLoadOperation.IsDone"/> each frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(int index) => LoadScene(index);
+
+    /// <summary>Unloads the active scene and builds another right now.</summary>
+    public void LoadSceneNow(int index)
+    {
+        CheckIndex(index);
+        Unload();
+        LoadingIndex = index;
+        try
+        {
+            _runtime.Build(() => _build[index].Build(_runtime));
+        }
+        finally
+        {
+            LoadingIndex = null;
+        }
+        ActiveSceneIndex = index;
+        _runtime.Log.Debug($"scene {_build[index].Name} loaded");
+    }
+
+    internal void CompletePendingLoads()
+    {
+        var op = _pending;
+        if (op == null) return;
+        _pending = null;
+        LoadSceneNow(op.Index);
+        op.IsDone = true;
+    }
+
+    private void Unload()
+    {
+        var doomed = new List<GameObject>();
+        foreach (var root in _runtime.RootObjects())
+            if (!root.SurvivesSceneLoad) doomed.Add(root);
+        foreach (var o in doomed) _runtime.DestroyNow(o);
+        _runtime.ProcessDestroys();
+    }
+
+    private void CheckIndex(int index)
+    {
+        if (index < 0 || index >= _build.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No scene {index} in the build list.");
+    }
+}

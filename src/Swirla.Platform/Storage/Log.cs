@@ -1,0 +1,71 @@
+namespace Swirla.Platform.Storage;
+
+/// <summary>The diagnostic log: plain lines to standard output, kept in memory for tests and tools.</summary>
+public sealed class Log
+{
+    private readonly object _gate = new();
+    private readonly List<string> _lines = new();
+    private readonly HashSet<string> _onceKeys = new();
+
+    public Log(bool echo) => Echo = echo;
+
+    /// <summary>Write lines to standard output.</summary>
+    public bool Echo { get; set; }
+
+    /// <summary>Keep at most this many recent lines in memory.</summary>
+    public int Capacity { get; set; } = 5000;
+
+    /// <summary>Show debug lines (engine chatter) on standard output.</summary>
+    public bool Verbose { get; set; }
+
+    /// <summary>Errors logged so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>A copy of the recent lines.</summary>
+    public List<string> Lines
+    {
+        get { lock (_gate) return new List<string>(_lines); }
+    }
+
+    /// <summary>A line as the game writes it.</summary>
+    public void Info(string line) => Write(line, true);
+
+    /// <summary>A warning line.</summary>
+    public void Warn(string line) => Write("warning: " + line, true);
+
+    /// <summary>An error line.</summary>
+    public void Error(string line)
+    {
+        lock (_gate) ErrorCount++;
+        Write("error: " + line, true);
+    }
+
+    /// <summary>Engine chatter, shown only when verbose.</summary>
+    public void Debug(string line) => Write(line, Verbose);
+
+    /// <summary>Writes a line only the first time its key is seen in this run.</summary>
+    public void Once(string key, string line)
+    {
+        lock (_gate)
+        {
+            if (!_onceKeys.Add(key)) return;
+        }
+        Info(line);
+    }
+
+    /// <summary>Counts the kept lines equal to the text.</summary>
+    public int Count(string line)
+    {
+        lock (_gate) return _lines.Count(l => l == line);
+    }
+
+    private void Write(string line, bool show)
+    {
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
+        }
+        if (Echo && show) Console.Out.WriteLine(line);
+    }
+}
