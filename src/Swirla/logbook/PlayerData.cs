@@ -1,3 +1,5 @@
+using Swirla.frame;
+using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 
 namespace Swirla.logbook;
@@ -10,6 +12,9 @@ public sealed class PlayerData : Component
 {
     public const string MusicSettingKey = "music";
 
+    /// <summary>The music source: the child "Audio Source" of this object.</summary>
+    public AudioSource? myAudio;
+
     private SaveFileStore? _store;
 
     private SaveFileStore Store => _store ??= new SaveFileStore(Runtime.Storage, Runtime.Log);
@@ -17,6 +22,7 @@ public sealed class PlayerData : Component
     public override void Awake()
     {
         AchievementTracker.DiagnosticLog = Runtime.Log;
+        myAudio = Transform.Find(SceneNames.AudioSource)?.GameObject.GetComponent<AudioSource>();
         ApplyMusicSetting();
 
         // The live list is built once per process; a later copy of the persistent object must not add to it.
@@ -101,7 +107,13 @@ public sealed class PlayerData : Component
     private void ApplyMusicSetting()
     {
         var settings = Runtime.Settings;
-        // Setting a value writes the settings file at once.
-        if (!settings.HasKey(MusicSettingKey)) settings.SetInt(MusicSettingKey, 1);
+        bool muted;
+        if (settings.HasKey(MusicSettingKey)) muted = settings.GetInt(MusicSettingKey) == 0;
+        else
+        {
+            settings.SetInt(MusicSettingKey, 1); // writes the settings file at once
+            muted = false;
+        }
+        if (myAudio != null) myAudio.mute = muted;
     }
 }

@@ -1,4 +1,5 @@
 using Swirla.logbook;
+using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 
 namespace Swirla.Tests.Logbook;
@@ -18,21 +19,23 @@ internal sealed class SaveKeeperProcess : IDisposable
     public string KeptAsidePath => Path.Combine(Folder, SaveFileStore.KeptAsideName);
 
     /// <summary>A fresh process: logbook back to its first-use state, a runtime, the persistent object built.</summary>
-    public Runtime Start()
+    public Runtime Start(bool musicStartsMuted = false)
     {
         LogbookState.Fresh();
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Folder });
-        AddPersistentObject(runtime);
+        AddPersistentObject(runtime, musicStartsMuted);
         return runtime;
     }
 
-    public static PlayerData AddPersistentObject(Runtime runtime)
+    /// <summary>The persistent object with its music child and the save keeper.</summary>
+    public static PlayerData AddPersistentObject(Runtime runtime, bool musicStartsMuted = false)
     {
         PlayerData keeper = null!;
         runtime.Build(() =>
         {
             var obj = runtime.CreateObject("@dontDestroy");
             obj.Tag = "@dontDestroy";
+            obj.CreateChild("Audio Source").AddComponent<AudioSource>().mute = musicStartsMuted;
             keeper = obj.AddComponent<PlayerData>();
         });
         return keeper;
