@@ -21,7 +21,7 @@ public sealed partial class Runtime
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject obj, float at)> _delayedDestroys = new();
+    private readonly List<(GameObject obj, double at)> _delayedDestroys = new();
     private readonly List<Component> _deferredCreation = new();
     private readonly List<IFrameService> _frameServices = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -40,6 +40,7 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Storage = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath(), Log);
         Settings = new SettingsStore(Storage, Log);
+        _current = this;
     }
 
     public RuntimeOptions Options { get; }
@@ -66,7 +67,11 @@ public sealed partial class Runtime
     public int ObjectCount => _objects.Count;
 
     /// <summary>Registers a service object by its type (render registry, audio, share sheet...).</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        (service as IRuntimeService)?.Attach(this);
+    }
 
     /// <summary>A registered service, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -77,11 +82,26 @@ public sealed partial class Runtime
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         _services[typeof(T)] = created;
+        (created as IRuntimeService)?.Attach(this);
         return created;
     }
 
-    /// <summary>Adds something that advances once per frame after the frame-update coroutines (tweens).</summary>
-    public void AddFrameService(IFrameService service) => _frameServices.Add(service);
+    /// <summary>Adds something that advances once per frame after the frame-update coroutines (tweens); once only.</summary>
+    public void AddFrameService(IFrameService service)
+    {
+        if (!_frameServices.Contains(service)) _frameServices.Add(service);
+    }
+
+    [ThreadStatic] private static Runtime? _current;
+
+    /// <summary>
+    /// The runtime last created or ticked on this thread: what calls without a runtime of their own
+    /// (<c>Tween.To</c>, <c>Tween.Sequence</c>) work on.
+    /// </summary>
+    public static Runtime? Current => _current;
+
+    /// <summary>Makes this runtime the one of <see cref="Current"/> on this thread.</summary>
+    public void MakeCurrent() => _current = this;
 
     // ---- Creation -------------------------------------------------------------------------------------------
 
@@ -126,9 +146,22 @@ public sealed partial class Runtime
     /// <summary>Clones an object tree under a parent.</summary>
     public GameObject Instantiate(GameObject source, Transform parent)
     {
-        var root = Cloner.Clone(this, source, null);
+        if (parent.GameObject.IsTemplate || parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot clone under {parent.GameObject.Name}: it is not a live scene object.");
+        // Parented before registering, so creation handlers see the parent and an inactive parent keeps the copy asleep.
+        var root = Cloner.Clone(this, source, parent);
         RegisterTree(root);
-        root.Transform.SetParent(parent, false);
+        return root;
+    }
+
+    /// <summary>Clones an object tree under a parent at a world pose.</summary>
+    public GameObject Instantiate(GameObject source, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (parent.GameObject.IsTemplate || parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot clone under {parent.GameObject.Name}: it is not a live scene object.");
+        var root = Cloner.Clone(this, source, parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        RegisterTree(root);
         return root;
     }
 
@@ -165,6 +198,7 @@ public sealed partial class Runtime
     /// <summary>Runs a block that builds objects; creation handlers wait until it returns, so settings made after AddComponent count.</summary>
     public void Build(Action build)
     {
+        _current = this;
         _buildDepth++;
         try { build(); }
         finally { EndBuild(); }
@@ -263,7 +297,7 @@ public sealed partial class Runtime
         if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Time.FrameGameTime + delay));
+            _delayedDestroys.Add((obj, Time.FrameGameTimeDouble + delay));
             return;
         }
         obj.DestroyQueued = true;
@@ -300,6 +334,7 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
+        Coroutines.StopAll(c);
         CallDisable(c);
         c.Destroyed = true;
         if (c.Awoken) Safely(c, static x => x.OnDestroy());
@@ -453,10 +488,22 @@ public sealed partial class Runtime
         }
         catch (Exception e)
         {
-            ExceptionCount++;
-            Log.Error($"{c}: {e}");
+            ReportException($"{c}: {e}");
         }
     }
+
+    internal void ReportException(string text)
+    {
+        ExceptionCount++;
+        Log.Error(text);
+    }
+}
+
+/// <summary>A service that learns its runtime when it is registered with it (see <see cref="Runtime.GetOrCreateService{T}"/>).</summary>
+public interface IRuntimeService
+{
+    /// <summary>Called once when the service is registered with a runtime.</summary>
+    void Attach(Runtime runtime);
 }
 
 /// <summary>Something advanced once per frame after the frame-update coroutines.</summary>

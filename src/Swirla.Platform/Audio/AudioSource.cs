@@ -1,0 +1,120 @@
+using Swirla.Platform.Core;
+
+namespace Swirla.Platform.Audio;
+
+/// <summary>
+/// Plays a clip: volume, mute, loop and pitch are read every frame by the sound device. Playback time runs on real
+/// time (a paused game keeps its music), so <see cref="isPlaying"/> turns false once a non-looping clip's length
+/// (divided by the pitch) has passed, with or without a sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? clip;
+
+    /// <summary>Loudness 0..1.</summary>
+    public float volume = 1f;
+
+    /// <summary>Silences the source while it keeps playing.</summary>
+    public bool mute;
+
+    public bool loop;
+    public bool playOnAwake = true;
+
+    /// <summary>Playback speed (and pitch) factor.</summary>
+    public float pitch = 1f;
+
+    private bool _playing;
+    private bool _paused;
+    private double _startReal;
+    private double _pausedAt;
+
+    /// <summary>Playing (started and not finished, stopped or paused).</summary>
+    public bool isPlaying
+    {
+        get
+        {
+            if (!_playing || _paused) return false;
+            if (loop || clip == null) return _playing && clip != null;
+            if (Elapsed() >= clip.Length)
+            {
+                _playing = false;
+                return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time
+    {
+        get
+        {
+            if (!_playing || clip == null || clip.Length <= 0f) return 0f;
+            double e = Elapsed();
+            if (loop) e %= clip.Length;
+            return (float)Math.Min(e, clip.Length);
+        }
+    }
+
+    /// <summary>Loudness as heard: 0 when muted.</summary>
+    public float EffectiveVolume => mute ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    private double Now => Runtime.Time.RealTimeDouble;
+
+    private double Elapsed()
+    {
+        double end = _paused ? _pausedAt : Now;
+        return (end - _startReal) * Math.Max(0.01f, pitch);
+    }
+
+    public override void Start()
+    {
+        if (playOnAwake && clip != null) Play();
+    }
+
+    /// <summary>Plays the clip from its start.</summary>
+    public void Play()
+    {
+        if (clip == null) return;
+        _playing = true;
+        _paused = false;
+        _startReal = Now;
+        Runtime.GetService<IAudioOutput>()?.Play(this, clip, 0f);
+    }
+
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false;
+        _paused = false;
+        Runtime.GetService<IAudioOutput>()?.Stop(this);
+    }
+
+    public void Pause()
+    {
+        if (!_playing || _paused) return;
+        _paused = true;
+        _pausedAt = Now;
+        Runtime.GetService<IAudioOutput>()?.SetPaused(this, true);
+    }
+
+    public void UnPause()
+    {
+        if (!_playing || !_paused) return;
+        _startReal += Now - _pausedAt;
+        _paused = false;
+        Runtime.GetService<IAudioOutput>()?.SetPaused(this, false);
+    }
+
+    /// <summary>Plays a clip once over whatever the source plays; it does not change <see cref="isPlaying"/>.</summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null || mute) return;
+        Runtime.GetService<IAudioOutput>()?.PlayOneShot(this, oneShot, Math.Clamp(volume * volumeScale, 0f, 1f));
+    }
+
+    public override void OnDisable()
+    {
+        if (_playing) Stop();
+    }
+}

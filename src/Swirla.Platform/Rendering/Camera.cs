@@ -1,0 +1,175 @@
+using System.Numerics;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Platform.Rendering;
+
+/// <summary>What a camera clears before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Fill with <see cref="Camera.backgroundColor"/>.</summary>
+    SolidColor,
+
+    /// <summary>Keep the picture below (cameras drawn earlier), clear only depth: an overlay.</summary>
+    Depth,
+}
+
+/// <summary>
+/// An orthographic camera. It looks along its object's forward axis with its right and up axes as the screen's
+/// right and up. The game camera sits on the +z side turned half round y (Euler(0, 180, 0)), so it looks along −z
+/// and world −x is on the screen's right.
+///
+/// Screen points are window pixels with the origin at the bottom-left and y up. With <see cref="renderWidth"/> and
+/// <see cref="renderHeight"/> above 0 the camera draws into a picture of that many pixels that is scaled up with
+/// nearest-pixel filtering (see <see cref="PixelScaling"/>); its screen area is then the scaled picture's rectangle.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Always orthographic here; kept for code that checks.</summary>
+    public bool orthographic = true;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 5f;
+
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+
+    /// <summary>Viewport inside the camera's screen area, 0..1 from the bottom-left.</summary>
+    public Rect rect = new(0f, 0f, 1f, 1f);
+
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+
+    /// <summary>Cameras draw in increasing depth; later ones draw over earlier ones.</summary>
+    public float depth;
+
+    /// <summary>Layers this camera draws.</summary>
+    public int cullingMask = Layers.All;
+
+    /// <summary>Pixel picture size (0 draws at window resolution).</summary>
+    public int renderWidth, renderHeight;
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        var cams = RenderRegistry.Of(runtime).Cameras;
+        for (int i = 0; i < cams.Count; i++)
+            if (cams[i].GameObject.CompareTag(MainCameraTag)) return cams[i];
+        return null;
+    }
+
+    public override void OnEnable() => RenderRegistry.Of(Runtime).Add(this);
+
+    public override void OnDisable() => RenderRegistry.Of(Runtime).Remove(this);
+
+    /// <summary>True when the camera draws into a small picture that is scaled up.</summary>
+    public bool UsesPixelTarget => renderWidth > 0 && renderHeight > 0;
+
+    /// <summary>The window rectangle (pixels, bottom-left origin) the camera's full viewport maps onto.</summary>
+    public Rect ScreenArea
+    {
+        get
+        {
+            var screen = Screen.Of(Runtime);
+            if (!UsesPixelTarget) return new Rect(0, 0, screen.Width, screen.Height);
+            return PixelScaling.Fit(screen.Width, screen.Height, renderWidth, renderHeight).area;
+        }
+    }
+
+    /// <summary>The camera's viewport in window pixels.</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            var a = ScreenArea;
+            return new Rect(a.x + rect.x * a.width, a.y + rect.y * a.height, rect.width * a.width, rect.height * a.height);
+        }
+    }
+
+    /// <summary>Viewport width in window pixels.</summary>
+    public int pixelWidth => Math.Max(1, (int)MathF.Round(pixelRect.width));
+
+    /// <summary>Viewport height in window pixels.</summary>
+    public int pixelHeight => Math.Max(1, (int)MathF.Round(pixelRect.height));
+
+    /// <summary>Width over height of what the camera shows.</summary>
+    public float aspect
+    {
+        get
+        {
+            float w, h;
+            if (UsesPixelTarget)
+            {
+                w = renderWidth * rect.width;
+                h = renderHeight * rect.height;
+            }
+            else
+            {
+                var r = pixelRect;
+                w = r.width;
+                h = r.height;
+            }
+            return h > 0f && w > 0f ? w / h : 1f;
+        }
+    }
+
+    /// <summary>Half the visible width in world units.</summary>
+    public float HalfWidth => orthographicSize * aspect;
+
+    /// <summary>World point of a viewport point (x, y in 0..1 of the viewport; z = distance along the view direction).</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var t = Transform;
+        float h = orthographicSize, w = h * aspect;
+        return t.Position + t.Right * ((viewport.X * 2f - 1f) * w) + t.Up * ((viewport.Y * 2f - 1f) * h) + t.Forward * viewport.Z;
+    }
+
+    /// <summary>Viewport point of a world point (z = distance along the view direction).</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var t = Transform;
+        Vector3 d = world - t.Position;
+        float h = orthographicSize, w = h * aspect;
+        return new Vector3(
+            Vector3.Dot(d, t.Right) / (2f * w) + 0.5f,
+            Vector3.Dot(d, t.Up) / (2f * h) + 0.5f,
+            Vector3.Dot(d, t.Forward));
+    }
+
+    /// <summary>World point of a screen point (window pixels, bottom-left origin; z = distance along the view direction).</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    /// <summary>Screen point (window pixels, bottom-left origin) of a world point; z = distance along the view direction.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = pixelRect;
+        return new Vector3((screen.X - r.x) / MathF.Max(1e-6f, r.width), (screen.Y - r.y) / MathF.Max(1e-6f, r.height), screen.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = pixelRect;
+        return new Vector3(r.x + viewport.X * r.width, r.y + viewport.Y * r.height, viewport.Z);
+    }
+
+    /// <summary>
+    /// World to camera space: x along the camera's right, y along its up, z along its view direction (the distance).
+    /// </summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var t = Transform;
+            Vector3 r = t.Right, u = t.Up, f = t.Forward, p = t.Position;
+            return new Matrix4x4(
+                r.X, u.X, f.X, 0f,
+                r.Y, u.Y, f.Y, 0f,
+                r.Z, u.Z, f.Z, 0f,
+                -Vector3.Dot(r, p), -Vector3.Dot(u, p), -Vector3.Dot(f, p), 1f);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Platform.Rendering;
+
+/// <summary>One live particle.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+
+    /// <summary>Age as a fraction of the lifetime, 0..1.</summary>
+    public readonly float Life01 => Lifetime > 0f ? MathF.Min(1f, Age / Lifetime) : 1f;
+}
+
+/// <summary>
+/// Simple CPU particles simulated on game time in world space: emitted from a sphere round the object, flying
+/// outwards at <see cref="startSpeed"/>, pulled by <see cref="gravity"/>, fading from <see cref="startColor"/> to
+/// <see cref="endColor"/> and from <see cref="startSize"/> to <see cref="endSize"/> over their lifetime.
+/// Drawn as camera-facing squares.
+/// </summary>
+public sealed class ParticleSystem : Renderer
+{
+    public Color startColor = Color.White;
+    public Color endColor = new(1f, 1f, 1f, 0f);
+    public float startSize = 0.3f;
+    public float endSize = 0.1f;
+    public float startSpeed = 2f;
+    public float startLifetime = 1f;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float emissionRate = 10f;
+
+    /// <summary>Acceleration in world units per second squared.</summary>
+    public Vector3 gravity;
+
+    /// <summary>Radius of the emitting sphere round the object's position.</summary>
+    public float shapeRadius;
+
+    /// <summary>Most live particles; further emission is dropped.</summary>
+    public int maxParticles = 500;
+
+    public bool playOnAwake = true;
+
+    /// <summary>Keep emitting until stopped (otherwise stop after <see cref="duration"/> seconds).</summary>
+    public bool loop = true;
+    public float duration = 1f;
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private float _emitDebt;
+    private float _playTime;
+    private bool _playing;
+
+    /// <summary>Emitting now.</summary>
+    public bool isPlaying => _playing;
+
+    /// <summary>Live particles.</summary>
+    public int particleCount => _count;
+
+    /// <summary>The live particles (valid until the next update).</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public override void Awake()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        _playing = true;
+        _playTime = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives (or vanish at once with clear).</summary>
+    public void Stop(bool clear = false)
+    {
+        _playing = false;
+        _emitDebt = 0f;
+        if (clear) Clear();
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits particles at once.</summary>
+    public void Emit(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (_count >= maxParticles) return;
+            if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(16, _particles.Length * 2));
+            Vector3 dir = Random.OnUnitSphere;
+            _particles[_count++] = new Particle
+            {
+                Position = Transform.Position + Random.InsideUnitSphere * shapeRadius,
+                Velocity = dir * startSpeed,
+                Age = 0f,
+                Lifetime = MathF.Max(0.0001f, startLifetime),
+            };
+        }
+    }
+
+    /// <summary>Advances the particles by the frame's game time.</summary>
+    public override void Update() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the particles by dt seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        if (_playing)
+        {
+            _playTime += dt;
+            _emitDebt += emissionRate * dt;
+            int n = (int)_emitDebt;
+            _emitDebt -= n;
+            Emit(n);
+            if (!loop && _playTime >= duration) _playing = false;
+        }
+        int w = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) continue;
+            p.Velocity += gravity * dt;
+            p.Position += p.Velocity * dt;
+            _particles[w++] = p;
+        }
+        _count = w;
+    }
+
+    /// <summary>Colour of a particle at a point of its life.</summary>
+    public Color ColorAt(float life01) => Color.Lerp(startColor, endColor, life01);
+
+    /// <summary>Size of a particle at a point of its life.</summary>
+    public float SizeAt(float life01) => Mathf.Lerp(startSize, endSize, life01);
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Platform.Rendering;
+
+/// <summary>An RGBA picture (rows from the top) with its size in world units and its pivot.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, int width, int height, Color32[] pixels, float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
+        if (pixels.Length != width * height) throw new ArgumentException("One pixel per width × height.", nameof(pixels));
+        if (!(pixelsPerUnit > 0f)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        this.name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        this.pixelsPerUnit = pixelsPerUnit;
+        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    public string name;
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Pixels row by row from the top-left. Call <see cref="MarkChanged"/> after editing them in place.</summary>
+    public Color32[] Pixels { get; }
+
+    /// <summary>Picture pixels per world unit.</summary>
+    public float pixelsPerUnit;
+
+    /// <summary>The point of the picture at the object's position, 0..1 from the bottom-left.</summary>
+    public Vector2 pivot;
+
+    /// <summary>Smooth (bilinear) filtering instead of nearest pixels.</summary>
+    public bool smooth;
+
+    /// <summary>Increases when the pixels change, so the backend re-uploads them.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 WorldSize => new(Width / pixelsPerUnit, Height / pixelsPerUnit);
+
+    /// <summary>A vertical gradient picture from the bottom colour to the top colour.</summary>
+    public static Sprite VerticalGradient(string name, int height, Color bottom, Color top, float pixelsPerUnit = 1f)
+    {
+        var px = new Color32[height];
+        for (int y = 0; y < height; y++) px[y] = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
+        return new Sprite(name, 1, height, px, pixelsPerUnit) { smooth = true };
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Swirla.Platform.Core;
+using Swirla.Platform.Input;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.Platform.UI;
+
+/// <summary>
+/// A screen-space overlay drawn over the game picture at window resolution. Its children are the UI elements;
+/// they draw in hierarchy order (depth first, parents before children). Canvas units are pixels of
+/// <see cref="referenceResolution"/>, scaled to the window by blending the width and height ratios
+/// (<see cref="matchWidthOrHeight"/> 0 = width, 1 = height).
+///
+/// Each frame update the canvas routes the first touch (or the mouse) to its buttons: a press begins on the topmost
+/// element that catches presses; if that belongs to an interactable button, the button is held while the pointer
+/// stays on it and clicks when the press ends there.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1080f, 1920f);
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Canvases draw in increasing order.</summary>
+    public int sortingOrder;
+
+    private readonly List<UIElementPlacement> _layout = new();
+    private Button? _held;
+    private bool _wasDown;
+
+    public override void OnEnable() => RenderRegistry.Of(Runtime).Add(this);
+
+    public override void OnDisable()
+    {
+        RenderRegistry.Of(Runtime).Remove(this);
+        if (_held != null) _held.IsPressed = false;
+        _held = null;
+    }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = Screen.Of(Runtime);
+            return ScaleFor(s.Width, s.Height);
+        }
+    }
+
+    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(int width, int height)
+    {
+        float rw = MathF.Max(1f, referenceResolution.X), rh = MathF.Max(1f, referenceResolution.Y);
+        float lw = MathF.Log(Math.Max(1, width) / rw), lh = MathF.Log(Math.Max(1, height) / rh);
+        return MathF.Exp(lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+    }
+
+    /// <summary>The canvas size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = Screen.Of(Runtime);
+            float k = ScaleFor(s.Width, s.Height);
+            return new Vector2(s.Width / k, s.Height / k);
+        }
+    }
+
+    /// <summary>Window pixels (bottom-left origin) to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>Lays out the active elements (the canvas object itself first) in drawing order.</summary>
+    public IReadOnlyList<UIElementPlacement> Layout()
+    {
+        _layout.Clear();
+        Vector2 size = Size;
+        var root = new Rect(0f, 0f, size.X, size.Y);
+        float alpha = 1f;
+        bool interactable = true, blocks = true;
+        ApplyGroup(GameObject, ref alpha, ref interactable, ref blocks);
+        _layout.Add(new UIElementPlacement(GameObject, Matrix3x2.Identity, root, alpha, interactable, blocks));
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, Matrix3x2.Identity, root, alpha, interactable, blocks);
+        return _layout;
+    }
+
+    private void Walk(GameObject obj, Matrix3x2 parentToCanvas, Rect parentRect, float alpha, bool interactable, bool blocks)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var t = obj.Transform;
+        var rt = obj.GetComponent<RectTransform>();
+        Rect local;
+        Vector2 pivotPos;
+        if (rt != null)
+        {
+            local = rt.LocalRectIn(parentRect.size);
+            pivotPos = rt.PivotInParent(parentRect);
+        }
+        else
+        {
+            // A plain object groups its children over its parent's rectangle.
+            var p = t.LocalPosition;
+            pivotPos = new Vector2(p.X, p.Y);
+            local = parentRect;
+        }
+        var s = t.LocalScale;
+        float angle = RollRadians(t.LocalRotation);
+        Matrix3x2 m = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos) * parentToCanvas;
+        ApplyGroup(obj, ref alpha, ref interactable, ref blocks);
+        _layout.Add(new UIElementPlacement(obj, m, local, alpha, interactable, blocks));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, m, local, alpha, interactable, blocks);
+    }
+
+    private static void ApplyGroup(GameObject obj, ref float alpha, ref bool interactable, ref bool blocks)
+    {
+        var g = obj.GetComponent<CanvasGroup>();
+        if (g == null || !g.Enabled) return;
+        alpha *= Math.Clamp(g.alpha, 0f, 1f);
+        interactable &= g.interactable;
+        blocks &= g.blocksRaycasts;
+    }
+
+    private static float RollRadians(Quaternion q)
+    {
+        // Angle of the rotated x axis in the x/y plane: the roll a UI element shows.
+        Vector3 x = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(x.Y, x.X);
+    }
+
+    /// <summary>The button a press at a window point would reach, or null (blocked or nothing there).</summary>
+    public Button? ButtonAt(Vector2 screenPoint)
+    {
+        Vector2 p = ScreenToCanvas(screenPoint);
+        var layout = Layout();
+        for (int i = layout.Count - 1; i >= 1; i--)
+        {
+            var e = layout[i];
+            if (!e.BlocksRaycasts) continue;
+            var g = e.GameObject.GetComponent<Graphic>();
+            if (g == null || !g.Enabled || !g.raycastTarget || !e.Contains(p)) continue;
+            var b = e.GameObject.GetComponentInParent<Button>();
+            if (b == null || !b.IsActiveAndEnabled || !b.interactable || !e.Interactable) return null;
+            // Only a button within this canvas counts.
+            return b.GameObject.GetComponentInParent<Canvas>() == this ? b : null;
+        }
+        return null;
+    }
+
+    public override void Update() => HandlePointer(Runtime.Input);
+
+    /// <summary>Routes this frame's pointer to the buttons.</summary>
+    public void HandlePointer(InputState input)
+    {
+        bool down, began, ended;
+        Vector2 pos;
+        if (input.TouchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            pos = t.Position;
+            began = t.Phase == TouchPhase.Began;
+            ended = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            down = !ended;
+        }
+        else
+        {
+            pos = input.MousePosition;
+            down = input.MouseButton;
+            began = input.MouseButtonDown || (down && !_wasDown);
+            ended = input.MouseButtonUp || (!down && _wasDown);
+        }
+        if (began)
+        {
+            if (_held != null) _held.IsPressed = false;
+            _held = ButtonAt(pos);
+            if (_held != null) _held.IsPressed = true;
+        }
+        else if (_held != null)
+        {
+            bool over = ButtonAt(pos) == _held;
+            if (ended)
+            {
+                var clicked = over && _held.IsActiveAndEnabled && _held.interactable ? _held : null;
+                _held.IsPressed = false;
+                _held = null;
+                clicked?.onClick.Invoke();
+            }
+            else
+            {
+                _held.IsPressed = over && _held.interactable;
+            }
+        }
+        _wasDown = down && !ended;
+    }
+
+    /// <summary>Colour of a graphic as drawn: its colour, its button's tint and the canvas groups' alpha.</summary>
+    public static Color DrawColor(Graphic g, float groupAlpha)
+    {
+        Color c = g.color;
+        var b = g.GetComponent<Button>();
+        if (b != null && b.Target == g)
+        {
+            var tint = b.StateTint;
+            c = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+        }
+        return c.WithAlpha(c.A * groupAlpha);
+    }
+}

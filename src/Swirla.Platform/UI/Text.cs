@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Swirla.Platform.UI;
+
+/// <summary>
+/// A text label in canvas units. Lines break at "\n" and, when <see cref="wrap"/> is set, at spaces where a line
+/// would outgrow the rectangle. Each character (by its index in <see cref="text"/>) can carry an offset in canvas
+/// units and an alpha of its own, for animated titles.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private Vector2[] _offsets = Array.Empty<Vector2>();
+    private float[] _alphas = Array.Empty<float>();
+
+    public Text() => raycastTarget = false;
+
+    /// <summary>The string shown; setting it keeps the per-character effects of the characters that remain.</summary>
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            if (_offsets.Length != 0 && _offsets.Length < _text.Length) Array.Resize(ref _offsets, _text.Length);
+            if (_alphas.Length != 0 && _alphas.Length < _text.Length) ResizeAlphas(_text.Length);
+        }
+    }
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float fontSize = 48f;
+
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+
+    /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
+    public bool wrap = true;
+
+    /// <summary>Line height as a multiple of <see cref="fontSize"/>.</summary>
+    public float lineSpacing = 1.15f;
+
+    /// <summary>Number of characters in <see cref="text"/>.</summary>
+    public int CharCount => _text.Length;
+
+    /// <summary>Moves one character (canvas units, y up).</summary>
+    public void SetCharOffset(int index, Vector2 offset)
+    {
+        CheckIndex(index);
+        if (_offsets.Length < _text.Length) Array.Resize(ref _offsets, _text.Length);
+        _offsets[index] = offset;
+    }
+
+    public Vector2 GetCharOffset(int index) => index >= 0 && index < _offsets.Length ? _offsets[index] : Vector2.Zero;
+
+    /// <summary>Sets one character's own alpha (multiplied with the colour and canvas groups).</summary>
+    public void SetCharAlpha(int index, float alpha)
+    {
+        CheckIndex(index);
+        if (_alphas.Length < _text.Length) ResizeAlphas(_text.Length);
+        _alphas[index] = Math.Clamp(alpha, 0f, 1f);
+    }
+
+    public float GetCharAlpha(int index) => index >= 0 && index < _alphas.Length ? _alphas[index] : 1f;
+
+    /// <summary>Removes all per-character offsets and alphas.</summary>
+    public void ClearCharEffects()
+    {
+        _offsets = Array.Empty<Vector2>();
+        _alphas = Array.Empty<float>();
+    }
+
+    private void ResizeAlphas(int length)
+    {
+        int old = _alphas.Length;
+        Array.Resize(ref _alphas, length);
+        for (int i = old; i < length; i++) _alphas[i] = 1f;
+    }
+
+    private void CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)_text.Length) throw new ArgumentOutOfRangeException(nameof(index), $"No character {index} in a text of {_text.Length}.");
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Swirla.Platform.Core;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.Platform.UI;
+
+/// <summary>One object of a canvas as laid out this frame: where its rectangle lies and how visible it is.</summary>
+public readonly struct UIElementPlacement
+{
+    public UIElementPlacement(GameObject obj, Matrix3x2 toCanvas, Rect localRect, float alpha, bool interactable, bool blocksRaycasts)
+    {
+        GameObject = obj;
+        ToCanvas = toCanvas;
+        LocalRect = localRect;
+        Alpha = alpha;
+        Interactable = interactable;
+        BlocksRaycasts = blocksRaycasts;
+    }
+
+    public GameObject GameObject { get; }
+
+    /// <summary>From the element's own frame (origin at its pivot) to canvas units (origin bottom-left, y up).</summary>
+    public Matrix3x2 ToCanvas { get; }
+
+    /// <summary>The element's rectangle in its own frame.</summary>
+    public Rect LocalRect { get; }
+
+    /// <summary>Product of the canvas groups' alphas above and on the object.</summary>
+    public float Alpha { get; }
+
+    /// <summary>No canvas group above switches buttons off.</summary>
+    public bool Interactable { get; }
+
+    /// <summary>No canvas group above lets presses through.</summary>
+    public bool BlocksRaycasts { get; }
+
+    /// <summary>Whether a point in canvas units lies on the element's rectangle.</summary>
+    public bool Contains(Vector2 canvasPoint)
+    {
+        if (!Matrix3x2.Invert(ToCanvas, out var inv)) return false;
+        return LocalRect.Contains(Vector2.Transform(canvasPoint, inv));
+    }
+
+    /// <summary>The four corners in canvas units: bottom-left, bottom-right, top-right, top-left.</summary>
+    public void Corners(Span<Vector2> corners)
+    {
+        var r = LocalRect;
+        corners[0] = Vector2.Transform(new Vector2(r.x, r.y), ToCanvas);
+        corners[1] = Vector2.Transform(new Vector2(r.xMax, r.y), ToCanvas);
+        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), ToCanvas);
+        corners[3] = Vector2.Transform(new Vector2(r.x, r.yMax), ToCanvas);
+    }
+}

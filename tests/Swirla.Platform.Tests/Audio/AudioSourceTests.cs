@@ -1,0 +1,49 @@
+using Swirla.Platform.Audio;
+using Swirla.Platform.Core;
+
+namespace Swirla.Platform.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+
+    private static AudioClip Clip(float seconds) => new("ping", new float[(int)(seconds * 1000)], 1000);
+
+    [Fact]
+    public void WithoutADevice_PlaysForTheClipLengthOnRealTime_EvenWhenPaused()
+    {
+        var rt = NewRuntime();
+        var src = rt.CreateObject("Audio Source").AddComponent<AudioSource>(s => { s.playOnAwake = false; s.clip = Clip(0.5f); });
+        Assert.False(src.isPlaying);
+        src.Play();
+        rt.Time.TimeScale = 0f;
+        for (int i = 0; i < 12; i++) rt.Tick(1f / 30f);
+        Assert.True(src.isPlaying);
+        Assert.Equal(0.4f, src.time, 3);
+        for (int i = 0; i < 4; i++) rt.Tick(1f / 30f);
+        Assert.False(src.isPlaying);
+    }
+
+    [Fact]
+    public void LoopingPauseStopAndPlayOnAwake()
+    {
+        var rt = NewRuntime();
+        var src = rt.CreateObject("music").AddComponent<AudioSource>(s => { s.clip = Clip(0.1f); s.loop = true; });
+        rt.Tick(0f);
+        Assert.True(src.isPlaying); // played on start
+        for (int i = 0; i < 30; i++) rt.Tick(1f / 60f);
+        Assert.True(src.isPlaying);
+        src.Pause();
+        Assert.False(src.isPlaying);
+        src.UnPause();
+        Assert.True(src.isPlaying);
+        src.mute = true;
+        Assert.Equal(0f, src.EffectiveVolume);
+        Assert.True(src.isPlaying);
+        src.Stop();
+        Assert.False(src.isPlaying);
+        src.GameObject.SetActive(false);
+        src.GameObject.SetActive(true);
+        Assert.False(src.isPlaying);
+    }
+}

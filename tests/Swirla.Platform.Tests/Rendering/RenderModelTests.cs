@@ -1,0 +1,123 @@
+using System.Numerics;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.Platform.Tests.Rendering;
+
+public class RenderModelTests
+{
+    private static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+
+    [Fact]
+    public void Registry_FollowsEnableDisableDestroyAndClones()
+    {
+        var rt = NewRuntime();
+        var reg = RenderRegistry.Of(rt);
+        var template = rt.CreateTemplate("bird");
+        template.AddComponent<MeshFilter>();
+        template.AddComponent<MeshRenderer>();
+        Assert.Empty(reg.MeshRenderers);
+
+        var a = rt.Instantiate(template);
+        var b = rt.Instantiate(template);
+        var c = rt.Instantiate(template);
+        Assert.Equal(3, reg.MeshRenderers.Count);
+
+        a.SetActive(false);
+        Assert.Equal(2, reg.MeshRenderers.Count);
+        Assert.DoesNotContain(a.GetComponent<MeshRenderer>()!, reg.MeshRenderers);
+        b.GetComponent<MeshRenderer>()!.Enabled = false;
+        Assert.Single(reg.MeshRenderers, c.GetComponent<MeshRenderer>()!);
+        rt.Destroy(c);
+        rt.ProcessDestroys();
+        Assert.Empty(reg.MeshRenderers);
+        a.SetActive(true);
+        Assert.Single(reg.MeshRenderers, a.GetComponent<MeshRenderer>()!);
+    }
+
+    [Fact]
+    public void DrawColor_IsTheBlockColourElseTheMaterial_AndBlocksAreCopied()
+    {
+        var rt = NewRuntime();
+        var mat = new Material("bird", new Color(0.1f, 0.2f, 0.3f));
+        var r = rt.CreateObject("r").AddComponent<MeshRenderer>();
+        r.sharedMaterial = mat;
+        Assert.Equal(mat.color, r.DrawColor);
+
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", Color.White);
+        r.SetPropertyBlock(block);
+        block.SetColor("_Color", Color.Black); // the renderer kept its own copy
+        Assert.Equal(Color.White, r.DrawColor);
+
+        var read = new MaterialPropertyBlock();
+        r.GetPropertyBlock(read);
+        Assert.Equal(Color.White, read.GetColor("_Color"));
+
+        block.Clear();
+        r.SetPropertyBlock(block);
+        Assert.Equal(mat.color, r.DrawColor);
+        mat.color = Color.Black; // shared material: every renderer follows
+        Assert.Equal(Color.Black, r.DrawColor);
+    }
+
+    [Fact]
+    public void MeshBuilder_BuildsBoundsAndRejectsBadIndices()
+    {
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(-1, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 2, 0), new Vector3(-1, 2, 0));
+        b.AddExtrudedOutline(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 1) }, 0.5f, -0.5f);
+        var m = b.ToMesh("m");
+        Assert.Equal(2 + 1 + 1 + 6, m.TriangleCount);
+        Assert.Equal(new Vector3(-1, 0, -0.5f), m.Bounds.Min);
+        Assert.Equal(new Vector3(1, 2, 0.5f), m.Bounds.Max);
+        Assert.Null(m.Colors);
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.Triangles = new[] { 0, 1, 99 });
+        Assert.Throws<ArgumentException>(() => m.Triangles = new[] { 0, 1 });
+    }
+
+    [Fact]
+    public void ParticleSystem_EmitsAgesAndFallsOnGameTime()
+    {
+        var rt = NewRuntime();
+        var ps = rt.CreateObject("p").AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.startLifetime = 1f;
+            p.startSpeed = 0f;
+            p.gravity = new Vector3(0, -10, 0);
+            p.emissionRate = 10f;
+        });
+        ps.Emit(5);
+        Assert.Equal(5, ps.particleCount);
+        ps.Simulate(0.5f);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Position.Y < 0));
+        ps.Simulate(0.6f);
+        Assert.Equal(0, ps.particleCount);
+
+        ps.Play();
+        rt.Time.TimeScale = 0f;
+        rt.RunFor(0f);
+        for (int i = 0; i < 30; i++) rt.Tick(1f / 30f);
+        Assert.Equal(0, ps.particleCount); // paused game: nothing is emitted
+        rt.Time.TimeScale = 1f;
+        for (int i = 0; i < 15; i++) rt.Tick(1f / 30f);
+        Assert.InRange(ps.particleCount, 4, 5);
+    }
+
+    [Fact]
+    public void LineRenderer_KeepsPointsAndClonesCopyThem()
+    {
+        var rt = NewRuntime();
+        var template = rt.CreateTemplate("line");
+        var lr = template.AddComponent<LineRenderer>();
+        lr.positionCount = 3;
+        lr.SetPosition(2, new Vector3(1, 2, 3));
+        var copy = rt.Instantiate(template).GetComponent<LineRenderer>()!;
+        Assert.Equal(3, copy.positionCount);
+        Assert.Equal(new Vector3(1, 2, 3), copy.GetPosition(2));
+        copy.SetPosition(2, Vector3.Zero);
+        Assert.Equal(new Vector3(1, 2, 3), lr.GetPosition(2));
+    }
+}
