@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the device; null (and one log line) when there is none.</summary>
     public static RaylibAudio? TryOpen(Log log)
     {
-        RL.InitAudioDevice();
+        NativeStderr.Muted(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             log.Info("audio: no sound device, playing silently");

@@ -197,6 +197,7 @@ internal sealed class SceneRenderer : IDisposable
         var c = ToRl(mr.DrawColor);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i < tris.Length; i++)
@@ -242,6 +243,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         int n = l.positionCount;
         if (n < 2) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
         for (int i = 0; i < n - 1; i++)
         {
@@ -275,6 +277,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var parts = ps.Particles;
         if (parts.Length == 0) return;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
         foreach (ref readonly var p in parts)
         {

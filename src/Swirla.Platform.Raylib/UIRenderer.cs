@@ -85,7 +85,7 @@ internal sealed unsafe class UIRenderer
         var tr = P(r.xMax, r.yMax);
         var tl = P(r.x, r.yMax);
         Rlgl.CheckRenderBatchLimit(4);
-        if (img.sprite != null) Rlgl.SetTexture(_textures.Get(img.sprite).Id);
+        Rlgl.SetTexture(img.sprite != null ? _textures.Get(img.sprite).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
