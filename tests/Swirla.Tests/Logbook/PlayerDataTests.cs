@@ -135,36 +135,52 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void FailedWrites_AreLoggedOnce_KeepTheLiveState_AndTheNextRequestWritesAgain()
+    public void FailedWrites_AreLoggedOnce_KeepTheFileAndTheLiveState_AndTheNextRequestWritesAgain()
     {
-        Directory.CreateDirectory(_process.SavePath); // a folder in the file's place makes every write fail
-
         var rt = _process.Start();
+        string blocker = _process.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker); // the temporary file cannot be created while a folder has its name
+
         AchievementTracker.setAchievementAs("First!", true);
         AchievementTracker.BiggestFlockNumber = 12;
 
-        Assert.Equal(0, rt.Log.Count("Saved"));
+        Assert.Equal(1, rt.Log.Count("Saved"));
         Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
         Assert.True(AchievementTracker.checkAchievement("First!"));
-        Assert.Equal(32, AchievementTracker.AchievementList.Count);
-        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
+        Assert.Equal(12, AchievementTracker.BiggestFlockNumber);
 
-        Directory.Delete(_process.SavePath);
+        Directory.Delete(blocker);
         AchievementTracker.saveFromHere();
 
-        Assert.Equal(1, rt.Log.Count("Saved"));
+        Assert.Equal(2, rt.Log.Count("Saved"));
         var save = _process.ReadSave();
         Assert.Equal(1, save.achievementListGotOrNot[0]);
         Assert.Equal(1, save.achievementListNewOrNot[0]);
         Assert.Equal(12, save.biggestFlockNumberSave);
+        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void AFolderInTheSaveFilesPlace_StartsAFreshLogbook_AndWritesFailQuietly()
+    {
+        Directory.CreateDirectory(_process.SavePath);
+
+        var rt = _process.Start();
+
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.Equal(0, rt.Log.Count("Saved"));
+        Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
+        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
     }
 
     [Fact]
     public void EveryChange_WritesTheFile_AndTheLastOrdinaryAwardWritesTwice()
     {
         var rt = _process.Start();
-        int flockEvents = 0;
+        int flockEvents = 0, pings = 0;
         AchievementTracker.updatedFlockEvent += _ => flockEvents++;
+        AchievementTracker.doPing += () => pings++;
 
         AchievementTracker.BiggestFlockNumber = 64;
         Assert.Equal(1, flockEvents);
@@ -177,6 +193,8 @@ public sealed class PlayerDataTests : IDisposable
         AchievementTracker.setAchievementAs(names[^2], true);
 
         Assert.Equal(before + 2, rt.Log.Count("Saved"));
+        Assert.Equal(32, pings);
+        Assert.Equal(32, rt.Log.Count("ping"));
         var save = _process.ReadSave();
         Assert.All(save.achievementListGotOrNot, v => Assert.Equal(1, v));
         Assert.All(save.achievementListNewOrNot, v => Assert.Equal(1, v));
