@@ -7,7 +7,13 @@ namespace Swirla.Platform.Core;
 public sealed class Clock
 {
     /// <summary>Game seconds per physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Game seconds a single frame may advance at most, so a slow frame cannot spiral.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
@@ -24,11 +30,17 @@ public sealed class Clock
     /// <summary>Game seconds since start (the fixed step's time inside physics steps).</summary>
     public float GameTime => InFixedStep ? FixedTime : FrameGameTime;
 
-    /// <summary>Game seconds at the start of the current frame's update.</summary>
-    public float FrameGameTime { get; internal set; }
+    /// <summary>Game seconds up to the current frame's update.</summary>
+    public float FrameGameTime => (float)FrameGameTimeDouble;
+
+    /// <summary>Game seconds up to the current frame's update, in double precision for long runs.</summary>
+    public double FrameGameTimeDouble { get; internal set; }
 
     /// <summary>Game seconds of completed physics steps.</summary>
-    public float FixedTime { get; internal set; }
+    public float FixedTime => (float)FixedTimeDouble;
+
+    /// <summary>Game seconds of completed physics steps, in double precision.</summary>
+    public double FixedTimeDouble { get; internal set; }
 
     /// <summary>Game seconds elapsed this frame (the fixed step inside physics steps).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
@@ -37,7 +49,7 @@ public sealed class Clock
     public float FrameDeltaTime { get; internal set; }
 
     /// <summary>Real seconds since start; never stops.</summary>
-    public float RealTime { get; internal set; }
+    public float RealTime => (float)RealTimeDouble;
 
     /// <summary>Real seconds elapsed this frame.</summary>
     public float RealDeltaTime { get; internal set; }
@@ -54,6 +66,9 @@ public sealed class Clock
     /// <summary>How far game time lies between the last physics step and the next (0..1), for drawing.</summary>
     public float InterpolationAlpha { get; internal set; }
 
-    /// <summary>Real time since start as a double, for long runs.</summary>
+    /// <summary>Real seconds since start as a double, for long runs.</summary>
     public double RealTimeDouble { get; internal set; }
+
+    /// <summary>Game seconds since start as a double (the fixed step's time inside physics steps).</summary>
+    public double GameTimeDouble => InFixedStep ? FixedTimeDouble : FrameGameTimeDouble;
 }

@@ -7,8 +7,17 @@ namespace Swirla.Platform.Core;
 /// <summary>
 /// Copies a template's object tree: each component is a fresh instance (its field initialisers run) whose stored
 /// fields — public ones and those marked <see cref="SerializeFieldAttribute"/> — are copied from the original.
-/// References to objects, transforms and components inside the copied tree point at their copies; lists and arrays
-/// are copied shallowly into new containers; other references (meshes, materials, clips) are shared like assets.
+/// <list type="bullet">
+/// <item>References to objects, transforms and components inside the copied tree point at their copies; references
+/// outside it are kept.</item>
+/// <item>Delegates bound to a component or object inside the tree are rebound to its copy (a button's handler in the
+/// same template calls the clone's component).</item>
+/// <item>Arrays and lists are copied into new containers, their items by these rules.</item>
+/// <item>Classes marked <see cref="SerializableAttribute"/> are copied field by field, so clones never share them.</item>
+/// <item>Other collections (dictionaries, sets, queues) are run-time state: the clone keeps the one its own field
+/// initialiser made, never the template's.</item>
+/// <item>Anything else (meshes, materials, clips, sprites) is shared like an asset.</item>
+/// </list>
 /// </summary>
 internal static class Cloner
 {
@@ -65,11 +74,14 @@ internal static class Cloner
         return list.ToArray();
     });
 
+    private static readonly object Skip = new();
+
     private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         foreach (var f in StoredFields(src.GetType()))
         {
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+            object? value = CopyValue(f.GetValue(src), map);
+            if (!ReferenceEquals(value, Skip)) f.SetValue(dst, value);
         }
     }
 
@@ -79,22 +91,65 @@ internal static class Cloner
         {
             case null:
                 return null;
+            case string or ValueType:
+                return value;
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return Rebind(d, map);
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    object? item = CopyValue(array.GetValue(i), map);
+                    copy.SetValue(ReferenceEquals(item, Skip) ? null : item, i);
+                }
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
+                foreach (var item in list)
+                {
+                    object? v = CopyValue(item, map);
+                    copy.Add(ReferenceEquals(v, Skip) ? null : v);
+                }
                 return copy;
             }
-            default:
-                return value;
+            case IEnumerable:
+                return Skip;
         }
+        var type = value.GetType();
+        if (!type.IsDefined(typeof(SerializableAttribute), false)) return value;
+        if (map.TryGetValue(value, out var done)) return done;
+        object clone = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        map[value] = clone;
+        for (Type? k = type; k != null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                object? v = CopyValue(f.GetValue(value), map);
+                f.SetValue(clone, ReferenceEquals(v, Skip) ? null : v);
+            }
+        }
+        return clone;
+    }
+
+    private static Delegate Rebind(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part.Target != null && map.TryGetValue(part.Target, out var target))
+            {
+                parts[i] = Delegate.CreateDelegate(part.GetType(), target, part.Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 }

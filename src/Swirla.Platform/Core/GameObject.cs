@@ -37,14 +37,23 @@ public sealed class GameObject
     /// <summary>The scene (by build index) the object belongs to; −1 for templates and survivors.</summary>
     public int SceneIndex { get; internal set; } = -1;
 
-    /// <summary>Destroyed, or marked for destruction at the end of the step.</summary>
+    /// <summary>Destroyed (a destroy asked for in a step is carried out at its end; see <see cref="IsDestroyQueued"/>).</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A destroy was asked for and is carried out at the end of the current step.</summary>
+    public bool IsDestroyQueued => DestroyQueued;
 
     internal bool DestroyQueued;
     internal int CreationOrder;
 
     /// <summary>Collision layer number, 0..31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"No layer {value}.");
+    }
+
+    private int _layer;
 
     /// <summary>The tag; "Untagged" by default.</summary>
     public string Tag

@@ -15,27 +15,35 @@ public sealed partial class Runtime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         var t = Time;
+        InFrame = true;
         t.FrameCount++;
         t.RealDeltaTime = realDelta;
         t.RealTimeDouble += realDelta;
-        t.RealTime = (float)t.RealTimeDouble;
+        float fixedDt = t.FixedDeltaTime;
         float gameDelta = MathF.Min(realDelta, t.MaximumDeltaTime) * t.TimeScale;
 
         _accumulator += gameDelta;
         int steps = 0;
         // A small tolerance keeps float drift from skipping a step that is due.
-        while (_accumulator >= t.FixedDeltaTime - 1e-5f && steps < MaxStepsPerFrame)
+        while (_accumulator >= fixedDt - 1e-5f && steps < MaxStepsPerFrame)
         {
             FixedStep();
-            _accumulator -= t.FixedDeltaTime;
+            _accumulator -= fixedDt;
             steps++;
         }
-        if (steps == MaxStepsPerFrame && _accumulator > t.FixedDeltaTime) _accumulator = t.FixedDeltaTime;
+        if (_accumulator >= fixedDt)
+        {
+            // The step cap was hit: drop the game time the steps could not cover, so frame time and physics time
+            // stay together instead of the simulation falling ever further behind.
+            float keep = _accumulator % fixedDt;
+            gameDelta -= _accumulator - keep;
+            _accumulator = keep;
+        }
         if (_accumulator < 0f) _accumulator = 0f;
-        t.InterpolationAlpha = Math.Clamp(_accumulator / t.FixedDeltaTime, 0f, 1f);
+        t.InterpolationAlpha = Math.Clamp(_accumulator / fixedDt, 0f, 1f);
 
-        t.FrameDeltaTime = gameDelta;
-        t.FrameGameTime += gameDelta;
+        t.FrameDeltaTime = MathF.Max(0f, gameDelta);
+        t.FrameGameTimeDouble += t.FrameDeltaTime;
 
         RunPendingStarts();
         RunPhase(_updaters, static c => c.Update());
@@ -52,20 +60,37 @@ public sealed partial class Runtime
 
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
+        InFrame = false;
         Scenes.CompletePendingLoads();
         CompactLists();
     }
 
-    /// <summary>Runs frames of a fixed real length until this many seconds of game time have passed (headless hosts, tests).</summary>
+    /// <summary>True between the start and the end of <see cref="Tick"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// Runs frames of a fixed real length until this many seconds of game time have passed (headless hosts, tests).
+    /// While the time scale is 0 game time stands still, so the run then stops after as many frames as the same
+    /// number of real seconds would take.
+    /// </summary>
     public void RunFor(float gameSeconds, float frameSeconds = 1f / 60f)
     {
-        float end = Time.FrameGameTime + gameSeconds;
-        int guard = 0;
-        while (Time.FrameGameTime < end - 1e-6f)
+        if (!(frameSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        double end = Time.FrameGameTimeDouble + gameSeconds;
+        double realEnd = Time.RealTimeDouble + gameSeconds;
+        while (Time.FrameGameTimeDouble < end - 1e-6)
         {
+            if (Time.TimeScale <= 0f && Time.RealTimeDouble >= realEnd - 1e-6) break;
             Tick(frameSeconds);
-            if (Time.TimeScale <= 0f && ++guard > 100000) break;
         }
+    }
+
+    /// <summary>Runs frames of a fixed real length for this many seconds of real time, whatever the time scale.</summary>
+    public void RunForRealTime(float realSeconds, float frameSeconds = 1f / 60f)
+    {
+        if (!(frameSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        double end = Time.RealTimeDouble + realSeconds;
+        while (Time.RealTimeDouble < end - 1e-6) Tick(frameSeconds);
     }
 
     private void FixedStep()
@@ -77,7 +102,7 @@ public sealed partial class Runtime
             RunPendingStarts();
             RunPhase(_fixedUpdaters, static c => c.FixedUpdate());
             Physics?.Step(t.FixedDeltaTime);
-            t.FixedTime += t.FixedDeltaTime;
+            t.FixedTimeDouble += t.FixedDeltaTime;
             t.FixedStepCount++;
         }
         finally
@@ -127,7 +152,7 @@ public sealed partial class Runtime
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, at) = _delayedDestroys[i];
-            if (Time.FrameGameTime >= at)
+            if (Time.FrameGameTimeDouble >= at)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(obj);
@@ -135,7 +160,7 @@ public sealed partial class Runtime
         }
     }
 
-    private void CompactLists()
+    internal void CompactLists()
     {
         if (!_listsDirty) return;
         _listsDirty = false;

@@ -21,7 +21,7 @@ public sealed partial class Runtime
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject obj, float at)> _delayedDestroys = new();
+    private readonly List<(GameObject obj, double at)> _delayedDestroys = new();
     private readonly List<Component> _deferredCreation = new();
     private readonly List<IFrameService> _frameServices = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -126,9 +126,22 @@ public sealed partial class Runtime
     /// <summary>Clones an object tree under a parent.</summary>
     public GameObject Instantiate(GameObject source, Transform parent)
     {
-        var root = Cloner.Clone(this, source, null);
+        if (parent.GameObject.IsTemplate || parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot clone under {parent.GameObject.Name}: it is not a live scene object.");
+        // Parented before registering, so creation handlers see the parent and an inactive parent keeps the copy asleep.
+        var root = Cloner.Clone(this, source, parent);
         RegisterTree(root);
-        root.Transform.SetParent(parent, false);
+        return root;
+    }
+
+    /// <summary>Clones an object tree under a parent at a world pose.</summary>
+    public GameObject Instantiate(GameObject source, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (parent.GameObject.IsTemplate || parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot clone under {parent.GameObject.Name}: it is not a live scene object.");
+        var root = Cloner.Clone(this, source, parent);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        RegisterTree(root);
         return root;
     }
 
@@ -263,7 +276,7 @@ public sealed partial class Runtime
         if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Time.FrameGameTime + delay));
+            _delayedDestroys.Add((obj, Time.FrameGameTimeDouble + delay));
             return;
         }
         obj.DestroyQueued = true;
@@ -300,6 +313,7 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
+        Coroutines.StopAll(c);
         CallDisable(c);
         c.Destroyed = true;
         if (c.Awoken) Safely(c, static x => x.OnDestroy());
@@ -453,9 +467,14 @@ public sealed partial class Runtime
         }
         catch (Exception e)
         {
-            ExceptionCount++;
-            Log.Error($"{c}: {e}");
+            ReportException($"{c}: {e}");
         }
+    }
+
+    internal void ReportException(string text)
+    {
+        ExceptionCount++;
+        Log.Error(text);
     }
 }
 

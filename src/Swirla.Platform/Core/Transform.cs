@@ -109,9 +109,26 @@ public sealed class Transform
     /// <summary>Product of the scales up the hierarchy.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>World direction of local +y; setting it turns the object the shortest way from world up.</summary>
+    public Vector3 Up
+    {
+        get => Vector3.Transform(Vector3.UnitY, Rotation);
+        set => Rotation = Mathematics.Rotation.FromToRotation(Vector3.UnitY, value);
+    }
+
+    /// <summary>World direction of local +x; setting it turns the object the shortest way from world right.</summary>
+    public Vector3 Right
+    {
+        get => Vector3.Transform(Vector3.UnitX, Rotation);
+        set => Rotation = Mathematics.Rotation.FromToRotation(Vector3.UnitX, value);
+    }
+
+    /// <summary>World direction of local +z; setting it is a look rotation with world up.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Mathematics.Rotation.LookRotation(value, Vector3.UnitY);
+    }
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -152,6 +169,24 @@ public sealed class Transform
 
     /// <summary>World direction to local (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Local vector to world, with scale and rotation but no translation.</summary>
+    public Vector3 TransformVector(Vector3 local)
+    {
+        Vector3 v = Vector3.Transform(local * _localScale, _localRotation);
+        return Parent == null ? v : Parent.TransformVector(v);
+    }
+
+    /// <summary>World vector to local, undoing rotation and scale but no translation.</summary>
+    public Vector3 InverseTransformVector(Vector3 world)
+    {
+        Vector3 v = Parent == null ? world : Parent.InverseTransformVector(world);
+        v = Vector3.Transform(v, Quaternion.Inverse(_localRotation));
+        return new Vector3(
+            _localScale.X != 0 ? v.X / _localScale.X : 0f,
+            _localScale.Y != 0 ? v.Y / _localScale.Y : 0f,
+            _localScale.Z != 0 ? v.Z / _localScale.Z : 0f);
+    }
 
     /// <summary>Rotates by Euler angles in degrees, in local space.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathematics.Rotation.Euler(eulerDegrees);
@@ -212,11 +247,48 @@ public sealed class Transform
         Changed();
     }
 
-    /// <summary>Finds a direct child by name.</summary>
+    /// <summary>Finds a child by name, or a descendant by a path of names such as "wing/tip".</summary>
     public Transform? Find(string name)
     {
-        foreach (var c in _children) if (c.GameObject.Name == name) return c;
-        return null;
+        Transform? at = this;
+        foreach (string part in name.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in at._children)
+            {
+                if (c.GameObject.Name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next == null) return null;
+            at = next;
+        }
+        return at;
+    }
+
+    /// <summary>Moves this transform to a position among its parent's children (clamped to the valid range).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Moves this transform to the end of its parent's children (drawn last among UI siblings).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Moves this transform to the front of its parent's children.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>True when this transform is the other or lies under it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
     }
 
     /// <summary>Index among the parent's children.</summary>

@@ -9,7 +9,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly Stack<IEnumerator> Stack = new();
     internal Component Owner;
     internal WaitKind Kind;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal Coroutine? WaitingOn;
     internal Func<bool>? Condition;
     internal int LastFrameRun = -1;

@@ -17,9 +17,14 @@ public sealed class CoroutineScheduler
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
-        if (!owner.IsActiveAndEnabled && !owner.GameObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"Coroutine cannot start on inactive {owner}.");
         var co = new Coroutine(owner, routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            // As a handler's fault, not the game's: logged, and the handler goes on with a finished handle.
+            _runtime.Log.Error($"Coroutine cannot start on inactive {owner}.");
+            co.IsDone = true;
+            return co;
+        }
         _running.Add(co);
         co.LastFrameRun = _runtime.Time.FrameCount;
         Advance(co);
@@ -76,8 +81,8 @@ public sealed class CoroutineScheduler
             bool ready = co.Kind switch
             {
                 WaitKind.NextFrame => co.LastFrameRun != time.FrameCount,
-                WaitKind.GameSeconds => time.FrameGameTime >= co.ResumeAt && co.LastFrameRun != time.FrameCount,
-                WaitKind.RealSeconds => time.RealTime >= co.ResumeAt && co.LastFrameRun != time.FrameCount,
+                WaitKind.GameSeconds => time.FrameGameTimeDouble >= co.ResumeAt && co.LastFrameRun != time.FrameCount,
+                WaitKind.RealSeconds => time.RealTimeDouble >= co.ResumeAt && co.LastFrameRun != time.FrameCount,
                 WaitKind.Other => co.WaitingOn!.IsDone,
                 WaitKind.Condition => co.Condition!(),
                 _ => true,
@@ -104,10 +109,10 @@ public sealed class CoroutineScheduler
             {
                 more = top.MoveNext();
             }
-            catch (Exception e)
+            catch (Exception e) when (!_runtime.Options.RethrowExceptions)
             {
                 Stop(co);
-                _runtime.Log.Error($"Coroutine of {co.Owner} failed: {e}");
+                _runtime.ReportException($"Coroutine of {co.Owner} failed: {e}");
                 return;
             }
             if (co.IsDone) return;
@@ -125,11 +130,11 @@ public sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds w:
                     co.Kind = WaitKind.GameSeconds;
-                    co.ResumeAt = time.FrameGameTime + w.Seconds;
+                    co.ResumeAt = time.FrameGameTimeDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     co.Kind = WaitKind.RealSeconds;
-                    co.ResumeAt = time.RealTime + r.Seconds;
+                    co.ResumeAt = time.RealTimeDouble + r.Seconds;
                     return;
                 case WaitForEndOfFrame:
                     co.Kind = WaitKind.EndOfFrame;

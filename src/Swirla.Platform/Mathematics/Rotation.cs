@@ -22,26 +22,33 @@ public static class Rotation
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
     }
 
-    /// <summary>Reads Euler angles back, each in [0, 360).</summary>
+    /// <summary>
+    /// Reads Euler angles back, each in [0, 360), such that <see cref="Euler(float,float,float)"/> of the result is
+    /// the same rotation. Straight up or down (x at 90 or 270) y and z turn about the same axis: z is read as 0
+    /// and the whole turn goes into y.
+    /// </summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Normalize(q);
-        // Matrix of Ry·Rx·Rz; m12 (row 1, column 2 in column-vector terms) = -sin(x).
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // Entries of the matrix Ry·Rx·Rz (column vectors): m12 = −sin x, m10 = cos x sin z, m11 = cos x cos z,
+        // m02 = sin y cos x, m22 = cos y cos x.
+        float sinX = Math.Clamp(2f * (q.W * q.X - q.Y * q.Z), -1f, 1f);
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        // atan2 keeps x accurate near ±90°, where asin loses most of its precision.
+        float x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX > 5e-4f)
         {
-            // Gimbal lock: fold z into y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W) * (sinX > 0 ? 1f : 1f);
-            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
-            z = 0f;
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(m10, m11);
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            // m00 = cos(y ∓ z) and m20 = −sin(y ∓ z) here; with z = 0 they give y.
+            y = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            z = 0f;
         }
         return new Vector3(Wrap360(x * Mathf.Rad2Deg), Wrap360(y * Mathf.Rad2Deg), Wrap360(z * Mathf.Rad2Deg));
     }
@@ -116,8 +123,11 @@ public static class Rotation
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(MathF.Abs(Quaternion.Dot(Normalize(a), Normalize(b))), 1f);
-        return d > 0.9999999f ? 0f : 2f * MathF.Acos(d) * Mathf.Rad2Deg;
+        // The turn between them, a⁻¹·b; atan2 of its parts stays precise for small angles, where acos of the dot
+        // product cannot resolve less than a few hundredths of a degree in single precision.
+        Quaternion d = Quaternion.Conjugate(Normalize(a)) * Normalize(b);
+        float s = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(s, MathF.Abs(d.W)) * Mathf.Rad2Deg;
     }
 
     /// <summary>Turns from towards to by at most maxDegrees.</summary>

@@ -17,6 +17,15 @@ public sealed class SceneLoadOperation
 
     /// <summary>0 until done, then 1.</summary>
     public float Progress => IsDone ? 1f : 0f;
+
+    /// <summary>Called once the scene is active (after its creation handlers ran).</summary>
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
 }
 
 /// <summary>The build list and scene loading: unloading destroys the scene's objects except the survivors.</summary>
@@ -24,7 +33,7 @@ public sealed class SceneManager
 {
     private readonly Runtime _runtime;
     private readonly List<SceneDefinition> _build = new();
-    private SceneLoadOperation? _pending;
+    private readonly List<SceneLoadOperation> _pending = new();
 
     internal SceneManager(Runtime runtime) => _runtime = runtime;
 
@@ -50,22 +59,51 @@ public sealed class SceneManager
     /// <summary>The build index of a named scene, or −1.</summary>
     public int IndexOf(string name) => _build.FindIndex(s => s.Name == name);
 
-    /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
+    /// <summary>
+    /// Loads a scene: at the end of the current frame when called during one, at once otherwise (host start-up,
+    /// tests). Several loads asked for in one frame are carried out in the order asked, so every operation really
+    /// completes; the last one leaves its scene active.
+    /// </summary>
     public SceneLoadOperation LoadScene(int index)
     {
         CheckIndex(index);
-        _pending = new SceneLoadOperation(index);
-        return _pending;
+        var op = new SceneLoadOperation(index);
+        _pending.Add(op);
+        if (!_runtime.InFrame && LoadingIndex == null) CompletePendingLoads();
+        return op;
     }
 
-    /// <summary>Loads a scene in the background; poll <see cref="SceneLoadOperation.IsDone"/> each frame.</summary>
-    public SceneLoadOperation LoadSceneAsync(int index) => LoadScene(index);
+    /// <summary>Loads a scene by name (see <see cref="LoadScene(int)"/>).</summary>
+    public SceneLoadOperation LoadScene(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene named {name} in the build list.", nameof(name));
+        return LoadScene(index);
+    }
+
+    /// <summary>
+    /// Loads a scene in the background; poll <see cref="SceneLoadOperation.IsDone"/> each frame. Scene building
+    /// touches the scene graph, so the work itself is done on the main thread at the end of a frame: the flag is
+    /// never set within the frame that asked for the load.
+    /// </summary>
+    public SceneLoadOperation LoadSceneAsync(int index)
+    {
+        CheckIndex(index);
+        var op = new SceneLoadOperation(index);
+        _pending.Add(op);
+        return op;
+    }
+
+    /// <summary>True while a load waits for the end of the frame.</summary>
+    public bool HasPendingLoad => _pending.Count > 0;
 
     /// <summary>Unloads the active scene and builds another right now.</summary>
     public void LoadSceneNow(int index)
     {
         CheckIndex(index);
         Unload();
+        // The new scene is active while it is built, so its creation handlers see its name.
+        ActiveSceneIndex = index;
         LoadingIndex = index;
         try
         {
@@ -75,17 +113,18 @@ public sealed class SceneManager
         {
             LoadingIndex = null;
         }
-        ActiveSceneIndex = index;
         _runtime.Log.Debug($"scene {_build[index].Name} loaded");
     }
 
     internal void CompletePendingLoads()
     {
-        var op = _pending;
-        if (op == null) return;
-        _pending = null;
-        LoadSceneNow(op.Index);
-        op.IsDone = true;
+        while (_pending.Count > 0)
+        {
+            var op = _pending[0];
+            _pending.RemoveAt(0);
+            LoadSceneNow(op.Index);
+            op.Complete();
+        }
     }
 
     private void Unload()
@@ -95,6 +134,7 @@ public sealed class SceneManager
             if (!root.SurvivesSceneLoad) doomed.Add(root);
         foreach (var o in doomed) _runtime.DestroyNow(o);
         _runtime.ProcessDestroys();
+        if (!_runtime.InFrame) _runtime.CompactLists();
     }
 
     private void CheckIndex(int index)

@@ -15,17 +15,51 @@ public sealed class DataFolder
     public string Path { get; }
 
     /// <summary>$XDG_DATA_HOME/Swirla, else ~/.local/share/Swirla (the platform's app-data folder elsewhere).</summary>
-    public static string DefaultPath()
+    public static string DefaultPath() => DefaultPathFor(
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
+        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+
+    /// <summary>
+    /// The default folder from its inputs. An unset, empty or relative $XDG_DATA_HOME is ignored, as the XDG rules
+    /// say; on other systems the app-data folder is used.
+    /// </summary>
+    internal static string DefaultPathFor(string? xdgDataHome, string home, string appData, bool unixLike)
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Swirla");
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return System.IO.Path.Combine(home, ".local", "share", "Swirla");
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Swirla");
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome))
+            return System.IO.Path.Combine(xdgDataHome, "Swirla");
+        if (unixLike) return System.IO.Path.Combine(home, ".local", "share", "Swirla");
+        return System.IO.Path.Combine(appData, "Swirla");
     }
+
+    /// <summary>The command-line option that puts the data folder elsewhere (tests, portable runs).</summary>
+    public const string PathOption = "--data-dir";
+
+    /// <summary>
+    /// The folder given on the command line as "--data-dir PATH" or "--data-dir=PATH", or null when the option is
+    /// absent. A relative path is taken from the working folder; an option without a path is ignored.
+    /// </summary>
+    public static string? PathFromArguments(IReadOnlyList<string> args)
+    {
+        string? found = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a == PathOption)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) found = args[++i];
+            }
+            else if (a.StartsWith(PathOption + "=", StringComparison.Ordinal) && a.Length > PathOption.Length + 1)
+            {
+                found = a[(PathOption.Length + 1)..];
+            }
+        }
+        return found == null || found.Trim().Length == 0 ? null : System.IO.Path.GetFullPath(found);
+    }
+
+    /// <summary>The folder to use: the command-line override when given, else <see cref="DefaultPath"/>.</summary>
+    public static string ResolvePath(IReadOnlyList<string> args) => PathFromArguments(args) ?? DefaultPath();
 
     /// <summary>
     /// The full path of a file directly in the folder. Only plain file names are accepted, so a name cannot reach

@@ -5,7 +5,7 @@ namespace Swirla.Platform.Storage;
 
 /// <summary>
 /// Integer settings by key, kept in "settings.txt" in the data folder as "key=value" lines.
-/// An unreadable file is reported once in the log and replaced at the next save; it never stops the game.
+/// An unreadable file is reported once in the log and replaced by a readable one; it never stops the game.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -80,6 +80,8 @@ public sealed class SettingsStore
         {
             _log.Once("settings-read", $"settings file unreadable, starting from defaults: {e.Message}");
             values.Clear();
+            _values = values;
+            Save(); // replace the broken file with a readable one
         }
         return values;
     }

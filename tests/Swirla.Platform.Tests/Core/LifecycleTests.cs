@@ -19,7 +19,7 @@ public class LifecycleTests
         public override void OnDestroy() => Calls.Add(Label + "destroy");
     }
 
-    private static Runtime NewRuntime() => new(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+    private static Runtime NewRuntime() => TestRuntime.Create();
 
     [Fact]
     public void Handlers_RunInTheDocumentedOrder()

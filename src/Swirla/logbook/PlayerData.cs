@@ -1,0 +1,119 @@
+using Swirla.frame;
+using Swirla.Platform.Audio;
+using Swirla.Platform.Core;
+
+namespace Swirla.logbook;
+
+/// <summary>
+/// Keeps the logbook on disk. Rides on the persistent object: at its creation it applies the music setting and,
+/// once per process, loads the save file into the live list; afterwards it writes the file on every save request.
+/// </summary>
+public sealed class PlayerData : Component
+{
+    public const string MusicSettingKey = "music";
+
+    /// <summary>The music source: the child "Audio Source" of this object.</summary>
+    public AudioSource? myAudio;
+
+    private SaveFileStore? _store;
+
+    private SaveFileStore Store => _store ??= new SaveFileStore(Runtime.Storage, Runtime.Log);
+
+    public override void Awake()
+    {
+        AchievementTracker.DiagnosticLog = Runtime.Log;
+        myAudio = Transform.Find(SceneNames.AudioSource)?.GameObject.GetComponent<AudioSource>();
+        ApplyMusicSetting();
+
+        // The live list is built once per process; a later copy of the persistent object must not add to it.
+        if (AchievementTracker.AchievementList.Count > 0) return;
+        LoadGame();
+    }
+
+    public override void OnEnable()
+    {
+        if (!AchievementTracker.IsSaveSubscribed(SaveGame)) AchievementTracker.doSave += SaveGame;
+    }
+
+    public override void OnDestroy() => AchievementTracker.doSave -= SaveGame;
+
+    /// <summary>Reads the save file into the live list, or starts a new logbook when there is none.</summary>
+    public void LoadGame()
+    {
+        switch (Store.Load(out var save))
+        {
+            case SaveFileStore.LoadOutcome.Loaded:
+                AchievementTracker.BiggestFlockNumber = save!.biggestFlockNumberSave;
+                initialiseAchievementList(save.achievementListGotOrNot, save.achievementListNewOrNot);
+                Log("Game Loaded");
+                break;
+            case SaveFileStore.LoadOutcome.Missing:
+                initialiseAchievementListForFirstTime();
+                Log("Game never played, create initial save");
+                break;
+            default:
+                // The damaged file is already kept aside and reported.
+                initialiseAchievementListForFirstTime();
+                break;
+        }
+    }
+
+    /// <summary>Writes the live state; "Saved" only once the file is really on disk.</summary>
+    public void SaveGame()
+    {
+        if (Store.Write(CreateSave())) Log("Saved");
+    }
+
+    /// <summary>A snapshot of the live list and the biggest flock.</summary>
+    public Save CreateSave()
+    {
+        var save = new Save();
+        var list = AchievementTracker.AchievementList;
+        foreach (var a in list) save.achievementListGotOrNot.Add(a.Achieved ? 1 : 0);
+        foreach (var a in list) save.achievementListNewOrNot.Add(a.newlyAchieved ? 1 : 0);
+        save.biggestFlockNumberSave = AchievementTracker.BiggestFlockNumber;
+        return save;
+    }
+
+    /// <summary>
+    /// Builds the live list from stored flags, matched to the catalogue by position: entries the catalogue gained
+    /// start cleared, stored entries past its end are dropped by the write that follows. Only 1 means set.
+    /// </summary>
+    public void initialiseAchievementList(List<int> achievedBinary, List<int> newOrNotBinary)
+    {
+        var names = AchievementsContents.names;
+        for (int i = 0; i < names.Count; i++)
+        {
+            bool earned = false, fresh = false;
+            if (i < achievedBinary.Count)
+            {
+                earned = achievedBinary[i] == 1;
+                fresh = i < newOrNotBinary.Count && newOrNotBinary[i] == 1;
+            }
+            AchievementTracker.AchievementList.Add(new Achievement(names[i], AchievementsContents.description[i], earned, fresh));
+        }
+        SaveGame();
+    }
+
+    /// <summary>The all-clear list of a first run.</summary>
+    public void initialiseAchievementListForFirstTime()
+    {
+        if (AchievementTracker.listInitialised) return;
+        AchievementTracker.listInitialised = true;
+        int count = AchievementsContents.names.Count;
+        initialiseAchievementList(new List<int>(new int[count]), new List<int>(new int[count]));
+    }
+
+    private void ApplyMusicSetting()
+    {
+        var settings = Runtime.Settings;
+        bool muted;
+        if (settings.HasKey(MusicSettingKey)) muted = settings.GetInt(MusicSettingKey) == 0;
+        else
+        {
+            settings.SetInt(MusicSettingKey, 1); // writes the settings file at once
+            muted = false;
+        }
+        if (myAudio != null) myAudio.mute = muted;
+    }
+}

@@ -1,0 +1,202 @@
+using Swirla.logbook;
+using Swirla.Platform.Core;
+
+namespace Swirla.Tests.Logbook;
+
+public sealed class PlayerDataTests : IDisposable
+{
+    private readonly SaveKeeperProcess _process = new();
+
+    public void Dispose() => _process.Dispose();
+
+    private static List<string> LogbookLines(Runtime rt) =>
+        rt.Log.Lines.Where(l => l is "Saved" or "Game Loaded" or "Game never played, create initial save" || l.StartsWith("save file")).ToList();
+
+    [Fact]
+    public void FirstRun_WritesTheAllClearFile_ThenARestartLoadsItWithoutGrowing()
+    {
+        var first = _process.Start();
+
+        Assert.Equal(["Saved", "Game never played, create initial save"], LogbookLines(first));
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.Equal(1, first.Settings.GetInt(PlayerData.MusicSettingKey));
+
+        var second = _process.Start();
+
+        Assert.Equal(["Saved", "Game Loaded"], LogbookLines(second));
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
+    }
+
+    [Fact]
+    public void AnotherCopyOfThePersistentObject_InTheSameProcess_NeitherLoadsNorGrowsTheList()
+    {
+        var rt = _process.Start();
+        var later = SaveKeeperProcess.AddPersistentObject(rt);
+
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.Equal(0, rt.Log.Count("Game Loaded"));
+        Assert.Equal(1, rt.Log.Count("Saved"));
+
+        rt.Destroy(later.GameObject);
+        rt.ProcessDestroys();
+        AchievementTracker.saveFromHere();
+        Assert.Equal(2, rt.Log.Count("Saved"));
+    }
+
+    public static TheoryData<string, byte[], int[], int[], int> StoredFiles()
+    {
+        int[] Flags(params int[] set) { var f = new int[32]; foreach (int i in set) f[i] = 1; return f; }
+        var forty = Enumerable.Repeat(1, 40).ToArray();
+        var data = new TheoryData<string, byte[], int[], int[], int>
+        {
+            { "three earned, one new", SaveBytes.Fixture("three-earned-one-new.save"), Flags(0, 1, 2), Flags(2), 17 },
+            { "older catalogue of 30", SaveBytes.Fixture("older-catalogue-30.save"),
+                Flags(Enumerable.Range(0, 15).Select(i => 2 * i + 1).ToArray()), Flags(), 5 },
+            { "newer catalogue of 40", SaveFileWriter.Write(SaveBytes.Make(forty, new int[40], 300)), Enumerable.Repeat(1, 32).ToArray(), Flags(), 300 },
+            { "stored 2 reads as not set", SaveFileWriter.Write(SaveBytes.Make([2, 1, 1, -1, .. new int[28]], [1, 2, 0, 1, .. new int[28]], 3)),
+                Flags(1, 2), Flags(0, 3), 3 },
+        };
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void StoredFile_IsMergedByPosition_AndRewrittenAtOnceWithTheCatalogueLength(string what, byte[] file, int[] earned, int[] fresh, int biggest)
+    {
+        Directory.CreateDirectory(_process.Folder);
+        File.WriteAllBytes(_process.SavePath, file);
+
+        var rt = _process.Start();
+
+        var list = AchievementTracker.AchievementList;
+        Assert.Equal(AchievementsContents.names, list.Select(a => a.name));
+        Assert.Equal(earned, list.Select(a => a.Achieved ? 1 : 0));
+        Assert.Equal(fresh, list.Select(a => a.newlyAchieved ? 1 : 0));
+        Assert.Equal(biggest, AchievementTracker.BiggestFlockNumber);
+        Assert.Equal(["Saved", "Game Loaded"], LogbookLines(rt));
+
+        var rewritten = _process.ReadSave();
+        Assert.Equal(earned, rewritten.achievementListGotOrNot);
+        Assert.Equal(fresh, rewritten.achievementListNewOrNot);
+        Assert.Equal(biggest, rewritten.biggestFlockNumberSave);
+        Assert.False(File.Exists(_process.KeptAsidePath), what);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        byte[] good = SaveBytes.Fixture("three-earned-one-new.save");
+        var noise = new byte[700];
+        new Random(99).NextBytes(noise);
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "truncated header", good[..10] },
+            { "truncated in the arrays", good[..700] },
+            { "missing message end", good[..^1] },
+            { "noise", noise },
+            { "wrong class", SaveBytes.ReplaceString(good, "Save", "Sav3") },
+            { "earned longer than new", SaveFileWriter.Write(SaveBytes.Make(new int[32], new int[31], 0)) },
+            { "oversized", [.. good, .. new byte[SaveFileReader.MaxFileBytes]] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFile_IsKeptAside_ReplacingAnOlderOne_AndTheGameStartsAFreshLogbook(string what, byte[] file)
+    {
+        Directory.CreateDirectory(_process.Folder);
+        File.WriteAllBytes(_process.KeptAsidePath, [1, 2, 3]);
+        File.WriteAllBytes(_process.SavePath, file);
+
+        var rt = _process.Start();
+
+        Assert.True(File.Exists(_process.KeptAsidePath), what);
+        Assert.Equal(file, File.ReadAllBytes(_process.KeptAsidePath));
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.All(AchievementTracker.AchievementList, a => Assert.False(a.Achieved));
+        Assert.Equal(0, AchievementTracker.BiggestFlockNumber);
+        var lines = LogbookLines(rt);
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("save file unusable", lines[0]);
+        Assert.Contains("kept as gamesave.save.bad", lines[0]);
+        Assert.Equal("Saved", lines[1]);
+        Assert.Equal(0, rt.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void MissingFolder_IsCreated()
+    {
+        using var nested = new SaveKeeperProcess(Path.Combine("deeper", "still"));
+        nested.Start();
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(nested.SavePath));
+    }
+
+    [Fact]
+    public void FailedWrites_AreLoggedOnce_KeepTheFileAndTheLiveState_AndTheNextRequestWritesAgain()
+    {
+        var rt = _process.Start();
+        string blocker = _process.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker); // the temporary file cannot be created while a folder has its name
+
+        AchievementTracker.setAchievementAs("First!", true);
+        AchievementTracker.BiggestFlockNumber = 12;
+
+        Assert.Equal(1, rt.Log.Count("Saved"));
+        Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
+        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.Equal(12, AchievementTracker.BiggestFlockNumber);
+
+        Directory.Delete(blocker);
+        AchievementTracker.saveFromHere();
+
+        Assert.Equal(2, rt.Log.Count("Saved"));
+        var save = _process.ReadSave();
+        Assert.Equal(1, save.achievementListGotOrNot[0]);
+        Assert.Equal(1, save.achievementListNewOrNot[0]);
+        Assert.Equal(12, save.biggestFlockNumberSave);
+        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void AFolderInTheSaveFilesPlace_StartsAFreshLogbook_AndWritesFailQuietly()
+    {
+        Directory.CreateDirectory(_process.SavePath);
+
+        var rt = _process.Start();
+
+        Assert.Equal(32, AchievementTracker.AchievementList.Count);
+        Assert.Equal(0, rt.Log.Count("Saved"));
+        Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
+        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void EveryChange_WritesTheFile_AndTheLastOrdinaryAwardWritesTwice()
+    {
+        var rt = _process.Start();
+        int flockEvents = 0, pings = 0;
+        AchievementTracker.updatedFlockEvent += _ => flockEvents++;
+        AchievementTracker.doPing += () => pings++;
+
+        AchievementTracker.BiggestFlockNumber = 64;
+        Assert.Equal(1, flockEvents);
+        Assert.Equal(2, rt.Log.Count("Saved"));
+        Assert.Equal(64, _process.ReadSave().biggestFlockNumberSave);
+
+        var names = AchievementsContents.names;
+        for (int i = 0; i < names.Count - 2; i++) AchievementTracker.setAchievementAs(names[i], true);
+        int before = rt.Log.Count("Saved");
+        AchievementTracker.setAchievementAs(names[^2], true);
+
+        Assert.Equal(before + 2, rt.Log.Count("Saved"));
+        Assert.Equal(32, pings);
+        Assert.Equal(32, rt.Log.Count("ping"));
+        var save = _process.ReadSave();
+        Assert.All(save.achievementListGotOrNot, v => Assert.Equal(1, v));
+        Assert.All(save.achievementListNewOrNot, v => Assert.Equal(1, v));
+    }
+}
