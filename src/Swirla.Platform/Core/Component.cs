@@ -20,9 +20,12 @@ namespace Swirla.Platform.Core;
 /// <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>), then every
 /// <see cref="Update"/>, then coroutines waiting for a frame or seconds resume, tweens advance, then every
 /// <see cref="LateUpdate"/>, then rendering, then coroutines waiting for the end of the frame resume.</item>
-/// <item><see cref="OnDisable"/>: when the component or its object is deactivated (the object's coroutines end).</item>
-/// <item><see cref="OnDestroy"/>: when the deferred destroy is carried out at the end of the current step.</item>
+/// <item><see cref="OnDisable"/>: when the component or its object is deactivated (deactivating the object ends its
+/// coroutines and delayed calls; disabling only the component leaves them running).</item>
+/// <item><see cref="OnDestroy"/>: when the deferred destroy is carried out at the end of the current step (the
+/// component's coroutines end).</item>
 /// </list>
+/// Handler exceptions are logged and the frame goes on. The choices around this order are listed in docs/engine.md.
 /// </summary>
 public abstract class Component
 {
@@ -111,23 +114,97 @@ public abstract class Component
     /// <summary>Stops every coroutine this component started.</summary>
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
-    /// <summary>Calls an action after a delay in game seconds, unless this component is deactivated first.</summary>
-    public Coroutine Invoke(Action action, float delaySeconds) => StartCoroutine(InvokeAfter(action, delaySeconds));
+    private List<(string? name, Coroutine co)>? _invokes;
 
-    /// <summary>Calls a parameterless method of this component by name after a delay in game seconds.</summary>
-    public Coroutine Invoke(string methodName, float delaySeconds)
+    /// <summary>Calls an action after a delay in game seconds, unless this component's object is deactivated first.</summary>
+    public Coroutine Invoke(Action action, float delaySeconds) => Track(null, StartCoroutine(InvokeAfter(action, delaySeconds, -1f)));
+
+    /// <summary>
+    /// Calls a parameterless method of this component by name after a delay in game seconds (the delayed call of the
+    /// game's scripts). A name that is not a method of this component is a programming error and throws.
+    /// </summary>
+    public Coroutine Invoke(string methodName, float delaySeconds) =>
+        Track(methodName, StartCoroutine(InvokeAfter(MethodByName(methodName), delaySeconds, -1f)));
+
+    /// <summary>Calls a method by name after a delay, then every repeat seconds of game time.</summary>
+    public Coroutine InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds)
+    {
+        if (!(repeatSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(repeatSeconds));
+        return Track(methodName, StartCoroutine(InvokeAfter(MethodByName(methodName), delaySeconds, repeatSeconds)));
+    }
+
+    /// <summary>Cancels every pending delayed call of this component.</summary>
+    public void CancelInvoke()
+    {
+        if (_invokes == null) return;
+        foreach (var (_, co) in _invokes) StopCoroutine(co);
+        _invokes.Clear();
+    }
+
+    /// <summary>Cancels the pending delayed calls of one method.</summary>
+    public void CancelInvoke(string methodName)
+    {
+        if (_invokes == null) return;
+        for (int i = _invokes.Count - 1; i >= 0; i--)
+        {
+            if (_invokes[i].name != methodName) continue;
+            StopCoroutine(_invokes[i].co);
+            _invokes.RemoveAt(i);
+        }
+    }
+
+    /// <summary>True while a delayed call of this method is pending.</summary>
+    public bool IsInvoking(string methodName)
+    {
+        if (_invokes == null) return false;
+        foreach (var (name, co) in _invokes)
+            if (name == methodName && !co.IsDone) return true;
+        return false;
+    }
+
+    private Coroutine Track(string? name, Coroutine co)
+    {
+        _invokes ??= new();
+        _invokes.RemoveAll(static x => x.co.IsDone);
+        if (!co.IsDone) _invokes.Add((name, co));
+        return co;
+    }
+
+    private Action MethodByName(string methodName)
     {
         var method = GetType().GetMethod(methodName,
             System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
             System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new MissingMethodException(GetType().Name, methodName);
-        return Invoke(() => method.Invoke(this, null), delaySeconds);
+        if (method.ReturnType == typeof(void)) return method.CreateDelegate<Action>(this);
+        return () => method.Invoke(this, null);
     }
 
-    private static IEnumerator InvokeAfter(Action action, float delay)
+    private static IEnumerator InvokeAfter(Action action, float delay, float repeat)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         action();
+        while (repeat > 0f)
+        {
+            yield return new WaitForSeconds(repeat);
+            action();
+        }
+    }
+
+    /// <summary>All components of a kind on this object and its descendants.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GameObject.GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>All components of a kind on this object.</summary>
+    public List<T> GetComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        GameObject.GetComponents(results);
+        return results;
     }
 
     /// <summary>Finds the first active scene object with this name.</summary>

@@ -15,6 +15,7 @@ public sealed partial class Runtime
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
         var t = Time;
+        _current = this;
         InFrame = true;
         t.FrameCount++;
         t.RealDeltaTime = realDelta;

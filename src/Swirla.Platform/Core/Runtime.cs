@@ -40,6 +40,7 @@ public sealed partial class Runtime
         Scenes = new SceneManager(this);
         Storage = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath(), Log);
         Settings = new SettingsStore(Storage, Log);
+        _current = this;
     }
 
     public RuntimeOptions Options { get; }
@@ -66,7 +67,11 @@ public sealed partial class Runtime
     public int ObjectCount => _objects.Count;
 
     /// <summary>Registers a service object by its type (render registry, audio, share sheet...).</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        (service as IRuntimeService)?.Attach(this);
+    }
 
     /// <summary>A registered service, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -77,11 +82,26 @@ public sealed partial class Runtime
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         _services[typeof(T)] = created;
+        (created as IRuntimeService)?.Attach(this);
         return created;
     }
 
-    /// <summary>Adds something that advances once per frame after the frame-update coroutines (tweens).</summary>
-    public void AddFrameService(IFrameService service) => _frameServices.Add(service);
+    /// <summary>Adds something that advances once per frame after the frame-update coroutines (tweens); once only.</summary>
+    public void AddFrameService(IFrameService service)
+    {
+        if (!_frameServices.Contains(service)) _frameServices.Add(service);
+    }
+
+    [ThreadStatic] private static Runtime? _current;
+
+    /// <summary>
+    /// The runtime last created or ticked on this thread: what calls without a runtime of their own
+    /// (<c>Tween.To</c>, <c>Tween.Sequence</c>) work on.
+    /// </summary>
+    public static Runtime? Current => _current;
+
+    /// <summary>Makes this runtime the one of <see cref="Current"/> on this thread.</summary>
+    public void MakeCurrent() => _current = this;
 
     // ---- Creation -------------------------------------------------------------------------------------------
 
@@ -178,6 +198,7 @@ public sealed partial class Runtime
     /// <summary>Runs a block that builds objects; creation handlers wait until it returns, so settings made after AddComponent count.</summary>
     public void Build(Action build)
     {
+        _current = this;
         _buildDepth++;
         try { build(); }
         finally { EndBuild(); }
@@ -476,6 +497,13 @@ public sealed partial class Runtime
         ExceptionCount++;
         Log.Error(text);
     }
+}
+
+/// <summary>A service that learns its runtime when it is registered with it (see <see cref="Runtime.GetOrCreateService{T}"/>).</summary>
+public interface IRuntimeService
+{
+    /// <summary>Called once when the service is registered with a runtime.</summary>
+    void Attach(Runtime runtime);
 }
 
 /// <summary>Something advanced once per frame after the frame-update coroutines.</summary>

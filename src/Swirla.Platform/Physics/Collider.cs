@@ -1,13 +1,88 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Swirla.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Swirla.Platform.Physics;
 
-/// <summary>Base of the collider shapes: solid or a trigger volume, on its object's layer and tag.</summary>
-public abstract class Collider : Component
+/// <summary>
+/// Base of the collider shapes: solid or a trigger volume, on its object's collision layer and tag. A collider
+/// moves with the nearest rigid body on its object or an ancestor; without one it is a static collider (ground,
+/// scenery) that follows its transform when code moves it. Disabling the collider or deactivating its object takes
+/// it out of the world (ending its trigger overlaps); enabling it puts it back.
+/// </summary>
+public abstract class Collider : Component, IPoseListener
 {
     /// <summary>A trigger volume reports overlaps and never pushes.</summary>
     public bool isTrigger;
 
+    // Live state, not copied when a template is cloned.
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal int Index = -1;
+    internal bool Dirty;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal bool ShapesAttached;
+    internal JBody? BuiltOn;
+    internal Rigidbody? AttachedTo;
+    internal JBody? StaticBody;
+    internal ShapeFrame BuiltFrame;
+    internal bool BuiltTrigger;
+    internal int QueryStamp;
+    internal int TriggerPairCount;
+
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), if any.</summary>
-    public virtual Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (World != null && Dirty) World.Refresh(this);
+            if (AttachedTo != null) return AttachedTo;
+            return World == null ? FindRigidbody() : null;
+        }
+    }
+
+    /// <summary>True while the collider is part of the world (enabled on an active object).</summary>
+    public bool IsInWorld => World != null;
+
+    /// <summary>
+    /// The point of this collider nearest to a world point: the point itself when it lies inside (or the collider
+    /// is not in the world), else the nearest point of the surface.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position) => World == null ? position : World.ClosestPoint(this, position);
+
+    /// <summary>World-space box around the collider, as the engine holds it (empty when not in the world).</summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds => World == null ? (Transform.Position, Transform.Position) : World.BoundsOf(this);
+
+    /// <inheritdoc />
+    public sealed override void OnEnable() => PhysicsWorld.Of(Runtime).Register(this);
+
+    /// <inheritdoc />
+    public sealed override void OnDisable() => World?.Unregister(this, destroyed: false);
+
+    void IPoseListener.OnPoseSet(Transform transform)
+    {
+        if (World == null || World.WritingBack) return;
+        // One listener slot per transform: it speaks for every collider on the object.
+        World.MarkCollidersDirty(transform.GameObject);
+    }
+
+    internal Rigidbody? FindRigidbody()
+    {
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Builds the engine shapes of this collider, placed in a body frame.</summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame);
+
+    /// <summary>True when shape settings changed since the shapes were built (the next refresh rebuilds them).</summary>
+    internal abstract bool ShapeSettingsChanged();
+
+    /// <summary>Remembers the shape settings the shapes were built from.</summary>
+    internal abstract void RememberShapeSettings();
 }

@@ -3,10 +3,10 @@ using Swirla.Platform.Core;
 
 namespace Swirla.Platform.Physics;
 
-/// <summary>A point where two bodies touch.</summary>
+/// <summary>A point where two colliders touch. The normal points from the other collider towards the receiver.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
-/// <summary>Two bodies started touching: the other side and the contact points.</summary>
+/// <summary>Two colliders started touching: the other side and the contact points.</summary>
 public sealed class Collision
 {
     public Collision(Collider collider, IReadOnlyList<ContactPoint> contacts)
@@ -18,10 +18,21 @@ public sealed class Collision
     /// <summary>The other collider.</summary>
     public Collider Collider { get; }
 
-    /// <summary>The other object.</summary>
+    /// <summary>The other object (the collider's own object).</summary>
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
 
+    /// <summary>The other collider's rigid body, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>Contact points at the moment of first touch (at least one).</summary>
     public IReadOnlyList<ContactPoint> Contacts { get; }
+
+    /// <summary>Number of contact points.</summary>
+    public int ContactCount => Contacts.Count;
+
+    /// <summary>A contact point by index.</summary>
+    public ContactPoint GetContact(int index) => Contacts[index];
 }

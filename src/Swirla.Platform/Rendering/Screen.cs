@@ -28,6 +28,12 @@ public sealed class Screen
         }
     }
 
+    /// <summary>
+    /// The game's pause operation, called when the window loses focus or is minimised. While unset the host freezes
+    /// the time scale instead and restores it when the window is back.
+    /// </summary>
+    public Action? PauseRequested { get; set; }
+
     /// <summary>Raised when game code asks for full screen on or off.</summary>
     public event Action<bool>? FullScreenRequested;
 

@@ -105,7 +105,7 @@ public class RotationTests
         var q = Rotation.LookRotation(forward, new Vector3(ux, uy, uz));
         Assert.True(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W));
         Assert.Equal(1f, q.Length(), 4);
-        if (forward.LengthSquared() < 1e-12f) Assert.Equal(Quaternion.Identity, q);
+        if (forward.LengthSquared() < 1e-12f || forward == Vector3.UnitZ) Assert.Equal(Quaternion.Identity, q);
         else AssertVector(Vector3.Normalize(forward), q.Rotate(Vector3.UnitZ));
     }
 

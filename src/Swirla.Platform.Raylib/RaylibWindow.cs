@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using Swirla.Platform.Audio;
+using Swirla.Platform.Core;
+using Swirla.Platform.Input;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace Swirla.Platform.Raylib;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Swirla";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool VSync { get; init; } = true;
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window: owns raylib, feeds input into the runtime before each frame, draws the cameras, the pixel
+/// picture and the canvases as the runtime's render step, plays audio, takes screenshots and serves shares.
+///
+/// Usage per frame: <see cref="BeginFrame"/>, then <c>runtime.Tick(delta)</c> (which calls the render step).
+/// Losing focus or minimising calls <see cref="Screen.PauseRequested"/> when the game has set it; otherwise the
+/// time scale is frozen until the window is back.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+    private readonly ScreenCapture _capture;
+    private readonly MouseTouchReader _mouse = new();
+    private readonly RaylibAudio? _audio;
+    private readonly List<Key> _held = new();
+    private readonly List<Key> _pressed = new();
+    private bool _away;
+    private bool _everFocused;
+    private float _scaleBeforeAway = 1f;
+    private bool _disposed;
+
+    private static readonly (KeyboardKey rl, Key key)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+    };
+
+    public RaylibWindow(Runtime runtime, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        _runtime = runtime;
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        RL.SetWindowMinSize(90, 160);
+        RL.SetExitKey(KeyboardKey.Null);
+        _scene = new SceneRenderer(_textures);
+        _ui = new UIRenderer(_textures);
+        _capture = new ScreenCapture(runtime.Log);
+        runtime.SetService<IShareTarget>(_capture);
+        if (options.Audio)
+        {
+            _audio = RaylibAudio.TryOpen(runtime.Log);
+            if (_audio != null) runtime.SetService<IAudioOutput>(_audio);
+        }
+        var screen = Screen.Of(runtime);
+        screen.FullScreenRequested += SetFullScreen;
+        SyncScreen();
+        runtime.Render = Render;
+    }
+
+    /// <summary>The user asked to close the window.</summary>
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    /// <summary>Frames per second as raylib measures them.</summary>
+    public int Fps => RL.GetFPS();
+
+    /// <summary>Seconds the last frame took.</summary>
+    public float FrameTime => RL.GetFrameTime();
+
+    /// <summary>Triangles drawn in the last frame.</summary>
+    public int TrianglesDrawn => _scene.TrianglesDrawn;
+
+    /// <summary>Replaces the pointer with scripted touches (autopilot) when set; returns the touch of the frame or null.</summary>
+    public Func<Touch?>? TouchOverride { get; set; }
+
+    /// <summary>Writes the next drawn frame to a PNG file.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null) => _capture.Request(path, done);
+
+    /// <summary>Reads the window, keys and pointer into the runtime. Call before each Tick.</summary>
+    public void BeginFrame()
+    {
+        SyncScreen();
+        HandleFocus();
+        var input = _runtime.Input;
+        _held.Clear();
+        _pressed.Clear();
+        foreach (var (rl, key) in KeyMap)
+        {
+            if (RL.IsKeyDown(rl)) _held.Add(key);
+            if (RL.IsKeyPressed(rl)) _pressed.Add(key);
+        }
+        input.SetKeys(_held, _pressed);
+        if (_pressed.Contains(Key.F11)) ToggleFullScreen();
+
+        var screen = Screen.Of(_runtime);
+        Vector2 m = RL.GetMousePosition();
+        var pos = new Vector2(m.X, screen.Height - m.Y);
+        input.MousePosition = pos;
+        input.MouseButton = RL.IsMouseButtonDown(MouseButton.Left);
+        input.MouseButtonDown = RL.IsMouseButtonPressed(MouseButton.Left);
+        input.MouseButtonUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        input.ClearTouches();
+        Touch? touch = TouchOverride != null ? TouchOverride() : _mouse.Read(input.MouseButton, pos);
+        if (touch is { } t) input.AddTouch(t);
+
+        _capture.Update(_runtime.Time.RealTimeDouble);
+        _audio?.Update();
+    }
+
+    private void SyncScreen()
+    {
+        var screen = Screen.Of(_runtime);
+        screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        screen.ReportFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen());
+        _runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
+    }
+
+    private void HandleFocus()
+    {
+        bool focused = RL.IsWindowFocused();
+        // A window that never had focus (a display without a window manager) has nothing to lose.
+        _everFocused |= focused;
+        bool away = _everFocused && (RL.IsWindowMinimized() || !focused);
+        if (away == _away) return;
+        _away = away;
+        var screen = Screen.Of(_runtime);
+        if (away)
+        {
+            if (screen.PauseRequested != null) screen.PauseRequested();
+            else
+            {
+                _scaleBeforeAway = _runtime.Time.TimeScale;
+                _runtime.Time.TimeScale = 0f;
+            }
+        }
+        else if (screen.PauseRequested == null)
+        {
+            // The pause menu resumes by itself; the plain freeze ends when the window is back.
+            _runtime.Time.TimeScale = _scaleBeforeAway;
+        }
+    }
+
+    private void ToggleFullScreen() => SetFullScreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+
+    private void SetFullScreen(bool on)
+    {
+        bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now != on) RL.ToggleBorderlessWindowed();
+        SyncScreen();
+    }
+
+    private void Render()
+    {
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        _scene.RenderCameras(_runtime, w, h);
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        _scene.Composite(h);
+        _ui.Draw(_runtime, w, h);
+        _capture.CaptureNow(_runtime.Time.RealTimeDouble);
+        DrawNotice(w, h);
+        RL.EndDrawing();
+    }
+
+    private void DrawNotice(int w, int h)
+    {
+        if (_capture.Notice is not { } n) return;
+        int size = h >= 720 ? 20 : 10;
+        int textW = RL.MeasureText(n.text, size);
+        int x = Math.Max(4, (w - textW) / 2);
+        int y = h - size * 3;
+        RL.DrawRectangle(x - size / 2, y - size / 2, textW + size, size * 2, new Color(0, 0, 0, 180));
+        RL.DrawText(n.text, x, y, size, Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Screen.Of(_runtime).FullScreenRequested -= SetFullScreen;
+        _runtime.Render = null;
+        _audio?.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        RL.CloseWindow();
+    }
+}

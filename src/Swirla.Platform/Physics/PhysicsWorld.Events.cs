@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Swirla.Platform.Core;
+
+namespace Swirla.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum TriggerKind : byte { Enter, Stay, Exit }
+
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public int FirstSeen, LastSeen;
+    }
+
+    private readonly struct TriggerEvent(TriggerKind kind, Collider a, Collider b, GameObject? bodyA, GameObject? bodyB)
+    {
+        public readonly TriggerKind Kind = kind;
+        public readonly Collider A = a, B = b;
+        public readonly GameObject? BodyA = bodyA, BodyB = bodyB;
+    }
+
+    private readonly struct ContactEvent(bool begin, ulong shapeA, ulong shapeB, int first, int count)
+    {
+        public readonly bool Begin = begin;
+        public readonly ulong ShapeA = shapeA, ShapeB = shapeB;
+        public readonly int First = first, Count = count;
+    }
+
+    // Trigger overlaps by collider pair; a pair not seen in a step has ended.
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private readonly List<TriggerEvent> _triggerEvents = new();
+    private readonly List<TriggerEvent> _pendingExits = new();
+    private readonly List<long> _scratchKeys = new();
+
+    // Solid contacts: live engine contact pairs per collider pair, so one collider pair touches once.
+    private readonly Dictionary<long, int> _touching = new();
+    private readonly List<ContactEvent> _contactEvents = new();
+    private readonly List<ContactPoint> _contactPoints = new();
+    private ArbiterKey _lastBegun;
+    private bool _hasLastBegun;
+
+    private Action<Arbiter> _onBeginCollide = null!;
+    private Action<Arbiter> _onEndCollide = null!;
+    private Action<Component> _callEnter = null!, _callStay = null!, _callExit = null!, _callCollision = null!;
+    private Collider _eventOther = null!;
+    private Collision _eventCollision = null!;
+
+    private void InitEvents()
+    {
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _callEnter = c => c.OnTriggerEnter(_eventOther);
+        _callStay = c => c.OnTriggerStay(_eventOther);
+        _callExit = c => c.OnTriggerExit(_eventOther);
+        _callCollision = c => c.OnCollisionEnter(_eventCollision);
+        _world.BroadPhaseFilter = new PairFilter(this);
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void BeginEngineStep()
+    {
+        _hasLastBegun = false;
+    }
+
+    /// <summary>
+    /// Decides each pair of shapes whose boxes overlap: layers and collision flags first; a pair with a trigger volume
+    /// is tested for overlap here and recorded, and never reaches the solver.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            Collider? a = ColliderShapeExtensions.OwnerOf(proxyA);
+            Collider? b = ColliderShapeExtensions.OwnerOf(proxyB);
+            if (a == null || b == null || a == b) return false;
+            Rigidbody? ra = a.AttachedTo, rb = b.AttachedTo;
+            if (ra == null && rb == null) return false; // two static colliders never meet
+            if (ra == rb) return false;
+            if ((ra != null && !ra.detectCollisions) || (rb != null && !rb.detectCollisions)) return false;
+            if (!owner.LayersMeet(a.GameObject.Layer, b.GameObject.Layer)) return false;
+            if (a.isTrigger || b.isTrigger)
+            {
+                owner.RecordTriggerOverlap(a, b, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+                return false;
+            }
+            return true;
+        }
+    }
+
+    private void RecordTriggerOverlap(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    {
+        long key = PairKey(a, b);
+        int step = StepCount;
+        if (_triggerPairs.TryGetValue(key, out var known) && known.LastSeen == step) return;
+        if (!ShapesOverlap(sa, sb)) return;
+        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = a.Id < b.Id ? a : b;
+            pair.B = a.Id < b.Id ? b : a;
+            pair.FirstSeen = step;
+            a.TriggerPairCount++;
+            b.TriggerPairCount++;
+        }
+        pair.LastSeen = step;
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        JBoundingBox ba = sa.WorldBoundingBox, bb = sb.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(ba, bb)) return false;
+        ref RigidBodyData da = ref sa.RigidBody!.Data;
+        ref RigidBodyData db = ref sb.RigidBody!.Data;
+        return NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position);
+    }
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        ArbiterKey key = data.Key;
+        // Raised once for each of the two bodies.
+        if (_hasLastBegun && key.Equals(_lastBegun)) return;
+        _lastBegun = key;
+        _hasLastBegun = true;
+
+        int first = _contactPoints.Count;
+        Vector3 p1 = arbiter.Body1.Position.ToV(), p2 = arbiter.Body2.Position.ToV();
+        AddContact(ref data.Contact0, ContactData.MaskContact0, data.UsageMask, p1, p2);
+        AddContact(ref data.Contact1, ContactData.MaskContact1, data.UsageMask, p1, p2);
+        AddContact(ref data.Contact2, ContactData.MaskContact2, data.UsageMask, p1, p2);
+        AddContact(ref data.Contact3, ContactData.MaskContact3, data.UsageMask, p1, p2);
+        _contactEvents.Add(new ContactEvent(true, key.Key1, key.Key2, first, _contactPoints.Count - first));
+    }
+
+    private void AddContact(ref ContactData.Contact c, uint mask, uint usage, Vector3 body1, Vector3 body2)
+    {
+        if ((usage & mask) == 0) return;
+        Vector3 a = body1 + c.RelativePosition1.ToV();
+        Vector3 b = body2 + c.RelativePosition2.ToV();
+        Vector3 n = c.Normal.ToV();
+        // Stored from body 1's side; flipped for body 2's receiver when delivered.
+        _contactPoints.Add(new ContactPoint((a + b) * 0.5f, n, Vector3.Dot(b - a, n)));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ArbiterKey key = arbiter.Handle.Data.Key;
+        // Raised once for each body; the second call finds nothing left to end.
+        _contactEvents.Add(new ContactEvent(false, key.Key1, key.Key2, 0, 0));
+    }
+
+    /// <summary>Ends the trigger overlaps of a collider leaving the world; the exits are delivered after the next step.</summary>
+    private void QueueExitsFor(Collider c)
+    {
+        if (c.TriggerPairCount <= 0) return;
+        _scratchKeys.Clear();
+        foreach (var (key, pair) in _triggerPairs)
+            if (pair.A == c || pair.B == c) _scratchKeys.Add(key);
+        foreach (long key in _scratchKeys)
+        {
+            _triggerPairs.Remove(key, out var pair);
+            pair.A.TriggerPairCount--;
+            pair.B.TriggerPairCount--;
+            _pendingExits.Add(new TriggerEvent(TriggerKind.Exit, pair.A, pair.B,
+                pair.A.AttachedTo?.GameObject, pair.B.AttachedTo?.GameObject));
+        }
+        _scratchKeys.Clear();
+    }
+
+    /// <summary>Forgets the solid contacts of a collider whose shapes leave their body (the engine drops them silently).</summary>
+    private void ForgetContacts(Collider c)
+    {
+        if (_touching.Count == 0) return;
+        _scratchKeys.Clear();
+        foreach (var key in _touching.Keys)
+            if ((int)(key >> 32) == c.Id || (int)(key & 0xffffffff) == c.Id) _scratchKeys.Add(key);
+        foreach (long key in _scratchKeys) _touching.Remove(key);
+        _scratchKeys.Clear();
+    }
+
+    private void DeliverEvents()
+    {
+        int step = StepCount;
+        _triggerEvents.Clear();
+        _triggerEvents.AddRange(_pendingExits);
+        _pendingExits.Clear();
+        foreach (var (key, pair) in _triggerPairs)
+        {
+            if (pair.LastSeen == step)
+            {
+                var kind = pair.FirstSeen == step ? TriggerKind.Enter : TriggerKind.Stay;
+                _triggerEvents.Add(new TriggerEvent(kind, pair.A, pair.B, pair.A.AttachedTo?.GameObject, pair.B.AttachedTo?.GameObject));
+            }
+            else
+            {
+                _triggerPairs.Remove(key);
+                pair.A.TriggerPairCount--;
+                pair.B.TriggerPairCount--;
+                _triggerEvents.Add(new TriggerEvent(TriggerKind.Exit, pair.A, pair.B, pair.A.AttachedTo?.GameObject, pair.B.AttachedTo?.GameObject));
+            }
+        }
+
+        for (int i = 0; i < _triggerEvents.Count; i++)
+        {
+            var e = _triggerEvents[i];
+            // An overlap whose side left the world during delivery ends with an exit instead.
+            if (e.Kind != TriggerKind.Exit && (e.A.World != this || e.B.World != this)) continue;
+            var call = e.Kind switch
+            {
+                TriggerKind.Enter => _callEnter,
+                TriggerKind.Stay => _callStay,
+                _ => _callExit,
+            };
+            SendToSide(e.A, e.BodyA, e.B, call);
+            SendToSide(e.B, e.BodyB, e.A, call);
+        }
+        _triggerEvents.Clear();
+
+        DeliverContacts();
+    }
+
+    private void SendToSide(Collider self, GameObject? bodyObject, Collider other, Action<Component> call)
+    {
+        _eventOther = other;
+        SendToObject(self.GameObject, call);
+        if (bodyObject != null && bodyObject != self.GameObject)
+        {
+            _eventOther = other;
+            SendToObject(bodyObject, call);
+        }
+    }
+
+    /// <summary>
+    /// Calls a handler on every component of an active object, disabled components included, so a handler can
+    /// re-enable a behaviour in response to a contact.
+    /// </summary>
+    private void SendToObject(GameObject obj, Action<Component> call)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        int count = comps.Count;
+        var other = _eventOther;
+        var collision = _eventCollision;
+        for (int i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Awoken) continue;
+            _eventOther = other;
+            _eventCollision = collision;
+            _runtime.Safely(c, call);
+            if (!obj.ActiveInHierarchy) return;
+        }
+    }
+
+    private void DeliverContacts()
+    {
+        if (_contactEvents.Count == 0) return;
+        // Count first, then deliver: handlers may change the world.
+        int n = _contactEvents.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _contactEvents[i];
+            if (!_shapeOwners.TryGetValue(e.ShapeA, out var a) || !_shapeOwners.TryGetValue(e.ShapeB, out var b) || a == b)
+            {
+                _contactEvents[i] = default;
+                continue;
+            }
+            long key = PairKey(a, b);
+            ref int live = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
+            if (e.Begin)
+            {
+                live++;
+                if (live != 1) _contactEvents[i] = default;
+            }
+            else
+            {
+                if (live > 0) live--;
+                if (live <= 0) _touching.Remove(key);
+                _contactEvents[i] = default;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var e = _contactEvents[i];
+            if (!e.Begin) continue;
+            if (!_shapeOwners.TryGetValue(e.ShapeA, out var a) || !_shapeOwners.TryGetValue(e.ShapeB, out var b)) continue;
+            if (a.World != this || b.World != this) continue;
+            var forA = new ContactPoint[e.Count];
+            var forB = new ContactPoint[e.Count];
+            for (int k = 0; k < e.Count; k++)
+            {
+                var p = _contactPoints[e.First + k];
+                forA[k] = p with { Normal = -p.Normal };
+                forB[k] = p;
+            }
+            GameObject? bodyA = a.AttachedTo?.GameObject, bodyB = b.AttachedTo?.GameObject;
+            _eventCollision = new Collision(b, forA);
+            SendCollision(a, bodyA);
+            _eventCollision = new Collision(a, forB);
+            SendCollision(b, bodyB);
+        }
+        _contactEvents.Clear();
+        _contactPoints.Clear();
+        _eventCollision = null!;
+    }
+
+    private void SendCollision(Collider self, GameObject? bodyObject)
+    {
+        SendToObject(self.GameObject, _callCollision);
+        if (bodyObject != null && bodyObject != self.GameObject) SendToObject(bodyObject, _callCollision);
+    }
+}

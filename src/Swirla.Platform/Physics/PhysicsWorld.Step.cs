@@ -1,0 +1,103 @@
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Swirla.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One physics step of dt seconds: transforms moved by code are taken over, settings and joints are brought up to
+    /// date, gathered forces, gravity and drag change velocities, the engine advances, poses go back to transforms,
+    /// and then trigger and contact events are delivered.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
+        StepCount++;
+        Flush();
+        SyncColliderSettings();
+        SyncJoints();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.SyncSettings();
+            rb.BeforeStep(dt, Gravity);
+        }
+
+        BeginEngineStep();
+        _world.Step(dt, multiThread: false);
+
+        WritingBack = true;
+        try
+        {
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        }
+        finally
+        {
+            WritingBack = false;
+        }
+
+        DeliverEvents();
+    }
+
+    private void SyncColliderSettings()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.ShapeSettingsChanged()) MarkDirty(c);
+            if (c.BuiltTrigger != c.isTrigger)
+            {
+                c.BuiltTrigger = c.isTrigger;
+                if (c.AttachedTo != null) c.AttachedTo.MassDirty = true;
+            }
+        }
+        // Shape changes found just now take effect in this step.
+        if (_dirtyColliders.Count > 0) Flush();
+    }
+
+    private void SyncJoints()
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            var own = OwnBody(j);
+            JBody? a = own?.Body;
+            JBody? b = j.connectedBody is { Body: not null } cb && cb != own ? cb.Body : null;
+            if (j.Joint != null && (j.JointBodyA != a || j.JointBodyB != b)) ReleaseJoint(j);
+            if (j.Joint == null && a != null && b != null)
+            {
+                j.Joint = new WeldJoint(_world, a, b, b.Position);
+                j.JointBodyA = a;
+                j.JointBodyB = b;
+            }
+        }
+    }
+
+    private static Rigidbody? OwnBody(FixedJoint j)
+    {
+        var comps = j.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
+        return null;
+    }
+
+    private void ReleaseJoint(FixedJoint j)
+    {
+        if (j.Joint == null) return;
+        // A joint whose body left the world was removed with it.
+        if (j.JointBodyA is { IsValid: true } && j.JointBodyB is { IsValid: true }) j.Joint.Remove();
+        j.Joint = null;
+        j.JointBodyA = j.JointBodyB = null;
+    }
+
+    private void ReleaseJointsOn(JBody body)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.Joint != null && (j.JointBodyA == body || j.JointBodyB == body)) ReleaseJoint(j);
+        }
+    }
+}

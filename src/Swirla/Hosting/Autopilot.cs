@@ -1,0 +1,50 @@
+using System.Numerics;
+using Swirla.Platform.Input;
+
+namespace Swirla.Hosting;
+
+/// <summary>
+/// A scripted finger for unattended runs: it presses near the middle of the screen and drags round a circle, so the
+/// bird flies loops across the sky, lets go to coast for a while, and starts again, on real time.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Seconds of one drag (two loops) and of the coasting pause after it.</summary>
+    public const float DragSeconds = 8f, CoastSeconds = 2f;
+
+    /// <summary>Seconds the circling finger takes per turn.</summary>
+    public const float TurnSeconds = 4f;
+
+    private bool _down;
+    private Vector2 _last;
+    private float _start = -1f;
+
+    /// <summary>The touch of the frame at a real time, or null while coasting.</summary>
+    public Touch? Next(float realTime, Vector2 screenSize)
+    {
+        if (_start < 0f) _start = realTime;
+        float t = (realTime - _start) % (DragSeconds + CoastSeconds);
+        Vector2 centre = screenSize * 0.5f;
+        float radius = MathF.Min(screenSize.X, screenSize.Y) * 0.3f;
+        if (t < DragSeconds)
+        {
+            float angle = MathF.Tau * t / TurnSeconds;
+            Vector2 p = centre + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            if (!_down)
+            {
+                _down = true;
+                _last = centre;
+                return new Touch(0, centre, Vector2.Zero, TouchPhase.Began);
+            }
+            var touch = new Touch(0, p, p - _last, p == _last ? TouchPhase.Stationary : TouchPhase.Moved);
+            _last = p;
+            return touch;
+        }
+        if (_down)
+        {
+            _down = false;
+            return new Touch(0, _last, Vector2.Zero, TouchPhase.Ended);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Swirla.frame;
+
+namespace Swirla.Hosting;
+
+/// <summary>The options of one run, parsed from the command line.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public bool Autopilot { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public Biomes? Biome { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Swirla [options]
+          --headless          run without a window or sound, frames as fast as possible
+          --seconds S         play S seconds of game time, then exit
+          --scene NAME        start in the scene NAME (Loading, Title, Scene) instead of the loading scene
+          --seed N            seed of the random source (a whole number)
+          --data-dir DIR      folder for the save file, settings and screenshots
+          --autopilot         fly by a scripted drag that loops across the sky
+          --screenshot PATH   window only: write the last frame to PATH (PNG) on exit
+          --biome NAME        fly in one biome: Fields, Forest, Village, Mountains or Moor
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and a one-line error.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var cl = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": cl = cl with { Headless = true }; break;
+                case "--autopilot": cl = cl with { Autopilot = true }; break;
+                case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--seconds":
+                {
+                    string? v = Value();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
+                        return Fail(out error, "--seconds needs a positive number of seconds");
+                    cl = cl with { Seconds = s };
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+                        return Fail(out error, "--seed needs a whole number");
+                    cl = cl with { Seed = n };
+                    break;
+                }
+                case "--scene":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--scene needs a scene name");
+                    cl = cl with { Scene = v };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--data-dir needs a folder");
+                    cl = cl with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    string? v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, "--screenshot needs a file path");
+                    cl = cl with { ScreenshotPath = v };
+                    break;
+                }
+                case "--biome":
+                {
+                    string? v = Value();
+                    if (v == null || !Enum.TryParse(v, true, out Biomes b) || !Enum.IsDefined(b) || int.TryParse(v, out _))
+                        return Fail(out error, "--biome needs one of Fields, Forest, Village, Mountains, Moor");
+                    cl = cl with { Biome = b };
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown option '{a}' (try --help)");
+            }
+        }
+        if (cl.Headless && cl.ScreenshotPath != null) return Fail(out error, "--screenshot needs the window (drop --headless)");
+        return cl;
+    }
+
+    private static CommandLine? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

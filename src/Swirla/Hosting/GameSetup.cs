@@ -1,0 +1,31 @@
+using Swirla.content;
+using Swirla.frame;
+using Swirla.Platform.Core;
+
+namespace Swirla.Hosting;
+
+/// <summary>Builds the runtime of a run from its command line: seed, data folder, biome, build list, first scene.</summary>
+public static class GameSetup
+{
+    /// <summary>The runtime with its first scene loaded; null and an error line when the scene is unknown.</summary>
+    public static Runtime? Create(CommandLine cl, out string? error)
+    {
+        error = null;
+        BiomeController.forcedBiome = cl.Biome;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = cl.Seed ?? Environment.TickCount,
+            DataDirectory = cl.DataDir,
+        });
+        SceneCatalog.Register(runtime);
+        string scene = cl.Scene ?? SceneCatalog.LoadingSceneName;
+        int index = runtime.Scenes.IndexOf(scene);
+        if (index < 0)
+        {
+            error = $"unknown scene '{scene}' (scenes: {SceneCatalog.LoadingSceneName}, {SceneNames.TitleScene}, {SceneNames.GameScene})";
+            return null;
+        }
+        runtime.Scenes.LoadSceneNow(index);
+        return runtime;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Swirla.frame;
+using Swirla.player;
+using Swirla.Platform.Audio;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.UI;
+using Swirla.tracking;
+using Swirla.world;
+
+namespace Swirla.content;
+
+public static partial class SceneCatalog
+{
+    /// <summary>
+    /// The game scene "Scene". Creation order matters: the persistent object decides first whether it stays, and
+    /// the sky then reads or writes its palette.
+    /// </summary>
+    static partial void BuildGameScene(Runtime runtime)
+    {
+        runtime.Time.TimeScale = Tuning.PlayTimeScale;
+
+        var persistent = GameScenePieces.PersistentObject(runtime);
+        var scripts = GameScenePieces.Scripts(runtime);
+        var (cameraTarget, camera) = GameScenePieces.CameraRig(runtime);
+        var materials = new SharedMaterials();
+        GameScenePieces.Sky(runtime, camera, materials);
+        var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
+        var line = GameScenePieces.DragLine(runtime);
+        GameScenePieces.FlockSizeText(runtime);
+
+        var flight = scripts.GetComponent<control>()!;
+        flight.myLine = line;
+        flight.LineCamera = camera;
+        flight.player = player;
+        flight.playerBody = player.Transform.GetChild(0).GameObject;
+        var follow = cameraTarget.GetComponent<cameraTrack>()!;
+        follow.player = player;
+        follow.playerBody = flight.playerBody;
+        player.Transform.Position = new Vector3(0f, 0f, Tuning.Flight.PlayerZOffset);
+
+        GameSceneSections.Persistent(runtime, persistent);
+        GameSceneSections.World(runtime, scripts);
+        GameSceneSections.Flock(runtime, scripts, player);
+    }
+}
+
+/// <summary>The three shared materials the sky tints at creation: ground, background hills, and plain near things.</summary>
+public sealed class SharedMaterials
+{
+    public Material Ground { get; } = new("ground", Color.Black);
+    public Material Background { get; } = new("background hills", Color.Black);
+    public Material Blank { get; } = new("blank", Color.Black);
+}
+
+/// <summary>The pieces of the game scene, each built in its own method.</summary>
+public static class GameScenePieces
+{
+    /// <summary>"@dontDestroy" with its music on child 0 ("Audio Source").</summary>
+    public static GameObject PersistentObject(Runtime runtime)
+    {
+        var root = runtime.CreateObject(SceneNames.DontDestroy);
+        root.Tag = SceneNames.DontDestroy;
+        root.AddComponent<dontDestroy>();
+        root.CreateChild(SceneNames.AudioSource).AddComponent<AudioSource>(s =>
+        {
+            s.clip = Music.Loop;
+            s.loop = true;
+            s.playOnAwake = true;
+            s.volume = Tuning.Music.Volume;
+        });
+        return root;
+    }
+
+    /// <summary>"@scripts" with the tuning record, the biome, the flight controller and the flock tracker.</summary>
+    public static GameObject Scripts(Runtime runtime)
+    {
+        var scripts = runtime.CreateObject(SceneNames.Scripts);
+        scripts.AddComponent<variables>(Tuning.Apply);
+        scripts.AddComponent<BiomeController>();
+        scripts.AddComponent<control>(c =>
+        {
+            c.playerZOffset = Tuning.Flight.PlayerZOffset;
+            c.playerZSpeed = Tuning.Flight.PlayerZSpeed;
+            c.playerMaxZ = Tuning.Flight.PlayerMaxZ;
+        });
+        scripts.AddComponent<flockTracker>();
+        return scripts;
+    }
+
+    /// <summary>"cameraTarget" and the game camera hanging from it, in front of the flight plane looking along −z.</summary>
+    public static (GameObject target, Camera camera) CameraRig(Runtime runtime)
+    {
+        var target = runtime.CreateObject(SceneNames.CameraTarget);
+        target.AddComponent<cameraTrack>();
+        var camObject = target.CreateChild("Main Camera", new Vector3(0f, 0f, Tuning.Camera.Distance));
+        camObject.Tag = Camera.MainCameraTag;
+        camObject.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var camera = camObject.AddComponent<Camera>(c =>
+        {
+            c.orthographicSize = Tuning.Camera.OrthographicSize;
+            c.nearClipPlane = 0.3f;
+            c.farClipPlane = Tuning.Camera.FarClip;
+        });
+        camObject.AddComponent<PixelCamera>(p =>
+        {
+            p.multiplier = Tuning.Camera.Multiplier;
+            p.defaultOrthoSize = Tuning.Camera.DefaultOrthoSize;
+            p.pixelsPerUnit = Tuning.Camera.PixelsPerUnit;
+            p.maxOrthographicSize = Tuning.Camera.MaxOrthographicSize;
+        });
+        return (target, camera);
+    }
+
+    /// <summary>"skyHolder" with the six palettes and the sky picture on child 0, far behind everything.</summary>
+    public static GameObject Sky(Runtime runtime, Camera camera, SharedMaterials materials)
+    {
+        var holder = runtime.CreateObject(SceneNames.SkyHolder);
+        holder.Transform.Position = new Vector3(0f, 0f, Tuning.Sky.Depth);
+        holder.CreateChild("skyPicture").AddComponent<SpriteRenderer>(r => r.sortingOrder = -100);
+        holder.AddComponent<skyController>(s =>
+        {
+            Palettes.Assign(s);
+            s.skyTypeCount = Tuning.Sky.PaletteCount;
+            s.mainCamera = camera;
+            s.groundMaterial = materials.Ground;
+            s.backgroundMaterial = materials.Background;
+            s.blankMaterial = materials.Blank;
+        });
+        return holder;
+    }
+
+    /// <summary>The drag line, hidden until a drag shows it.</summary>
+    public static GameObject DragLine(Runtime runtime)
+    {
+        var line = runtime.CreateObject("dragLine");
+        line.AddComponent<LineRenderer>(l =>
+        {
+            l.positionCount = 2;
+            l.useWorldSpace = true;
+            l.startWidth = Tuning.Flight.LineWidth;
+            l.endWidth = Tuning.Flight.LineWidth;
+        });
+        line.SetActive(false);
+        return line;
+    }
+
+    /// <summary>"Canvas" with the flock-size text at the top of the screen.</summary>
+    public static GameObject FlockSizeText(Runtime runtime)
+    {
+        var canvas = runtime.CreateObject(SceneNames.Canvas);
+        canvas.AddComponent<Canvas>();
+        var count = canvas.CreateChild("birdCount");
+        var rect = count.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 1f), new Vector2(400f, 120f)));
+        rect.anchoredPosition = new Vector2(0f, -70f);
+        count.AddComponent<Text>(t =>
+        {
+            t.text = "0";
+            t.fontSize = 84f;
+            t.color = Color.White.WithAlpha(0.9f);
+        });
+        count.AddComponent<setBirdCountText>();
+        return canvas;
+    }
+}

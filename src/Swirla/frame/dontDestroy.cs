@@ -1,0 +1,54 @@
+using Swirla.Platform.Audio;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.frame;
+
+/// <summary>
+/// The persistent object "@dontDestroy": lives for the whole process with the music on its first child, the sky
+/// palette the title chose for the next game scene, and the flag that the save file has been read. Every scene
+/// that can be the first of a process brings a copy; the first copy stays and later ones remove themselves.
+/// It follows the camera target so the music plays where the camera is.
+/// </summary>
+public sealed class dontDestroy : Component
+{
+    public GameObject? cameraTrack;
+    public Sprite? chosenSkySprite;
+    public Color32 chosenSkyBG;
+    public Color32 chosenOffBlack;
+    public Color32 chosenFadeTo;
+    public Color32 chosenBackgroundHills;
+    public Color32 chosenBackgroundHillsLight;
+    public AudioSource? audioSource;
+    public bool firstOpeningDone;
+
+    public override void Awake()
+    {
+        if (Runtime.FindObjectsOfType<dontDestroy>().Count == 1)
+        {
+            Runtime.DontDestroyOnLoad(GameObject);
+            return;
+        }
+        // A later copy: switch it off at once so its music never starts, then remove it.
+        GameObject.SetActive(false);
+        Destroy(GameObject);
+    }
+
+    public override void Start()
+    {
+        cameraTrack = Find(SceneNames.CameraTarget);
+        audioSource = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<AudioSource>() : null;
+    }
+
+    public override void Update()
+    {
+        if (cameraTrack != null && !cameraTrack.IsDestroyed && cameraTrack.ActiveInHierarchy)
+            Transform.Position = cameraTrack.Transform.Position;
+        else
+            cameraTrack = Find(SceneNames.CameraTarget);
+    }
+
+    /// <summary>Whether a palette has been handed on through this object.</summary>
+    public bool HasPalette => chosenSkySprite != null;
+}

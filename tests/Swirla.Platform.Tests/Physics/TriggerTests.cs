@@ -1,0 +1,145 @@
+using System.Numerics;
+using Swirla.Platform.Physics;
+
+namespace Swirla.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A bird body with a trigger sensor on a child, as the flock members carry.</summary>
+    private static (Rigidbody body, SphereCollider sensor, EventLog rootLog, EventLog sensorLog) BirdWithSensor(PhysicsScene s, Vector3 at)
+    {
+        var rb = s.Body("bird", at);
+        var rootLog = rb.GameObject.AddComponent<EventLog>();
+        var child = rb.GameObject.CreateChild("sensor", new Vector3(0, 1f, 0));
+        var sensor = child.AddComponent<SphereCollider>(c => { c.radius = 0.5f; c.isTrigger = true; });
+        var sensorLog = child.AddComponent<EventLog>();
+        return (rb, sensor, rootLog, sensorLog);
+    }
+
+    [Fact]
+    public void Trigger_ReportsEnterOnce_StayWhileInside_ExitOnLeaving_ToBothSides()
+    {
+        var s = new PhysicsScene();
+        var (rb, _, rootLog, sensorLog) = BirdWithSensor(s, new Vector3(-5, 0, 0));
+        var target = s.Sphere("target", new Vector3(0, 1f, 0), 0.5f);
+        var targetLog = target.GameObject.AddComponent<EventLog>();
+        s.Steps(2);
+        Assert.Empty(sensorLog.Events);
+
+        rb.Transform.Position = new Vector3(0, 0, 0); // sensor now overlaps the target
+        s.Steps(3);
+        Assert.Equal(new[] { "enter target", "stay target", "stay target" }, sensorLog.Events);
+        Assert.Equal(new[] { "enter sensor", "stay sensor", "stay sensor" }, targetLog.Events);
+        // The body's own object hears about its child's trigger too.
+        Assert.Equal(sensorLog.Events, rootLog.Events);
+
+        rb.Transform.Position = new Vector3(5, 0, 0);
+        s.Steps(2);
+        Assert.Equal("exit target", sensorLog.Events[^1]);
+        Assert.Equal(1, sensorLog.Count("exit target"));
+        Assert.Equal(1, targetLog.Count("exit sensor"));
+    }
+
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    [InlineData("destroy")]
+    public void Trigger_ExitsWhenOneSideIsDisabledOrDestroyed(string how)
+    {
+        var s = new PhysicsScene();
+        var (rb, sensor, _, sensorLog) = BirdWithSensor(s, Vector3.Zero);
+        var target = s.Sphere("target", new Vector3(0, 1f, 0), 0.5f);
+        var targetLog = target.GameObject.AddComponent<EventLog>();
+        s.Steps(2);
+        Assert.Equal(1, targetLog.Count("enter sensor"));
+
+        switch (how)
+        {
+            case "collider": sensor.Enabled = false; break;
+            case "object": sensor.GameObject.SetActive(false); break;
+            case "destroy": s.Runtime.Destroy(rb.GameObject); break;
+        }
+        s.Steps(3);
+        Assert.Equal(1, targetLog.Count("exit sensor"));
+        Assert.Equal("exit sensor", targetLog.Events[^1]);
+        if (how == "collider")
+        {
+            // The sensor's object is still active, so it hears the exit as well.
+            Assert.Equal("exit target", sensorLog.Events[^1]);
+            sensor.Enabled = true;
+            s.Steps(1);
+            Assert.Equal("enter sensor", targetLog.Events[^1]);
+        }
+    }
+
+    [Fact]
+    public void StaticTrigger_SeesAKinematicBodyMovedByCode_AndStaticDeactivatedGroundEndsTheOverlap()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Ground("ground", (x, z) => 0f);
+        ground.isTrigger = true;
+        var player = s.Body("player", new Vector3(0, 5, 0));
+        player.isKinematic = true;
+        var log = player.GameObject.AddComponent<EventLog>();
+        s.Steps(2);
+        Assert.Empty(log.Events);
+
+        player.Transform.Position = new Vector3(1, 0.2f, 1); // dips into the ground
+        s.Steps(2);
+        Assert.Equal(new[] { "enter ground", "stay ground" }, log.Events);
+
+        ground.GameObject.SetActive(false); // tiles are deactivated, never destroyed
+        s.Steps(1);
+        Assert.Equal("exit ground", log.Events[^1]);
+        ground.GameObject.SetActive(true);
+        s.Steps(1);
+        Assert.Equal("enter ground", log.Events[^1]);
+
+        // A tile moved by code takes its collider along.
+        ground.Transform.Position = new Vector3(100, 0, 0);
+        s.Steps(1);
+        Assert.Equal("exit ground", log.Events[^1]);
+    }
+
+    [Fact]
+    public void LayerMatrix_DecidesWhichTriggersMeet()
+    {
+        var s = new PhysicsScene();
+        s.World.IgnoreLayerCollision(8, 9);
+        var (rb, sensor, _, sensorLog) = BirdWithSensor(s, Vector3.Zero);
+        sensor.GameObject.Layer = 8;
+        var target = s.Sphere("target", new Vector3(0, 1f, 0), 0.5f, layer: 9);
+        s.Steps(2);
+        Assert.Empty(sensorLog.Events);
+        Assert.False(s.World.GetLayerCollision(9, 8));
+
+        target.GameObject.Layer = 0;
+        s.Steps(1);
+        Assert.Equal(new[] { "enter target" }, sensorLog.Events);
+        target.GameObject.Layer = 9;
+        s.Steps(1);
+        Assert.Equal("exit target", sensorLog.Events[^1]);
+        _ = rb;
+    }
+
+    [Fact]
+    public void TouchingBodies_ReportOneContactWithPoints_OnFirstTouch()
+    {
+        var s = new PhysicsScene();
+        s.Ground("ground", (x, z) => 0f);
+        var bird = s.Body("bird", new Vector3(0, 1f, 0), gravity: true, radius: 0.25f, height: 1f);
+        var log = bird.GameObject.AddComponent<EventLog>();
+        s.Steps(100);
+        Assert.Equal(1, log.Count("collide ground"));
+        var contact = log.Collisions[0];
+        Assert.Equal("ground", contact.Collider.Name);
+        Assert.NotEmpty(contact.Contacts);
+        foreach (var p in contact.Contacts)
+        {
+            Assert.True(MathF.Abs(p.Point.Y) < 0.05f, $"contact at {p.Point}");
+            Assert.True(p.Normal.Y > 0.9f, $"normal {p.Normal} points from the ground to the bird");
+        }
+        // Resting on the ground: the body is held up.
+        Assert.True(bird.Transform.Position.Y > 0.4f, $"bird at {bird.Transform.Position}");
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Swirla.logbook;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Tests.Flight;
+
+public class ControlTests
+{
+    private static readonly Vector2 Centre = new(500f, 800f);
+
+    [Theory]
+    [InlineData(450f, 0.5f, 15f)]
+    [InlineData(900f, 1f, 20f)]
+    [InlineData(1500f, 1f, 20f)]
+    [InlineData(0f, 0f, 10f)]
+    public void DragLength_SetsTheBoostAndTheSpeedItAimsAt(float length, float boost, float aimedSpeed)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var c = w.Control;
+        c.initialTouch = Centre;
+        c.movedTouch = Centre + new Vector2(0f, length);
+        c.movementItself();
+        Assert.Equal(boost, c.addedSpeed, 5);
+        Assert.Equal(aimedSpeed, c.playerSpeed * (1f + c.addedSpeed), 4);
+
+        // Held long enough, the ramp settles within 0.1 of the aim.
+        for (int i = 0; i < 2000; i++) c.movementItself();
+        Assert.InRange(c.newSpeed, aimedSpeed - 0.1f, aimedSpeed + 0.1f);
+    }
+
+    [Fact]
+    public void SpeedRamp_StepsPerFrame_WhateverTheFrameLength()
+    {
+        float SpeedAfter(float frameSeconds)
+        {
+            var w = new TestWorld();
+            w.Drag(Centre, Centre + new Vector2(0f, 450f));
+            for (int i = 0; i < 39; i++) w.Frame(frameSeconds, TestWorld.Held(Centre + new Vector2(0f, 450f)));
+            return w.Control.newSpeed;
+        }
+
+        float fast = SpeedAfter(1f / 120f), slow = SpeedAfter(1f / 30f);
+        Assert.Equal(fast, slow, 5);
+        // Forty steps that start at 0.01 and grow by smooth steps towards 0.09.
+        float expected = 10f, step = 0.01f;
+        for (int i = 0; i < 40; i++)
+        {
+            expected += step;
+            step = Mathf.SmoothStep(step, 0.09f, 0.045f);
+        }
+        Assert.Equal(expected, fast, 4);
+    }
+
+    [Fact]
+    public void ReleaseAtTopSpeed_EasesDownToCruising()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var c = w.Control;
+        c.newSpeed = 20f;
+        c.reduce = c.defaultReduce;
+
+        w.Frame();
+        Assert.Equal(19.99f, c.newSpeed, 4);
+        Assert.True(c.speedDecreasing);
+
+        float previous = c.newSpeed, lastStep = 0.01f;
+        int frames = 0;
+        while (c.newSpeed > 10f && frames++ < 5000)
+        {
+            w.Frame();
+            float step = previous - c.newSpeed;
+            if (c.newSpeed > 10f) Assert.True(step > lastStep, "each coasting step is larger than the last");
+            if (c.newSpeed - 10f < 0.1f) Assert.False(c.speedDecreasing);
+            lastStep = step;
+            previous = c.newSpeed;
+        }
+        // The first frame that finds it no longer above cruising sets it exactly.
+        w.Frame();
+        Assert.Equal(10f, c.newSpeed);
+        Assert.False(c.speedDecreasing);
+    }
+
+    [Fact]
+    public void AtTheCeiling_ASidewaysDragEnds_ADownwardDragSteers()
+    {
+        var w = new TestWorld(skyY: 5f);
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+
+        w.Drag(Centre, Centre + new Vector2(300f, 0f));
+        Assert.False(w.Control.playerInfluencingMovement);
+        Assert.True(w.Control.atMaxY);
+        Assert.True(AchievementTracker.checkAchievement("Too High!"));
+
+        w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+        w.Drag(Centre, Centre + new Vector2(0f, -300f));
+        for (int i = 0; i < 60; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, -300f)));
+        Assert.True(w.Control.playerInfluencingMovement);
+        Assert.True(w.Player.Transform.Up.Y < -0.9f);
+        Assert.True(w.Player.Transform.Position.Y < 5f);
+    }
+
+    [Fact]
+    public void TooHigh_IsEarnedOnce()
+    {
+        var w = new TestWorld(skyY: 5f);
+        int saves = 0;
+        AchievementTracker.doSave += () => saves++;
+        w.Frame();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+            w.Frame();
+            w.Player.Transform.Position = Vector3.Zero;
+            w.Frame();
+        }
+        Assert.True(AchievementTracker.checkAchievement("Too High!"));
+        Assert.Equal(1, saves);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CeilingTurn_HeadsDownTowardsTheStartingSide(bool facingRight)
+    {
+        var w = new TestWorld(skyY: 5f);
+        w.Frame();
+        w.Control.facingRight = facingRight;
+        w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, facingRight ? 20f : -20f);
+        w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
+        for (int i = 0; i < 600 && w.Control.atMaxY | i == 0; i++) w.Frame();
+        Vector3 up = w.Player.Transform.Up;
+        Assert.False(w.Control.atMaxY);
+        Assert.True(up.Y < -0.69f);
+        Assert.Equal(facingRight ? -0.707f : 0.707f, up.X, 1);
+    }
+
+    [Fact]
+    public void FacingRight_IsFixedByTheStartingHeading()
+    {
+        for (int seed = 1; seed < 12; seed++)
+        {
+            var w = new TestWorld(seed);
+            w.Frame();
+            bool atStart = w.Control.facingRight;
+            Assert.Equal(Vector3.Dot(Vector3.UnitX, w.Player.Transform.Up) < 0f, atStart);
+            // Steering to the other side does not change it.
+            var drag = atStart ? new Vector2(-400f, 0f) : new Vector2(400f, 0f);
+            w.Drag(Centre, Centre + drag);
+            for (int i = 0; i < 120; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + drag));
+            Assert.NotEqual(atStart, Vector3.Dot(Vector3.UnitX, w.Player.Transform.Up) < 0f);
+            Assert.Equal(atStart, w.Control.facingRight);
+        }
+    }
+
+    [Theory]
+    [InlineData(400f, 0.9f)]
+    [InlineData(-400f, -0.9f)]
+    public void DepthDrift_StaysInTheBand(float dragY, float bound)
+    {
+        var w = new TestWorld(skyY: 1000f);
+        w.Frame();
+        w.Drag(Centre, Centre + new Vector2(0f, dragY));
+        float step = 0.1f * 20f / 60f;
+        float extreme = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, dragY)));
+            float z = w.Player.Transform.Position.Z;
+            extreme = bound > 0 ? MathF.Max(extreme, z) : MathF.Min(extreme, z);
+        }
+        // It reaches the edge of the band and overshoots by at most one step.
+        Assert.InRange(MathF.Abs(extreme), 0.9f, 0.9f + step);
+        Assert.InRange(MathF.Abs(w.Player.Transform.Position.Z), 0.9f - step, 0.9f + step);
+    }
+
+    [Fact]
+    public void Drag_TurnsTheBirdTheWayTheFingerMoves_AndShowsTheLine()
+    {
+        var w = new TestWorld(extra: rt =>
+        {
+            var line = rt.CreateObject("line");
+            line.AddComponent<Swirla.Platform.Rendering.LineRenderer>().positionCount = 2;
+        });
+        var line = w.Runtime.Find("line")!;
+        w.Control.myLine = line;
+        w.Frame();
+        // A drag to the screen's right heads the bird towards world −x.
+        w.Drag(Centre, Centre + new Vector2(300f, 0f));
+        for (int i = 0; i < 90; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(300f, 0f)));
+        Assert.True(w.Player.Transform.Up.X < -0.95f);
+        Assert.True(line.ActiveSelf);
+        Assert.Equal(0.65f, w.Control.lr!.endColor.A, 3);
+
+        w.Frame(1f / 60f, TestWorld.Ended(Centre + new Vector2(300f, 0f)));
+        Assert.False(line.ActiveSelf);
+        Assert.Equal(Vector3.Zero, w.Control.movementDirection);
+    }
+
+    [Fact]
+    public void Pause_EndsTheDrag()
+    {
+        var w = new TestWorld();
+        w.Drag(Centre, Centre + new Vector2(0f, 300f));
+        Assert.True(w.Control.playerInfluencingMovement);
+        w.Runtime.Time.TimeScale = 0f;
+        w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
+        Assert.False(w.Control.playerInfluencingMovement);
+        w.Runtime.Time.TimeScale = 1.25f;
+        // The held finger does not steer again: only a new touch does.
+        w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
+        Assert.False(w.Control.playerInfluencingMovement);
+    }
+
+    [Fact]
+    public void ZeroLengthDrag_KeepsTheHeading()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var before = w.Player.Transform.Rotation;
+        w.Drag(Centre, Centre);
+        for (int i = 0; i < 10; i++) w.Frame(1f / 60f, TestWorld.Held(Centre));
+        Assert.True(Rotation.Angle(before, w.Player.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void FlockTracker_RunsOnTheSecondPhysicsStep_ThenEveryEleventh()
+    {
+        var w = new TestWorld();
+        var updatesAfter = new Dictionary<int, int>();
+        for (int step = 1; step <= 24; step++)
+        {
+            w.Runtime.Tick(0.02f);
+            updatesAfter[step] = w.Tracker.zeroForFrames;
+        }
+        Assert.Equal(0, updatesAfter[1]);
+        Assert.Equal(1, updatesAfter[2]);
+        Assert.Equal(1, updatesAfter[12]);
+        Assert.Equal(2, updatesAfter[13]);
+        Assert.Equal(2, updatesAfter[23]);
+        Assert.Equal(3, updatesAfter[24]);
+    }
+}

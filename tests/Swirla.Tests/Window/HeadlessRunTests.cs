@@ -1,0 +1,81 @@
+using System.Numerics;
+using Swirla.content;
+using Swirla.frame;
+using Swirla.Hosting;
+using Swirla.Platform.Input;
+using Swirla.Platform.Raylib;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.Tests.Window;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void LoadingScene_ShowsItsCamera_ThenSwitchesToTheGameScene()
+    {
+        var dir = Directory.CreateTempSubdirectory("swirla-test-").FullName;
+        var cl = CommandLine.Parse(new[] { "--headless", "--seed", "3", "--data-dir", dir }, out _)!;
+        var runtime = GameSetup.Create(cl, out string? error)!;
+        Assert.Null(error);
+        runtime.Log.Echo = false;
+        Assert.Equal(SceneCatalog.LoadingSceneName, runtime.Scenes.ActiveSceneName);
+        var cam = Camera.Main(runtime);
+        Assert.NotNull(cam);
+        Assert.Equal(SceneCatalog.LoadingBackground, cam!.backgroundColor);
+        // The camera looks along −z: world −x lies on the screen's right.
+        Assert.True(cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X < cam.Transform.Position.X);
+        runtime.Tick(1f / 60f);
+        Assert.Equal(SceneNames.GameScene, runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void HeadlessRun_PlaysTheAskedGameSeconds_WithTheAutopilot()
+    {
+        var dir = Directory.CreateTempSubdirectory("swirla-test-").FullName;
+        var cl = CommandLine.Parse(new[] { "--headless", "--seconds", "1.5", "--autopilot", "--seed", "1", "--data-dir", dir }, out _)!;
+        var runtime = GameSetup.Create(cl, out _)!;
+        runtime.Log.Echo = false;
+        Assert.Equal(0, HeadlessHost.Run(runtime, cl));
+        Assert.InRange(runtime.Time.FrameGameTime, 1.5f - 1e-3f, 1.5f + 0.05f);
+    }
+
+    [Fact]
+    public void Autopilot_PressesDragsInCirclesAndLetsGo()
+    {
+        var pilot = new Autopilot();
+        var screen = new Vector2(540, 960);
+        var phases = new List<TouchPhase?>();
+        var positions = new List<Vector2>();
+        for (float t = 0; t < Autopilot.DragSeconds + Autopilot.CoastSeconds + 0.5f; t += 1f / 60f)
+        {
+            var touch = pilot.Next(t, screen);
+            phases.Add(touch?.Phase);
+            if (touch is { Phase: TouchPhase.Moved } m) positions.Add(m.Position);
+        }
+        Assert.Equal(TouchPhase.Began, phases[0]);
+        Assert.Equal(2, phases.Count(p => p == TouchPhase.Began)); // starts again after coasting
+        Assert.Equal(1, phases.Count(p => p == TouchPhase.Ended));
+        Assert.Contains(null, phases);
+        // The drag goes all the way round the centre.
+        Assert.Contains(positions, p => p.X > 270 + 100);
+        Assert.Contains(positions, p => p.X < 270 - 100);
+        Assert.Contains(positions, p => p.Y > 480 + 100);
+        Assert.Contains(positions, p => p.Y < 480 - 100);
+    }
+
+    [Fact]
+    public void MouseReader_GivesTouchPhases()
+    {
+        var r = new MouseTouchReader();
+        Assert.Null(r.Read(false, new Vector2(5, 5)));
+        Assert.Equal(TouchPhase.Began, r.Read(true, new Vector2(10, 20))!.Value.Phase);
+        Assert.Equal(TouchPhase.Stationary, r.Read(true, new Vector2(10, 20))!.Value.Phase);
+        var moved = r.Read(true, new Vector2(15, 30))!.Value;
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(new Vector2(5, 10), moved.DeltaPosition);
+        var ended = r.Read(false, new Vector2(15, 30))!.Value;
+        Assert.Equal(TouchPhase.Ended, ended.Phase);
+        Assert.Equal(new Vector2(15, 30), ended.Position);
+        Assert.Null(r.Read(false, new Vector2(15, 30)));
+    }
+}
