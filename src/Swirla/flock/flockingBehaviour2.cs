@@ -54,7 +54,8 @@ public sealed partial class flockingBehaviour2 : Component
     public Biomes chosenBiome;
     public GameObject? player;
     public Rigidbody? rb;
-    public npcFlap? npcFlapScript;
+    /// <summary>The wing animation on the visible body (child 1).</summary>
+    public Component? npcFlapScript;
     public string activeSceneName = "";
     public bool onTitlePage;
     public GameObject? titleTarget;
@@ -240,8 +241,17 @@ public sealed partial class flockingBehaviour2 : Component
             }
         }
 
-        npcFlapScript = body?.GameObject.GetComponent<npcFlap>();
+        npcFlapScript = WingAnimation(body);
         currentFrameC = 10;
+    }
+
+    // The wing animation is found by its class name until it is part of the game's build.
+    private static Component? WingAnimation(Transform? body)
+    {
+        if (body == null) return null;
+        foreach (var c in body.GameObject.Components)
+            if (c.GetType().Name == "npcFlap") return c;
+        return null;
     }
 
     private static MeshRenderer? WingRenderer(Transform? body, int wing)

@@ -9,7 +9,7 @@ public class CadenceTests
     public void AfterTheInitialPause_MovesEveryNinth_SearchesEveryEleventh_RerandomisesEvery200thStep()
     {
         var s = FlockScene.Create();
-        s.Player!.Transform.Position = new Vector3(0f, -15f, 0f);
+        s.V.pauseMovement = true; // the bird stays put; its counters run all the same
         var bird = s.AddBird(Vector3.Zero);
         Assert.InRange(bird.waitBeforeStarting, 0.01f, 0.25f);
         int guard = 0;

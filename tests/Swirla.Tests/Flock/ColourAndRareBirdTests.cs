@@ -132,16 +132,26 @@ public class RareBirdTests
             var s = FlockScene.Create(seed: seed);
             var bird = RareBird(s, Biomes.Forest);
             Assert.Equal(bird.rareBirdColor, bird.defaultColor);
-            bird.initialPause = true; // hold it still; the test drives its searches
             bird.findNearBirdsNew();
             float started = s.Runtime.Time.FrameGameTime;
-            while (bird.specialFollower && s.Runtime.Time.FrameGameTime - started < 70f) s.Runtime.Tick(0.1f);
+            bool survivedFar = false;
+            while (bird.specialFollower && s.Runtime.Time.FrameGameTime - started < 70f)
+            {
+                s.Runtime.Tick(0.1f);
+                if (!survivedFar && s.Runtime.Time.FrameGameTime - started > 5f)
+                {
+                    // A special follower is never removed, however far it strays.
+                    bird.Transform.Position = new Vector3(60f, 0f, 0f);
+                    s.Steps(10);
+                    survivedFar = !bird.GameObject.IsDestroyed && bird.GameObject.ActiveSelf;
+                    Assert.True(survivedFar);
+                }
+            }
             float followed = s.Runtime.Time.FrameGameTime - started;
 
             Assert.InRange(followed, 19.95f, 59.15f);
             Assert.True(bird.rareBirdTimeToLeave);
 
-            bird.initialPause = false;
             bird.currentFrameC = 11;
             bird.currentFrame = 0;
             s.Steps(1);
@@ -152,10 +162,11 @@ public class RareBirdTests
             Assert.Equal(State.AloneNotInFlock, bird.currentState);
 
             // No longer a special follower, so the far check now removes it.
+            bird.Transform.Position = new Vector3(60f, 0f, 0f);
             bird.currentFrame = 9;
             s.Steps(1);
-            s.Runtime.ProcessDestroys();
             Assert.True(bird.GameObject.IsDestroyed);
+            Assert.Equal(1, s.Runtime.Log.Count("too far, destroy"));
         }
         finally
         {

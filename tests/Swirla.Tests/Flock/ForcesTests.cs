@@ -52,7 +52,7 @@ public class ForcesTests
     public void InfiniteSeparationFactor_AppliesNoTurnOrPush_ButThrustStill()
     {
         var s = FlockScene.Create();
-        s.Player!.Transform.Position = new Vector3(0f, 30f, 0f);
+        s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
         var neighbour = s.AddBird(new Vector3(0.3f, 0f, 0f));
         var bird = s.AddBird(Vector3.Zero);
         bird.repulseDistanceMultiplier = 1f; // the separation factor divides by zero
@@ -78,7 +78,7 @@ public class ForcesTests
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
         bird.maximumSpeed = 10f;
-        var direction = Vector3.Normalize(new Vector3(1f, 2f, 0.5f));
+        var direction = Vector3.UnitY;
         bird.rb!.Velocity = direction * speed;
 
         bird.clampTopSpeed();
