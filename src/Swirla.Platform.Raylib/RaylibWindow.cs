@@ -39,6 +39,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
     private bool _away;
+    private bool _everFocused;
     private float _scaleBeforeAway = 1f;
     private bool _disposed;
 
@@ -134,7 +135,10 @@ public sealed class RaylibWindow : IDisposable
 
     private void HandleFocus()
     {
-        bool away = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        bool focused = RL.IsWindowFocused();
+        // A window that never had focus (a display without a window manager) has nothing to lose.
+        _everFocused |= focused;
+        bool away = _everFocused && (RL.IsWindowMinimized() || !focused);
         if (away == _away) return;
         _away = away;
         var screen = Screen.Of(_runtime);
