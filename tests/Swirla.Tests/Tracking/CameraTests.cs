@@ -111,6 +111,34 @@ public class CameraTests
     }
 
     [Fact]
+    public void CameraTarget_StaysAboveTheGroundUnderIt()
+    {
+        Swirla.frame.GameLayers.Define();
+        var w = new TestWorld(extra: rt =>
+        {
+            rt.CreateObject("cameraTarget").AddComponent<cameraTrack>();
+            var ground = rt.CreateObject("ground");
+            ground.Layer = Swirla.frame.GameLayers.Ground;
+            ground.Transform.Position = new Vector3(0f, -35f, 0f);
+            ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.size = new Vector3(200f, 10f, 10f));
+        });
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(0f, -28f, 0f);
+        w.Tracker.sharedCamTarget = new Vector3(0f, -40f, 0f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            w.Player.Transform.Position = new Vector3(0f, -28f, 0f);
+            w.Frame();
+            if (i > 0) lowest = MathF.Min(lowest, track.Transform.Position.Y);
+        }
+        Assert.Equal(-21.9f, track.yLimit, 3);
+        Assert.True(lowest >= -21.9f - 1e-3f, $"lowest {lowest}");
+        Assert.Equal(-21.9f, track.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void CameraTarget_HoldsStillWhileThePlayerIsGrounded()
     {
         var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
