@@ -48,13 +48,13 @@ public static class Tuning
         public const float PlayerZOffset = 0f;  // centre of the depth band: the flight plane
         public const float PlayerZSpeed = 0.12f;// depth drift per unit of speed: the band is crossed in about 2 s
         public const float PlayerMaxZ = 0.9f;   // half-width of the depth band; the drag line sits in front at z 1
-        public const float LineWidth = 0.16f;   // drag line width in world units: about one render pixel
+        public const float LineWidth = 0.2f;    // drag line width in world units: two render pixels
     }
 
     /// <summary>Scene settings of the game camera and its pixel look.</summary>
     public static class Camera
     {
-        public const float OrthographicSize = 8f;        // half the visible height at the start: 16 units
+        public const float OrthographicSize = 8f;      // half the visible height at the start: 16 units
         public const float DefaultOrthoSize = 8f;      // fixes the render height...
         public const float PixelsPerUnit = 0.05f;      // ...at 8 / 0.05 = 160 pixels: 10 pixels per unit, a starling 14 long
         public const float Multiplier = 0.04f;         // zoom out by 0.04 units per bird
