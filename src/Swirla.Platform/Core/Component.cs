@@ -111,6 +111,12 @@ public abstract class Component
         if (coroutine != null) Runtime.Coroutines.Stop(coroutine);
     }
 
+    /// <summary>Stops the coroutine this component started from this routine object.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine != null) Runtime.Coroutines.Stop(this, routine);
+    }
+
     /// <summary>Stops every coroutine this component started.</summary>
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 

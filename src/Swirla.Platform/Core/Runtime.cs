@@ -297,7 +297,7 @@ public sealed partial class Runtime
         if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
         if (delay > 0f)
         {
-            _delayedDestroys.Add((obj, Time.FrameGameTimeDouble + delay));
+            _delayedDestroys.Add((obj, Time.GameTimeDouble + delay));
             return;
         }
         obj.DestroyQueued = true;

@@ -32,3 +32,9 @@ public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
 {
     public Func<bool> Condition { get; } = condition;
 }
+
+/// <summary>Waits while a condition holds, checked once per frame.</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    public Func<bool> Condition { get; } = condition;
+}

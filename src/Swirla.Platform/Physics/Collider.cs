@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Swirla.Platform.Core;
+using Swirla.Platform.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Swirla.Platform.Physics;
@@ -51,8 +52,15 @@ public abstract class Collider : Component, IPoseListener
     /// </summary>
     public Vector3 ClosestPoint(Vector3 position) => World == null ? position : World.ClosestPoint(this, position);
 
-    /// <summary>World-space box around the collider, as the engine holds it (empty when not in the world).</summary>
-    public (Vector3 Min, Vector3 Max) WorldBounds => World == null ? (Transform.Position, Transform.Position) : World.BoundsOf(this);
+    /// <summary>World-space box around the collider (a point at its position when it is not in the world).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var (min, max) = World == null ? (Transform.Position, Transform.Position) : World.BoundsOf(this);
+            return Bounds.FromMinMax(min, max);
+        }
+    }
 
     /// <inheritdoc />
     public sealed override void OnEnable() => PhysicsWorld.Of(Runtime).Register(this);

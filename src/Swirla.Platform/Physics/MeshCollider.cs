@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Swirla.Platform.Core;
+using Swirla.Platform.Rendering;
 
 namespace Swirla.Platform.Physics;
 
@@ -15,6 +16,22 @@ public sealed class MeshCollider : Collider
     /// <summary>Use the convex hull of the vertices rather than the triangles.</summary>
     public bool convex;
 
+    [SerializeField] private Mesh? _sharedMesh;
+
+    /// <summary>
+    /// The mesh whose triangles form the collider (shared like any mesh asset). Assigning it takes effect at once;
+    /// edits to the mesh's arrays are picked up at the next physics step.
+    /// </summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            World?.MarkDirty(this);
+        }
+    }
+
     [SerializeField] private Vector3[]? _vertices;
     [SerializeField] private int[]? _triangles;
 
@@ -23,14 +40,19 @@ public sealed class MeshCollider : Collider
     private int _meshVersion;
     private int _builtVersion = -1;
     private bool _builtConvex;
+    private Mesh? _builtMesh;
+    private int _builtMeshVersion;
 
-    /// <summary>The vertices the collider was given (local space).</summary>
-    public IReadOnlyList<Vector3> Vertices => _vertices ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
+    /// <summary>The vertices in use (local space): those of <see cref="sharedMesh"/>, else those given to <see cref="SetMesh"/>.</summary>
+    public IReadOnlyList<Vector3> Vertices => sharedMesh?.Vertices ?? _vertices ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
 
-    /// <summary>The triangle indices the collider was given (triples).</summary>
-    public IReadOnlyList<int> Triangles => _triangles ?? (IReadOnlyList<int>)Array.Empty<int>();
+    /// <summary>The triangle indices in use (triples).</summary>
+    public IReadOnlyList<int> Triangles => sharedMesh?.Triangles ?? _triangles ?? (IReadOnlyList<int>)Array.Empty<int>();
 
-    /// <summary>Sets the geometry: vertices in the object's local space and index triples into them.</summary>
+    /// <summary>
+    /// Sets the geometry directly: vertices in the object's local space and index triples into them. A
+    /// <see cref="sharedMesh"/>, when set, takes precedence.
+    /// </summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
         ArgumentNullException.ThrowIfNull(vertices);
@@ -46,8 +68,8 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame)
     {
-        var vertices = _vertices;
-        var triangles = _triangles;
+        var vertices = sharedMesh?.Vertices ?? _vertices;
+        var triangles = sharedMesh?.Triangles ?? _triangles;
         if (vertices == null || triangles == null || vertices.Length == 0) return;
         var placed = new JVector[vertices.Length];
         var f = frame with { Scale = ColliderShapeExtensions.SafeScale(frame.Scale) };
@@ -82,7 +104,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool ShapeSettingsChanged() =>
         convex != _builtConvex || _meshVersion != _builtVersion || !ReferenceEquals(_vertices, _builtVertices) ||
-        !ReferenceEquals(_triangles, _builtTriangles);
+        !ReferenceEquals(_triangles, _builtTriangles) || !ReferenceEquals(sharedMesh, _builtMesh) ||
+        (sharedMesh != null && sharedMesh.Version != _builtMeshVersion);
 
     internal override void RememberShapeSettings()
     {
@@ -90,5 +113,7 @@ public sealed class MeshCollider : Collider
         _builtVersion = _meshVersion;
         _builtVertices = _vertices;
         _builtTriangles = _triangles;
+        _builtMesh = sharedMesh;
+        _builtMeshVersion = sharedMesh?.Version ?? 0;
     }
 }

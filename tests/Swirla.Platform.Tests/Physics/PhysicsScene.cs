@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
 
 namespace Swirla.Platform.Tests.Physics;
 
@@ -39,7 +40,7 @@ internal sealed class PhysicsScene
     }
 
     /// <summary>A static ground mesh: a grid of quads over x and z with heights from a function.</summary>
-    public MeshCollider Ground(string name, Func<float, float, float> height, float size = 20f, int cells = 10)
+    public MeshCollider Ground(string name, Func<float, float, float> height, float size = 20f, int cells = 10, bool asMesh = true)
     {
         var obj = Runtime.CreateObject(name);
         obj.Tag = "ground";
@@ -58,9 +59,12 @@ internal sealed class PhysicsScene
             int a = iz * (cells + 1) + ix, b = a + 1, c = a + cells + 1, d = c + 1;
             triangles.AddRange(new[] { a, c, b, b, c, d });
         }
-        var mesh = obj.AddComponent<MeshCollider>();
-        mesh.SetMesh(vertices.ToArray(), triangles.ToArray());
-        return mesh;
+        var collider = obj.AddComponent<MeshCollider>();
+        if (asMesh)
+            collider.sharedMesh = new Mesh(name) { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+        else
+            collider.SetMesh(vertices.ToArray(), triangles.ToArray());
+        return collider;
     }
 }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
 
 namespace Swirla.Platform.Tests.Physics;
 
@@ -66,14 +67,15 @@ public class QueryTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(3.3f, -2.7f)]
-    [InlineData(-8.1f, 6.4f)]
-    public void DownwardRay_FindsTheHeightOfAMeshGround(float x, float z)
+    [InlineData(0f, 0f, true)]   // straight through a corner shared by six triangles
+    [InlineData(2f, 1f, false)]  // along a shared edge
+    [InlineData(3.3f, -2.7f, true)]
+    [InlineData(-8.1f, 6.4f, false)]
+    public void DownwardRay_FindsTheHeightOfAMeshGround(float x, float z, bool asMesh)
     {
         var s = new PhysicsScene();
         Func<float, float, float> height = (px, pz) => 2f + 0.3f * px - 0.2f * pz; // a plane, exact at every point
-        var ground = s.Ground("ground", height);
+        var ground = s.Ground("ground", height, asMesh: asMesh);
         ground.GameObject.Layer = 6;
         s.Sphere("bird", new Vector3(x, 40f, z), 0.5f); // in the way, but on another layer
 
@@ -83,6 +85,26 @@ public class QueryTests
         Assert.True(hit.Normal.Y > 0.9f);
         Assert.False(s.World.Raycast(new Vector3(x, 100f, z), -Vector3.UnitY, out _, 50f, 1 << 6));
         Assert.False(s.World.Raycast(new Vector3(x, -10f, z), -Vector3.UnitY, out _, float.PositiveInfinity, 1 << 6));
+    }
+
+    [Fact]
+    public void EditedGroundMesh_IsPickedUpByTheCollider()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Ground("ground", (x, z) => 0f);
+        Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 3);
+        var mesh = ground.sharedMesh!;
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 3, 0)).ToArray();
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out hit));
+        Assert.Equal(3f, hit.Point.Y, 3);
+        Assert.Equal(3f, ground.Bounds.Center.Y, 3);
+
+        // A new mesh counts at once, for the rays that place scenery on a fresh tile.
+        ground.sharedMesh = new Mesh("high") { Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 2, 0)).ToArray(), Triangles = mesh.Triangles };
+        Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out hit));
+        Assert.Equal(5f, hit.Point.Y, 3);
     }
 
     [Fact]

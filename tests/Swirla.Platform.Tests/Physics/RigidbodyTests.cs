@@ -180,3 +180,32 @@ public class RigidbodyTests
         Assert.Equal(0f, floating.Velocity.Y);
     }
 }
+
+public class RigidbodyCloneTests
+{
+    [Fact]
+    public void ClonesOfABirdTemplate_EachGetTheirOwnBodyAndSensor()
+    {
+        var s = new PhysicsScene();
+        var template = s.Runtime.CreateTemplate("bird");
+        template.AddComponent<CapsuleCollider>(c => c.radius = 0.2f);
+        template.AddComponent<Rigidbody>(r => { r.mass = 3f; r.useGravity = false; r.drag = 0.5f; });
+        template.CreateChild("sensor").AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 1f; });
+
+        var a = s.Runtime.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        var b = s.Runtime.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
+        s.Steps(1);
+        var ra = a.GetComponent<Rigidbody>()!;
+        var rb = b.GetComponent<Rigidbody>()!;
+        Assert.NotSame(ra, rb);
+        Assert.Equal(3f, ra.mass);
+        Assert.Same(ra, a.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        Assert.Same(rb, b.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
+        ra.Velocity = new Vector3(1, 0, 0);
+        s.Steps(1);
+        Assert.True(ra.Transform.Position.X > 0f);
+        Assert.Equal(10f, rb.Transform.Position.X);
+        Assert.Equal(2, s.World.BodyCount);
+        Assert.Equal(4, s.World.ColliderCount); // the template's own colliders are not in the world
+    }
+}
