@@ -18,6 +18,10 @@ public static partial class GameSceneSections
     /// </summary>
     static partial void AddFlock(Runtime runtime, GameObject scripts, GameObject player)
     {
+        // The flock fields of the scene record belong with the starling body below: both are tuned together.
+        var tuning = scripts.GetComponent<variables>();
+        if (tuning != null) FlockTuning.Apply(tuning);
+
         // The birds' colour comes from the sky palette through each bird's colour block; black shows before that.
         var birdMaterial = new Material("flock bird", Color.Black);
         var propellerMaterial = new Material("propeller", new Color(0.18f, 0.16f, 0.15f));
@@ -80,7 +84,7 @@ public static partial class GameSceneSections
             own.AddComponent<Canvas>(c => c.sortingOrder = 100);
             overlay = own.CreateChild("introBlack");
         }
-        overlay.AddComponent<RectTransform>(r => r.Stretch());
+        overlay.AddComponent<RectTransform>().Stretch();
         overlay.AddComponent<Image>(i =>
         {
             i.color = Color.Black;
