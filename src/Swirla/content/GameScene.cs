@@ -19,6 +19,7 @@ public static partial class SceneCatalog
     /// </summary>
     static partial void BuildGameScene(Runtime runtime)
     {
+        GameLayers.Define();
         runtime.Time.TimeScale = Tuning.PlayTimeScale;
 
         var persistent = GameScenePieces.PersistentObject(runtime);

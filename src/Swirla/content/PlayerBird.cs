@@ -33,6 +33,12 @@ public static class PlayerBird
             rb.isKinematic = true;
             rb.useGravity = false;
         });
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.16f;
+            c.height = 0.95f;
+            c.direction = 1;
+        });
 
         var parts = StarlingMesh.BuildVisible(root, material);
         parts.Body.CreateChild("wings").AddComponent<flap>(f =>
@@ -43,6 +49,11 @@ public static class PlayerBird
 
         var flockCollider = root.CreateChild("flockCollider");
         flockCollider.Tag = SceneNames.PlayerFlockColliderTag;
+        flockCollider.AddComponent<SphereCollider>(c =>
+        {
+            c.radius = FlockColliderRadius;
+            c.isTrigger = true;
+        });
         return root;
     }
 
