@@ -9,6 +9,7 @@ using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Tests.Flight;
+using GameLayers = Swirla.content.GameLayers;
 
 namespace Swirla.Tests.Landing;
 
