@@ -13,7 +13,8 @@ namespace Swirla.Platform.Core;
 /// <item>Delegates bound to a component or object inside the tree are rebound to its copy (a button's handler in the
 /// same template calls the clone's component).</item>
 /// <item>Arrays and lists are copied into new containers, their items by these rules.</item>
-/// <item>Classes marked <see cref="SerializableAttribute"/> are copied field by field, so clones never share them.</item>
+/// <item>Classes marked <see cref="SerializableAttribute"/> are copied field by field, so clones never share them;
+/// structs holding references have those references mapped as above.</item>
 /// <item>Other collections (dictionaries, sets, queues) are run-time state: the clone keeps the one its own field
 /// initialiser made, never the template's.</item>
 /// <item>Anything else (meshes, materials, clips, sprites) is shared like an asset.</item>
@@ -23,6 +24,7 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    /// <summary>Copies an object tree (not yet registered); the copies' references are mapped as described on the class.</summary>
     public static GameObject Clone(Runtime runtime, GameObject source, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -91,8 +93,12 @@ internal static class Cloner
         {
             case null:
                 return null;
-            case string or ValueType:
+            case string:
                 return value;
+            case ValueType when !StructHoldsReferences(value.GetType()):
+                return value;
+            case ValueType:
+                return CopyStruct(value, map);
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Delegate d:
@@ -121,7 +127,8 @@ internal static class Cloner
                 return Skip;
         }
         var type = value.GetType();
-        if (!type.IsDefined(typeof(SerializableAttribute), false)) return value;
+        // The runtime's own serializable types (builders, exceptions, types) are not scene data: shared.
+        if (!type.IsDefined(typeof(SerializableAttribute), false) || type.Assembly == typeof(object).Assembly) return value;
         if (map.TryGetValue(value, out var done)) return done;
         object clone = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
         map[value] = clone;
@@ -135,6 +142,33 @@ internal static class Cloner
             }
         }
         return clone;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> StructCache = new();
+
+    // A struct needs a field-by-field copy only when it holds references (for instance a slot naming an object).
+    private static bool StructHoldsReferences(Type type) => StructCache.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum || t.Assembly == typeof(object).Assembly || t.Assembly == typeof(System.Numerics.Vector3).Assembly)
+            return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Type ft = f.FieldType;
+            if (ft == typeof(string) || ft.IsPrimitive || ft.IsEnum) continue;
+            if (!ft.IsValueType || (ft != t && StructHoldsReferences(ft))) return true;
+        }
+        return false;
+    });
+
+    private static object CopyStruct(object boxed, Dictionary<object, object> map)
+    {
+        object copy = boxed; // already a boxed copy of the field's value
+        foreach (var f in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            object? v = CopyValue(f.GetValue(boxed), map);
+            f.SetValue(copy, ReferenceEquals(v, Skip) ? null : v);
+        }
+        return copy;
     }
 
     private static Delegate Rebind(Delegate d, Dictionary<object, object> map)

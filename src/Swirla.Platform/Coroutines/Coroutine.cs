@@ -8,6 +8,7 @@ public sealed class Coroutine : YieldInstruction
 {
     internal readonly Stack<IEnumerator> Stack = new();
     internal Component Owner;
+    internal readonly IEnumerator Routine;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal Coroutine? WaitingOn;
@@ -17,6 +18,7 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        Routine = routine;
         Stack.Push(routine);
     }
 

@@ -38,6 +38,18 @@ public sealed class CoroutineScheduler
         _running.Remove(co);
     }
 
+    internal void Stop(Component owner, IEnumerator routine)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            if (_running[i].Owner == owner && ReferenceEquals(_running[i].Routine, routine))
+            {
+                _running[i].IsDone = true;
+                _running.RemoveAt(i);
+            }
+        }
+    }
+
     internal void StopAll(Component owner)
     {
         for (int i = _running.Count - 1; i >= 0; i--)
@@ -130,7 +142,7 @@ public sealed class CoroutineScheduler
                     return;
                 case WaitForSeconds w:
                     co.Kind = WaitKind.GameSeconds;
-                    co.ResumeAt = time.FrameGameTimeDouble + w.Seconds;
+                    co.ResumeAt = time.GameTimeDouble + w.Seconds; // physics time when started inside a step
                     return;
                 case WaitForSecondsRealtime r:
                     co.Kind = WaitKind.RealSeconds;
@@ -151,6 +163,11 @@ public sealed class CoroutineScheduler
                     if (u.Condition()) continue;
                     co.Kind = WaitKind.Condition;
                     co.Condition = u.Condition;
+                    return;
+                case WaitWhile w:
+                    if (!w.Condition()) continue;
+                    co.Kind = WaitKind.Condition;
+                    co.Condition = () => !w.Condition();
                     return;
                 case IEnumerator nested:
                     co.Stack.Push(nested);

@@ -10,6 +10,7 @@ public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(int index) => Index = index;
 
+    /// <summary>Build index of the scene being loaded.</summary>
     public int Index { get; }
 
     /// <summary>True once the new scene has been built and is active.</summary>
@@ -60,16 +61,23 @@ public sealed class SceneManager
     public int IndexOf(string name) => _build.FindIndex(s => s.Name == name);
 
     /// <summary>
-    /// Loads a scene: at the end of the current frame when called during one, at once otherwise (host start-up,
-    /// tests). Several loads asked for in one frame are carried out in the order asked, so every operation really
-    /// completes; the last one leaves its scene active.
+    /// Loads a scene: at the end of the current frame when called during one (or while a scene is being built), at
+    /// once otherwise (host start-up, tests). Several loads asked for in one frame are carried out in the order
+    /// asked, so every operation really completes; the last one leaves its scene active.
     /// </summary>
     public SceneLoadOperation LoadScene(int index)
     {
         CheckIndex(index);
         var op = new SceneLoadOperation(index);
-        _pending.Add(op);
-        if (!_runtime.InFrame && LoadingIndex == null) CompletePendingLoads();
+        if (!_runtime.InFrame && LoadingIndex == null)
+        {
+            LoadSceneNow(index);
+            op.Complete();
+        }
+        else
+        {
+            _pending.Add(op);
+        }
         return op;
     }
 
@@ -116,12 +124,17 @@ public sealed class SceneManager
         _runtime.Log.Debug($"scene {_build[index].Name} loaded");
     }
 
+    /// <summary>
+    /// Carries out the loads asked for so far, in order. A load asked for while one of these scenes is built (a
+    /// loading screen starting its background load) waits for the end of the next frame, so that scene is shown.
+    /// </summary>
     internal void CompletePendingLoads()
     {
-        while (_pending.Count > 0)
+        if (_pending.Count == 0) return;
+        var due = _pending.ToArray();
+        _pending.Clear();
+        foreach (var op in due)
         {
-            var op = _pending[0];
-            _pending.RemoveAt(0);
             LoadSceneNow(op.Index);
             op.Complete();
         }

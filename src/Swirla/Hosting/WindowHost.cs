@@ -24,7 +24,7 @@ public static class WindowHost
         if (cl.Autopilot)
         {
             var pilot = new Autopilot();
-            window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize);
+            window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, runtime.Scenes.ActiveSceneIndex);
         }
         var watch = Stopwatch.StartNew();
         int frames = 0;

@@ -44,6 +44,7 @@ public sealed class flockTracker : Component
     public int zeroForFrames;
 
     private readonly List<GameObject> _birds = new();
+    private readonly List<Collider> _nearColliders = new();
 
     public override void Start()
     {
@@ -80,13 +81,12 @@ public sealed class flockTracker : Component
         if (control != null && control.grounded && player != null)
         {
             // Landed: every bird around the player counts, whatever its state.
-            _birds.Clear();
-            Runtime.FindGameObjectsWithTag(SceneNames.BirdTag, _birds);
-            var centre = player.Transform.Position;
-            foreach (var g in _birds)
+            _nearColliders.Clear();
+            PhysicsWorld.Of(Runtime).OverlapSphere(player.Transform.Position, GroundedGatherRadius, _nearColliders);
+            foreach (var c in _nearColliders)
             {
-                if (Vector3.Distance(g.Transform.Position, centre) <= GroundedGatherRadius && !inPlayerFlock.Contains(g))
-                    inPlayerFlock.Add(g);
+                var g = c.GameObject;
+                if (g.CompareTag(SceneNames.BirdTag) && !inPlayerFlock.Contains(g)) inPlayerFlock.Add(g);
             }
         }
         else

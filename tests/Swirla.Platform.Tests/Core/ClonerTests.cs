@@ -12,6 +12,12 @@ public class ClonerTests
         public List<float> feathers = new();
     }
 
+    public struct Slot
+    {
+        public GameObject? obj;
+        public float weight;
+    }
+
     public sealed class Asset
     {
         public string name = "mesh";
@@ -29,6 +35,8 @@ public class ClonerTests
         public Wing wing = new();
         public Dictionary<int, string> seen = new();
         public Action? onTap;
+        public Slot slot;
+        public System.Text.StringBuilder? shared;
         [SerializeField] private int _stored = 3;
         private int _runtimeOnly = 5;
         [NonSerializedField] public int notCopied = 9;
@@ -65,6 +73,8 @@ public class ClonerTests
         bird.wing.feathers.Add(3f);
         bird.seen[1] = "template state";
         bird.onTap = bird.Tap;
+        bird.slot = new Slot { obj = head, weight = 0.5f };
+        bird.shared = new System.Text.StringBuilder("x");
         bird.Stored = 11;
         bird.RuntimeOnly = 12;
         bird.notCopied = 13;
@@ -89,6 +99,10 @@ public class ClonerTests
         Assert.Same(copyHead, copy.parts[0]);
         Assert.Same(outside, copy.outside);
         Assert.Same(bird.mesh, copy.mesh);
+        Assert.Same(bird.shared, copy.shared);
+        Assert.Same(copyHead, copy.slot.obj);
+        Assert.Equal(0.5f, copy.slot.weight);
+        Assert.Same(head, bird.slot.obj);
 
         Assert.NotSame(bird.table, copy.table);
         Assert.Equal(new[] { 7, 8, 9 }, copy.table);

@@ -122,6 +122,38 @@ public class FrameLoopTests
         Assert.InRange(rt.Time.FrameCount - frames, 59, 61);
     }
 
+    [Fact]
+    public void Coroutines_StopByHandleOrByRoutine_AndWaitWhileConditionsHold()
+    {
+        var rt = TestRuntime.Create();
+        var a = rt.CreateObject("a").AddComponent<Looper>();
+        var byHandle = a.StartCoroutine(a.Loop(null));
+        var routine = a.Loop(null);
+        a.StartCoroutine(routine);
+        rt.Tick(0.02f);
+        Assert.Equal(2, a.Ticks);
+        a.StopCoroutine(byHandle);
+        a.StopCoroutine(routine);
+        Assert.True(byHandle.IsDone);
+        rt.Tick(0.02f);
+        Assert.Equal(2, a.Ticks);
+
+        bool hold = true;
+        int passed = 0;
+        a.StartCoroutine(WaitThen(new WaitWhile(() => hold), () => passed++));
+        rt.Tick(0.02f);
+        Assert.Equal(0, passed);
+        hold = false;
+        rt.Tick(0.02f);
+        Assert.Equal(1, passed);
+    }
+
+    private static IEnumerator WaitThen(YieldInstruction wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
     private sealed class Faulty : Component
     {
         public int Updates;

@@ -65,6 +65,21 @@ public class SceneLoadTests
         Assert.Equal(3, rt.ObjectCount); // the survivor, its child and the new scene's object
     }
 
+    [Fact]
+    public void LoadAskedForWhileASceneIsBuilt_WaitsForTheEndOfTheNextFrame()
+    {
+        var rt = TestRuntime.Create();
+        SceneLoadOperation? next = null;
+        rt.Scenes.Add(new SceneDefinition("Loading", r => next = r.Scenes.LoadSceneAsync(1)));
+        rt.Scenes.Add(new SceneDefinition("Title", r => r.CreateObject("titleThing")));
+        rt.Scenes.LoadScene(0);
+        Assert.Equal("Loading", rt.Scenes.ActiveSceneName);
+        Assert.False(next!.IsDone);
+        rt.Tick(1f / 60f);
+        Assert.True(next.IsDone);
+        Assert.Equal("Title", rt.Scenes.ActiveSceneName);
+    }
+
     private sealed class DoubleLoader : Component
     {
         public SceneLoadOperation? A, B;

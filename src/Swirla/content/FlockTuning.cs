@@ -1,0 +1,74 @@
+using Swirla.frame;
+
+namespace Swirla.content;
+
+/// <summary>
+/// How the NPC starlings fly: the flock fields of the scene record and the starling's rigid body they assume.
+///
+/// The numbers hang together through the body: a member applies its forces once every nine physics steps, for one
+/// step, so a steady thrust F along the nose holds a speed of about F / (9 · mass · drag). With the body below
+/// that unit is <see cref="ForcePerSpeed"/> (22.5): a thrust of 225 cruises at 10 units per second, and a world
+/// push of 22.5 drifts a bird at 1 unit per second. The speed matching compares the neighbours' speed with the
+/// bird's own thrust, so its multiplier is that same unit, which makes the comparison one of like with like.
+/// </summary>
+public static class FlockTuning
+{
+    /// <summary>Rigid-body settings of the starling template.</summary>
+    public static class Body
+    {
+        public const float Mass = 1f;
+        /// <summary>High enough that a bird's old sideways drift dies within half a second of a turn.</summary>
+        public const float Drag = 2.5f;
+        /// <summary>Keeps each turn impulse mostly spent before the next movement pass, so turns do not wobble.</summary>
+        public const float AngularDrag = 6f;
+        public const bool UseGravity = false;
+        /// <summary>Capsule along the nose (y), about the size of the drawn starling.</summary>
+        public const float CapsuleRadius = 0.14f;
+        public const float CapsuleHeight = 0.6f;
+    }
+
+    /// <summary>Thrust that holds one unit of speed with the body above: 9 passes' worth of mass × drag.</summary>
+    public const float ForcePerSpeed = 9f * Body.Mass * Body.Drag;
+
+    /// <summary>Fills the flock fields of the scene-wide record; the player, falcon and world fields are left alone.</summary>
+    public static void Apply(variables v)
+    {
+        v.speedModifier = 1f;                      // one global scale for all flock speeds and turn rates
+        v.maximumSpeed = 15f;                      // top speed: the player's best (13) plus room to catch up
+        v.matchFlockSpeedMultiplier = ForcePerSpeed; // speed matching in thrust units (see the class summary)
+        v.matchPlayerSpeedMultiplier = 1f;         // kept for reference
+
+        // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
+        v.aheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
+        v.aheadSpeedInFlock = 4.2f * ForcePerSpeed / 1.4f; // with the usual distance factors the flock keeps pace at 7
+        v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
+
+        // Turning: torque factor and the pulls that point the nose.
+        v.turnRotationSpeed = 0.12f;               // a 90° error turns about 50° in one pass, a 20° error a few
+        v.matchFlockTurnSpeed = 0.9f;              // align with the neighbours' noses
+        v.toFlockCentreTurnSpeed = 0.35f;          // turn towards the neighbours' centre (re-drawn ×0.75..1.5)
+        v.toFlockCentreMoveSpeed = 0.5f * ForcePerSpeed; // push towards the neighbours' centre (gathering birds)
+        v.toMiddleOfSkyTurnSpeed = 0.06f;          // lone birds turn back towards the player's height
+        v.toMiddleOfSkyMoveSpeed = 0.05f * ForcePerSpeed; // lone birds drift there slowly
+        v.turnTowardsPlayer = 0.7f;                // turn towards the follow point half a unit behind the player
+        v.moveTowardsPlayer = 0.15f * ForcePerSpeed; // push towards the player (applied in the game to outsiders only)
+        v.turnTowardsGround = 0.5f;                // landing dive turn
+        v.speedTowardsGround = 0.3f * ForcePerSpeed; // landing dive push
+        v.replusingTurnSpeed = 2.5f;               // separation turn, strong enough to win in a crowd
+        v.repulsingMoveSpeed = 0.12f * ForcePerSpeed; // separation push, scaled by the bird's own speed
+        v.randomTurnSpeed = 0.1f;                  // kept for reference
+
+        // Neighbourhood.
+        v.maxBirdsInFlock = 7;                     // starlings track about seven nearest neighbours
+        v.repulseDistance = 0.35f;                 // full separation inside this distance (a body length)
+        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 0.91 units
+        v.maxFlockDistance = 4.5f;                 // the neighbour box ahead of the nose: 4.5 units on each side
+        v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
+        v.distanceForPickupFromGround = 3f;        // a landed bird rejoins when the player passes this close
+
+        // Fleeing the falcon.
+        v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance
+        v.fleeSpeed = 1.5f;                        // turn away from the falcon
+        v.fleeTurnSpeed = 0.4f * ForcePerSpeed;    // push away from the falcon (outsiders only in the game)
+    }
+}

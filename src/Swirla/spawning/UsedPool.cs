@@ -1,0 +1,44 @@
+using Swirla.Platform.Core;
+
+namespace Swirla.spawning;
+
+/// <summary>
+/// Starlings that flew too far from the player, deactivated and waiting to be re-used by the spawner. A parked bird
+/// keeps its flock-member record exactly as it was. The pool lives for the process; each new spawner empties it.
+/// </summary>
+public static class UsedPool
+{
+    /// <summary>Parked starlings; birds are appended at the end and taken from the end.</summary>
+    public static List<GameObject> recycledBirds = new();
+
+    /// <summary>Starts an empty pool (a new spawner does this, so birds of a former scene never come back).</summary>
+    public static void Reset() => recycledBirds = new List<GameObject>();
+
+    /// <summary>Appends a bird to the end of the pool and deactivates it.</summary>
+    public static void Park(GameObject bird)
+    {
+        recycledBirds.Add(bird);
+        bird.SetActive(false);
+    }
+
+    /// <summary>
+    /// Takes the most recently parked bird off the end of the pool, still inactive, skipping any that were destroyed
+    /// meanwhile (for example with their scene). False when the pool is empty.
+    /// </summary>
+    public static bool TryTakeLast(out GameObject bird)
+    {
+        while (recycledBirds.Count > 0)
+        {
+            int last = recycledBirds.Count - 1;
+            var candidate = recycledBirds[last];
+            recycledBirds.RemoveAt(last);
+            if (candidate != null && !candidate.IsDestroyed)
+            {
+                bird = candidate;
+                return true;
+            }
+        }
+        bird = null!;
+        return false;
+    }
+}

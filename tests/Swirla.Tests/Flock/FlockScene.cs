@@ -1,0 +1,139 @@
+using System.Numerics;
+using Swirla.content;
+using Swirla.flock;
+using Swirla.frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.Scenes;
+using Swirla.player;
+using Swirla.spawning;
+
+namespace Swirla.Tests.Flock;
+
+/// <summary>
+/// A small game scene for flock tests: "@scripts" with the flock tuning, a main camera, an optional player, and a
+/// starling template with the child layout the flock member expects. Birds are added at a pose and started at once.
+/// </summary>
+internal sealed class FlockScene
+{
+    public const float BoxSize = 4f;
+
+    public Runtime Runtime { get; }
+    public GameObject Scripts { get; private set; } = null!;
+    public variables V { get; private set; } = null!;
+    public GameObject? Player { get; private set; }
+    public GameObject Template { get; }
+    public Camera Camera { get; private set; } = null!;
+
+    private FlockScene(string sceneName, bool withPlayer, int seed)
+    {
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = seed,
+            EchoLog = false,
+            RethrowExceptions = true,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "swirla-flock-tests"),
+        });
+        UsedPool.Reset();
+        Template = BuildTemplate(Runtime);
+        Runtime.Scenes.Add(new SceneDefinition(sceneName, rt => Build(rt, withPlayer)));
+        Runtime.Scenes.LoadScene(0);
+    }
+
+    public static FlockScene Create(string sceneName = SceneNames.GameScene, bool withPlayer = true, int seed = 7) =>
+        new(sceneName, withPlayer, seed);
+
+    private void Build(Runtime rt, bool withPlayer)
+    {
+        Scripts = rt.CreateObject(SceneNames.Scripts);
+        V = Scripts.AddComponent<variables>(v =>
+        {
+            v.groundY = -30f;
+            v.skyY = 100f;
+            FlockTuning.Apply(v);
+            v.maxFlockDistance = BoxSize;
+        });
+        Scripts.AddComponent<BiomeController>();
+
+        var cam = rt.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0f, 0f, 60f);
+        cam.Transform.Rotation = Rotation.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
+        Camera = cam.AddComponent<Camera>(c => c.orthographicSize = 10f);
+
+        if (withPlayer)
+        {
+            Player = rt.CreateObject(SceneNames.PlayerHolder);
+            Player.Tag = SceneNames.PlayerTag;
+            Player.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
+            Player.AddComponent<SphereCollider>(s => s.radius = 0.2f);
+        }
+    }
+
+    private static GameObject BuildTemplate(Runtime rt)
+    {
+        var root = rt.CreateTemplate("Starling");
+        root.Tag = SceneNames.BirdTag;
+        root.AddComponent<Rigidbody>(b =>
+        {
+            b.mass = FlockTuning.Body.Mass;
+            b.drag = FlockTuning.Body.Drag;
+            b.angularDrag = FlockTuning.Body.AngularDrag;
+            b.useGravity = false;
+        });
+        root.AddComponent<CapsuleCollider>(c => { c.radius = 0.1f; c.height = 0.4f; });
+        root.AddComponent<flockingBehaviour2>(f => f.dontRotateAtStart = true);
+        root.CreateChild("layer");
+        var body = root.CreateChild("body");
+        body.AddComponent<MeshRenderer>();
+        for (int wing = 0; wing < 2; wing++)
+        {
+            var holder = body.CreateChild(wing == 0 ? "wingL" : "wingR");
+            holder.CreateChild("wing").AddComponent<MeshRenderer>();
+        }
+        return root;
+    }
+
+    /// <summary>A starling at a pose, started (record set up) and out of its initial pause.</summary>
+    public flockingBehaviour2 AddBird(Vector3 position, float rollDegrees = 0f, Action<flockingBehaviour2>? before = null)
+    {
+        var bird = Runtime.Instantiate(Template, position, Rotation.Euler(0f, 0f, rollDegrees));
+        var member = bird.GetComponent<flockingBehaviour2>()!;
+        before?.Invoke(member);
+        Runtime.Tick(0f);
+        return member;
+    }
+
+    /// <summary>A small solid probe on the default layer with a tag, for box-edge tests.</summary>
+    public GameObject AddProbe(Vector3 position, string tag = SceneNames.BirdTag)
+    {
+        var probe = Runtime.CreateObject("probe");
+        probe.Tag = tag;
+        probe.Transform.Position = position;
+        probe.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
+        probe.AddComponent<SphereCollider>(s => s.radius = 0.01f);
+        return probe;
+    }
+
+    /// <summary>The player's flight controller on "@scripts", started; it leaves the player where it was.</summary>
+    public control AddControl(float playerMaxZ = 0.9f)
+    {
+        Vector3 at = Player?.Transform.Position ?? Vector3.Zero;
+        var c = Scripts.AddComponent<control>(x => x.playerMaxZ = playerMaxZ);
+        Runtime.Tick(0f);
+        c.playerMaxZ = playerMaxZ;
+        if (Player != null) Player.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        return c;
+    }
+
+    /// <summary>Runs physics steps of 0.02 s at time scale 1.</summary>
+    public void Steps(int count)
+    {
+        Runtime.Time.TimeScale = 1f;
+        for (int i = 0; i < count; i++) Runtime.Tick(0.02f);
+    }
+
+    public static Vector3 Up(flockingBehaviour2 b) => b.Transform.Up;
+}

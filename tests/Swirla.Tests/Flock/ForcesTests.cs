@@ -1,0 +1,139 @@
+using System.Numerics;
+using Swirla.flock;
+using Swirla.Platform.Mathematics;
+using State = Swirla.flock.flockingBehaviour2.state;
+
+namespace Swirla.Tests.Flock;
+
+public class ForcesTests
+{
+    private static void AssertFinite(Vector3 v) => Assert.True(v.IsFinite(), $"not finite: {v}");
+
+    [Theory]
+    [InlineData(State.InFlock)]
+    [InlineData(State.Flee)]
+    public void EmptyNeighbourList_AppliesNothingBuiltFromIt_AndNeverNaN(State state)
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(3f, 4f, 0.5f);
+        var bird = s.AddBird(Vector3.Zero);
+        bird.currentState = state;
+
+        bird.fly();
+        Assert.False(float.IsFinite(bird.centreOfFlockPosition.X)); // undefined without neighbours
+        s.Steps(1);
+
+        // Every list of these states holds a term built from the undefined centre: no force, no torque.
+        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+        Assert.Equal(Vector3.Zero, bird.rb.Velocity);
+        s.Steps(60);
+        AssertFinite(bird.Transform.Position);
+        AssertFinite(bird.rb.Velocity);
+        AssertFinite(bird.rb.AngularVelocity);
+    }
+
+    [Fact]
+    public void GatheringBirdWithoutNeighbours_StillThrusts_ButDoesNotTurn()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(3f, 4f, 0f);
+        var bird = s.AddBird(Vector3.Zero);
+        bird.currentState = State.NotInFlock;
+
+        bird.fly();
+        s.Steps(1);
+
+        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+        AssertFinite(bird.rb.Velocity);
+        Assert.True(bird.rb.Velocity.Y > 0f);
+    }
+
+    [Fact]
+    public void InfiniteSeparationFactor_AppliesNoTurnOrPush_ButThrustStill()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
+        var neighbour = s.AddBird(new Vector3(0.3f, 0f, 0f));
+        var bird = s.AddBird(Vector3.Zero);
+        bird.repulseDistanceMultiplier = 1f; // the separation factor divides by zero
+        bird.currentState = State.AloneNotInFlock;
+        bird.nearBirds.Add(neighbour.GameObject);
+
+        bird.fly();
+        s.Steps(1);
+
+        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+        AssertFinite(bird.rb.Velocity);
+        Assert.True(bird.rb.Velocity.Y > 0f, "the thrust along the nose still applies");
+        Assert.Equal(0f, bird.rb.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(9.5f, 9.5f, 9)]
+    [InlineData(10.9f, 10.9f, 10)]
+    [InlineData(11.0f, 10f, 10)]
+    [InlineData(11.2f, 10f, 10)]
+    public void TopSpeed_IsTestedOnTheWholeNumberSpeed(float speed, float expected, int expectedWhole)
+    {
+        var s = FlockScene.Create();
+        var bird = s.AddBird(Vector3.Zero);
+        bird.maximumSpeed = 10f;
+        var direction = Vector3.UnitY;
+        bird.rb!.Velocity = direction * speed;
+
+        bird.clampTopSpeed();
+
+        Assert.Equal(expected, bird.rb.Velocity.Length(), 3);
+        Assert.True(Vector3.Distance(direction, Vector3.Normalize(bird.rb.Velocity)) < 1e-4f);
+        Assert.InRange(bird.currentSpeed, expectedWhole - 1, expectedWhole);
+    }
+
+    [Fact]
+    public void SeparationEntries_StartInsideTheCheckedDistance()
+    {
+        var s = FlockScene.Create();
+        var bird = s.AddBird(Vector3.Zero);
+        float checkedDistance = bird.minimumDistance * bird.repulseDistanceMultiplier;
+        var atEdge = s.AddProbe(new Vector3(checkedDistance, 0f, 0f));
+        var atMinimum = s.AddProbe(new Vector3(-bird.minimumDistance, 0f, 0f));
+        bird.nearBirds.Add(atEdge);
+        bird.nearBirds.Add(atMinimum);
+
+        bird.repulseNearBirds();
+
+        // Only the neighbour at the minimum distance repels, with factor 1.
+        var single = Assert.Single(bird.newRotationVectors);
+        var away = (new Vector3(bird.minimumDistance, 0f, 0f) - Vector3.UnitY * 0.3f) / 2f;
+        Assert.True(Vector3.Distance(away * bird.repulsingTurnSpeed, single) < 1e-4f);
+        Assert.Single(bird.newHeadingVectors);
+    }
+
+    [Theory]
+    [InlineData(8, false, 0.7f, 1f)]
+    [InlineData(5, true, 0.9f, 1.1f)]
+    [InlineData(9, false, 0.7f, 1.3f)]
+    [InlineData(17, true, 0.8f, 1.4f)]
+    public void InFlockThrust_FollowsTheDegreeTable(int degree, bool steering, float factor, float distanceFactor)
+    {
+        var s = FlockScene.Create();
+        var control = s.AddControl();
+        control.playerThumbMoving = steering;
+        s.Player!.Transform.Position = new Vector3(0f, 20f, 0f);
+        var neighbour = s.AddBird(new Vector3(0f, 2f, 0f));
+        var bird = s.AddBird(Vector3.Zero);
+        bird.currentState = State.InFlock;
+        bird.degreesOfSeparation = degree;
+        bird.nearBirds.Add(neighbour.GameObject);
+
+        bird.calculateTargetMovements();
+        bird.inFlockFlyingBehaviour();
+
+        float dC = 2f;
+        var thrust = Assert.Single(bird.newForwardVectors);
+        float bare = factor * bird.fakePlayerSpeed * (distanceFactor * dC + 1f);
+        // m = r / 10 + 1 with r random in 0..1.
+        Assert.InRange(thrust.Y, bare * 0.9999f, bare * 1.1001f);
+        Assert.Equal(4, bird.newRotationVectors.Count);
+        Assert.Equal(degree <= 8 ? 3 : 2, bird.newHeadingVectors.Count);
+    }
+}
