@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Globalization;
+using Swirla.Platform.Raylib;
+
+namespace Swirla.Bench;
+
+/// <summary>
+/// The cost of a drawn frame in the game window at 540 × 960 for several flock sizes: frames per second and the 99th
+/// percentile frame time, with everything the game draws and its physics steps in between (frames of 1/60 s of real
+/// time, without vsync). Each flock size runs in its own process; without a display that process runs under
+/// xvfb-run, which draws with software GL.
+/// </summary>
+internal static class FramesCommand
+{
+    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--seed 9]";
+
+    private const string ChildFlag = "--in-window";
+    private const string RowPrefix = "FRAMES ";
+
+    public sealed record Row(int Birds, double Fps, double MedianMs, double P99Ms, double RenderMedianMs, int Triangles, int FlockShown, string Note);
+
+    public static int Run(string[] args)
+    {
+        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--seed"], [ChildFlag], out string? error);
+        if (a == null)
+        {
+            Console.Error.WriteLine($"frames: {error}");
+            Console.Error.WriteLine(Help);
+            return 1;
+        }
+        int frames = a.Int("--frames", 900), warmup = a.Int("--warmup", 300), seed = a.Int("--seed", FlockRig.DefaultSeed);
+        int[] birds = a.Ints("--birds", StepsCommand.DefaultBirds);
+        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, seed);
+
+        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then {frames} timed), seed {seed}");
+        var rows = birds.Select(n => Launch(n, frames, warmup, seed)).ToList();
+        Print(rows);
+        return rows.All(r => r.Note.Length == 0) ? 0 : 2;
+    }
+
+    public static Row Launch(int birds, int frames, int warmup, int seed)
+    {
+        string[] own = [.. SelfCommand(), "frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo(display ? own[0] : "xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!display)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add(own[0]);
+        }
+        foreach (string s in own.Skip(1)) psi.ArgumentList.Add(s);
+
+        Process process;
+        try
+        {
+            process = Process.Start(psi) ?? throw new InvalidOperationException("no process");
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return Failed(birds, display ? $"could not start the window process: {e.Message}" : "xvfb-run is not installed");
+        }
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith(RowPrefix, StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line == null)
+        {
+            string why = errors.Result.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.Length > 0) ?? $"exit code {process.ExitCode}";
+            return Failed(birds, why);
+        }
+        var f = line[RowPrefix.Length..].Split(' ');
+        double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+        Console.Error.WriteLine($"  {birds} birds drawn");
+        return new Row(birds, D(0), D(1), D(2), D(3), (int)D(4), (int)D(5), "");
+    }
+
+    private static Row Failed(int birds, string why)
+    {
+        Console.Error.WriteLine($"  {birds} birds: {why}");
+        return new Row(birds, 0, 0, 0, 0, 0, 0, why);
+    }
+
+    // How to start this program again: its own executable, or the dotnet host with its assembly.
+    private static string[] SelfCommand()
+    {
+        string path = Environment.ProcessPath ?? "dotnet";
+        string name = Path.GetFileNameWithoutExtension(path);
+        return name.Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+            ? [path, typeof(FramesCommand).Assembly.Location]
+            : [path];
+    }
+
+    private static int InWindow(int birds, int frames, int warmup, int seed)
+    {
+        using var rig = FlockRig.Create(birds, seed: seed);
+        RaylibWindow window;
+        try
+        {
+            window = new RaylibWindow(rig.Runtime, new WindowOptions { VSync = false, Audio = false });
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"no window: {e.Message}");
+            return 1;
+        }
+        using var _ = window;
+        window.TouchOverride = rig.NextTouch;
+
+        var draw = rig.Runtime.Render!;
+        long renderTicks = 0;
+        rig.Runtime.Render = () =>
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            draw();
+            renderTicks += Stopwatch.GetTimestamp() - r0;
+        };
+
+        var times = new Samples();
+        var renders = new Samples();
+        const float frameSeconds = 1f / 60f;
+        int triangles = 0;
+        long wall = 0;
+        for (int i = 0; i < warmup + frames && !window.ShouldClose; i++)
+        {
+            renderTicks = 0;
+            long t0 = Stopwatch.GetTimestamp();
+            window.BeginFrame();
+            rig.Runtime.Tick(frameSeconds);
+            long dt = Stopwatch.GetTimestamp() - t0;
+            if (i >= warmup)
+            {
+                wall += dt;
+                times.Add(dt * 1000.0 / Stopwatch.Frequency);
+                renders.Add(renderTicks * 1000.0 / Stopwatch.Frequency);
+                triangles = Math.Max(triangles, window.TrianglesDrawn);
+            }
+            if (i % 60 == 59) rig.Keep();
+        }
+        double fps = times.Count / (wall / (double)Stopwatch.Frequency);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{RowPrefix}{fps:0.0} {times.Median:0.000} {times.P99:0.000} {renders.Median:0.000} {triangles} {rig.Tracker.flockSize}"));
+        return 0;
+    }
+
+    public static void Print(IEnumerable<Row> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| birds | shown | fps | median ms | p99 ms | drawing ms (median) | triangles |");
+        Console.WriteLine("|------:|------:|----:|----------:|-------:|--------------------:|----------:|");
+        foreach (var r in rows)
+        {
+            if (r.Note.Length > 0) Console.WriteLine($"| {r.Birds} | – | – | – | – | – | {r.Note} |");
+            else Console.WriteLine($"| {r.Birds} | {r.FlockShown} | {r.Fps:0.0} | {r.MedianMs:0.00} | {r.P99Ms:0.00} | {r.RenderMedianMs:0.00} | {r.Triangles} |");
+        }
+        Console.WriteLine();
+        Console.WriteLine("fps: frames per second of wall time; a frame is reading input, the game's frame (with its physics steps) and drawing it.");
+    }
+}
