@@ -40,63 +40,21 @@ internal static class FramesCommand
 
     public static Row Launch(int birds, int frames, int warmup, int seed)
     {
-        string[] own = [.. SelfCommand(), "frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
+        string[] args = ["frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
             "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = new ProcessStartInfo(display ? own[0] : "xvfb-run")
+        string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+        var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, args), RowPrefix);
+        if (code != 0 || line == null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!display)
-        {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(own[0]);
+            Console.Error.WriteLine($"  {birds} birds: {why}");
+            return new Row(birds, 0, 0, 0, 0, 0, 0, why);
         }
-        foreach (string s in own.Skip(1)) psi.ArgumentList.Add(s);
-
-        Process process;
-        try
-        {
-            process = Process.Start(psi) ?? throw new InvalidOperationException("no process");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return Failed(birds, display ? $"could not start the window process: {e.Message}" : "xvfb-run is not installed");
-        }
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith(RowPrefix, StringComparison.Ordinal));
-        if (process.ExitCode != 0 || line == null)
-        {
-            string why = errors.Result.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.Length > 0) ?? $"exit code {process.ExitCode}";
-            return Failed(birds, why);
-        }
-        var f = line[RowPrefix.Length..].Split(' ');
+        var f = line.Split(' ');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         Console.Error.WriteLine($"  {birds} birds drawn");
         return new Row(birds, D(0), D(1), D(2), D(3), (int)D(4), (int)D(5), "");
-    }
-
-    private static Row Failed(int birds, string why)
-    {
-        Console.Error.WriteLine($"  {birds} birds: {why}");
-        return new Row(birds, 0, 0, 0, 0, 0, 0, why);
-    }
-
-    // How to start this program again: its own executable, or the dotnet host with its assembly.
-    private static string[] SelfCommand()
-    {
-        string path = Environment.ProcessPath ?? "dotnet";
-        string name = Path.GetFileNameWithoutExtension(path);
-        return name.Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? [path, typeof(FramesCommand).Assembly.Location]
-            : [path];
     }
 
     private static int InWindow(int birds, int frames, int warmup, int seed)
