@@ -11,8 +11,8 @@ namespace Swirla.content;
 /// </summary>
 public static class SkyPictures
 {
-    /// <summary>Picture pixels per world unit (the default zoom draws 8 render pixels per unit).</summary>
-    public const float PixelsPerUnit = 8f;
+    /// <summary>Picture pixels per world unit: the default zoom's render pixels per unit.</summary>
+    public const float PixelsPerUnit = 1f / (2f * Tuning.Camera.PixelsPerUnit);
 
     /// <summary>World extent of a picture, centred on the sky object in x.</summary>
     public const float WidthUnits = 64f, BottomY = -46f, TopY = 130f;

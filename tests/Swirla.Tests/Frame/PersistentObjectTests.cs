@@ -61,6 +61,26 @@ public class PersistentObjectTests
     }
 
     [Fact]
+    public void SceneChangeFade_RunsOnRealTime_StopsTheMusic_AndRestoresItsVolume()
+    {
+        var rt = ThreeScenes();
+        rt.Scenes.LoadSceneNow(2);
+        rt.Tick(1f / 60f);
+        var persistent = Persistent(rt).Single();
+        var music = persistent.audioSource!;
+        float volume = music.volume;
+        rt.Time.TimeScale = 0f;
+        persistent.fadeOutOnSceneChange();
+        for (int i = 0; i < 10; i++) rt.Tick(1f / 60f);
+        Assert.True(music.volume < volume);
+        Assert.True(music.isPlaying);
+        rt.Scenes.LoadSceneNow(1);
+        for (int i = 0; i < 6 * 60; i++) rt.Tick(1f / 60f);
+        Assert.False(music.isPlaying);
+        Assert.Equal(volume, music.volume);
+    }
+
+    [Fact]
     public void PersistentObject_FollowsTheCameraTarget_AndFindsTheNextScenesTarget()
     {
         var rt = ThreeScenes();
