@@ -12,16 +12,19 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class FramesCommand
 {
-    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--seed 9]";
+    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 20] [--seed 9]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "FRAMES ";
+
+    /// <summary>Fewest timed frames, so that the 99th percentile still means something.</summary>
+    public const int MinimumFrames = 120;
 
     public sealed record Row(int Birds, double Fps, double MedianMs, double P99Ms, double RenderMedianMs, int Triangles, int FlockShown, string Note);
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--seed"], [ChildFlag], out string? error);
+        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--budget", "--seed"], [ChildFlag], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"frames: {error}");
@@ -30,19 +33,20 @@ internal static class FramesCommand
         }
         int frames = a.Int("--frames", 900), warmup = a.Int("--warmup", 300), seed = a.Int("--seed", FlockRig.DefaultSeed);
         int[] birds = a.Ints("--birds", StepsCommand.DefaultBirds);
-        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, seed);
+        float budget = a.Float("--budget", StepsCommand.DefaultBudget);
+        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed);
 
-        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then {frames} timed), seed {seed}");
-        var rows = birds.Select(n => Launch(n, frames, warmup, seed)).ToList();
+        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames (up to {warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}");
+        var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed)).ToList();
         Print(rows);
         return rows.All(r => r.Note.Length == 0) ? 0 : 2;
     }
 
-    public static Row Launch(int birds, int frames, int warmup, int seed)
+    public static Row Launch(int birds, int frames, int warmup, float budget, int seed)
     {
         string[] args = ["frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
-            "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
+            "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, args), RowPrefix);
@@ -57,7 +61,7 @@ internal static class FramesCommand
         return new Row(birds, D(0), D(1), D(2), D(3), (int)D(4), (int)D(5), "");
     }
 
-    private static int InWindow(int birds, int frames, int warmup, int seed)
+    private static int InWindow(int birds, int frames, int warmup, float budget, int seed)
     {
         using var rig = FlockRig.Create(birds, seed: seed);
         RaylibWindow window;
@@ -87,15 +91,21 @@ internal static class FramesCommand
         const float frameSeconds = 1f / 60f;
         int triangles = 0;
         long wall = 0;
-        for (int i = 0; i < warmup + frames && !window.ShouldClose; i++)
+        var clock = Stopwatch.StartNew();
+        long budgetTicks = (long)(budget * Stopwatch.Frequency);
+        for (int i = 0, timed = 0; timed < frames && !window.ShouldClose; i++)
         {
+            // Warm-up ends after its frames or half the budget, the timed frames after theirs or the budget.
+            bool warming = i < warmup && (i < MinimumFrames || clock.Elapsed.TotalSeconds < budget / 2);
+            if (!warming && timed >= MinimumFrames && wall >= budgetTicks) break;
             renderTicks = 0;
             long t0 = Stopwatch.GetTimestamp();
             window.BeginFrame();
             rig.Runtime.Tick(frameSeconds);
             long dt = Stopwatch.GetTimestamp() - t0;
-            if (i >= warmup)
+            if (!warming)
             {
+                timed++;
                 wall += dt;
                 times.Add(dt * 1000.0 / Stopwatch.Frequency);
                 renders.Add(renderTicks * 1000.0 / Stopwatch.Frequency);

@@ -10,16 +10,22 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class StepsCommand
 {
-    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 1500] [--biome Fields] [--seed 9]";
+    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 1500] [--budget 20] [--biome Fields] [--seed 9]";
 
     public static readonly int[] DefaultBirds = [100, 300, 1000, 3000];
 
-    public sealed record Row(int Birds, int InFlock, int FlockShown, double MedianMs, double P99Ms, double EngineMedianMs,
+    /// <summary>Wall seconds per flock size for the timed steps (warm-up gets half of it); big flocks time fewer steps.</summary>
+    public const float DefaultBudget = 20f;
+
+    /// <summary>Fewest timed steps, so that the 99th percentile still means something.</summary>
+    public const int MinimumSteps = 200;
+
+    public sealed record Row(int Birds, int Steps, int InFlock, int FlockShown, double MedianMs, double P99Ms, double EngineMedianMs,
         double SimPerWall, double SimPerCpu, double BytesPerStep, double AllocatingSteps, double GcPerMinute, int Replaced);
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["--birds", "--steps", "--warmup", "--biome", "--seed"], [], out string? error);
+        var a = BenchArgs.Parse(args, ["--birds", "--steps", "--warmup", "--budget", "--biome", "--seed"], [], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"steps: {error}");
@@ -29,17 +35,19 @@ internal static class StepsCommand
         int[] birds = a.Ints("--birds", DefaultBirds);
         int steps = a.Int("--steps", 3000), warmup = a.Int("--warmup", 1500), seed = a.Int("--seed", FlockRig.DefaultSeed);
         var biome = a.Biomes("--biome", [Biomes.Fields])[0];
+        float budget = a.Float("--budget", DefaultBudget);
 
-        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot): {warmup} warm-up steps, then {steps} timed steps of 0.02 s");
-        var rows = birds.Select(n => Measure(n, steps, warmup, biome, seed)).ToList();
+        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot): up to {warmup} warm-up steps, then up to {steps} timed steps of 0.02 s or {budget:0} s");
+        var rows = birds.Select(n => Measure(n, steps, warmup, budget, biome, seed)).ToList();
         Print(rows);
         return 0;
     }
 
-    public static Row Measure(int birds, int steps, int warmup, Biomes biome, int seed)
+    public static Row Measure(int birds, int steps, int warmup, float budget, Biomes biome, int seed)
     {
         using var rig = FlockRig.Create(birds, biome, seed);
-        for (int i = 0; i < warmup; i++) rig.Step();
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < warmup && (i < MinimumSteps || warming.Elapsed.TotalSeconds < budget / 2); i++) rig.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -53,7 +61,8 @@ internal static class StepsCommand
         long wallTicks = 0;
         double simulated = 0;
         rig.Physics.TakeMilliseconds();
-        for (int i = 0; i < steps; i++)
+        long budgetTicks = (long)(budget * Stopwatch.Frequency);
+        for (int i = 0; i < steps && (i < MinimumSteps || wallTicks < budgetTicks); i++)
         {
             rig.Feed();
             long stepsBefore = rig.Runtime.Time.FixedStepCount;
@@ -80,7 +89,7 @@ internal static class StepsCommand
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         double wallSeconds = wallTicks / (double)Stopwatch.Frequency;
         int gcs = GC.CollectionCount(0) - gcBefore;
-        var row = new Row(birds, rig.InFlock(), rig.Tracker.flockSize, times.Median, times.P99, engine.Median,
+        var row = new Row(birds, times.Count, rig.InFlock(), rig.Tracker.flockSize, times.Median, times.P99, engine.Median,
             simulated / wallSeconds, simulated / cpuSeconds, counted == 0 ? 0 : allocated / (double)counted,
             times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore);
         Console.Error.WriteLine($"  {birds} birds measured in {wallSeconds:0.0} s");
@@ -90,10 +99,10 @@ internal static class StepsCommand
     public static void Print(IEnumerable<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| birds | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | steps allocating | GC/min | re-placed |");
-        Console.WriteLine("|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|-----------------:|-------:|----------:|");
+        Console.WriteLine("| birds | steps | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | steps allocating | GC/min | re-placed |");
+        Console.WriteLine("|------:|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|-----------------:|-------:|----------:|");
         foreach (var r in rows)
-            Console.WriteLine($"| {r.Birds} | {r.InFlock} | {r.FlockShown} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.EngineMedianMs:0.000} | " +
+            Console.WriteLine($"| {r.Birds} | {r.Steps} | {r.InFlock} | {r.FlockShown} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.EngineMedianMs:0.000} | " +
                               $"{r.SimPerWall:0.0} | {r.SimPerCpu:0.0} | {r.BytesPerStep:0.0} | {r.AllocatingSteps:0.0} % | {r.GcPerMinute:0.00} | {r.Replaced} |");
         Console.WriteLine();
         Console.WriteLine("median/p99: wall time of one frame holding one physics step; engine: the physics engine's part of it (median).");
