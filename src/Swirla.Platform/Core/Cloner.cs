@@ -24,6 +24,7 @@ internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    /// <summary>Copies an object tree (not yet registered); the copies' references are mapped as described on the class.</summary>
     public static GameObject Clone(Runtime runtime, GameObject source, Transform? parent)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);

@@ -73,17 +73,27 @@ public abstract class Component
     /// <summary>True once the component has been destroyed (or its object).</summary>
     public bool IsDestroyed => Destroyed;
 
+    /// <summary>The name of the carrying object.</summary>
     public string Name => GameObject.Name;
+    /// <summary>The tag of the carrying object.</summary>
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
 
     // Lifecycle handlers; see the class summary for the order.
+    /// <summary>Creation handler: once, when the object is created or cloned (or first activated).</summary>
     public virtual void Awake() { }
+    /// <summary>Runs after creation and whenever the component or its object becomes active again.</summary>
     public virtual void OnEnable() { }
+    /// <summary>First-enabled handler: once, before the first physics step or frame update.</summary>
     public virtual void Start() { }
+    /// <summary>Physics-step handler: every 0.02 s of game time.</summary>
     public virtual void FixedUpdate() { }
+    /// <summary>Frame-update handler: once per rendered frame.</summary>
     public virtual void Update() { }
+    /// <summary>Late-update handler: once per frame, after the frame-update coroutines and tweens.</summary>
     public virtual void LateUpdate() { }
+    /// <summary>Runs when the component or its object is deactivated, and before destruction.</summary>
     public virtual void OnDisable() { }
+    /// <summary>Runs when the deferred destroy of the component or its object is carried out.</summary>
     public virtual void OnDestroy() { }
 
     /// <summary>Another collider entered one of this object's trigger volumes, or this one entered another's.</summary>
@@ -98,8 +108,11 @@ public abstract class Component
     /// <summary>This object's body started touching another solid collider.</summary>
     public virtual void OnCollisionEnter(Physics.Collision collision) { }
 
+    /// <summary>The first live component of a kind on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    /// <summary>The first component of a kind on this object or its descendants (active ones unless asked), or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    /// <summary>The first component of a kind on this object or its ancestors, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Starts a coroutine owned by this component; it runs to its first yield at once.</summary>

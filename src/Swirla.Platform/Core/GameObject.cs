@@ -24,8 +24,10 @@ public sealed class GameObject
     /// <summary>The engine instance the object lives in.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The object's name, by which finds look it up.</summary>
     public string Name { get; set; }
 
+    /// <summary>Position, rotation, scale and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>A stored object tree that is cloned, never run itself.</summary>
@@ -77,6 +79,7 @@ public sealed class GameObject
     /// <summary>Active itself and all its ancestors (and not a template).</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
+    /// <summary>The attached components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Sets the active flag; deactivating disables the components of the object and its children and ends their coroutines.</summary>
@@ -154,6 +157,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The first live component of a kind on this object, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
@@ -161,6 +165,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Looks up the first live component of a kind; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;

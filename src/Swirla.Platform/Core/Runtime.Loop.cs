@@ -14,9 +14,23 @@ public sealed partial class Runtime
     public void Tick(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
-        var t = Time;
         _current = this;
         InFrame = true;
+        try
+        {
+            RunFrame(realDelta);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.CompletePendingLoads();
+        CompactLists();
+    }
+
+    private void RunFrame(float realDelta)
+    {
+        var t = Time;
         t.FrameCount++;
         t.RealDeltaTime = realDelta;
         t.RealTimeDouble += realDelta;
@@ -61,9 +75,6 @@ public sealed partial class Runtime
 
         Coroutines.RunEndOfFrame();
         ProcessDestroys();
-        InFrame = false;
-        Scenes.CompletePendingLoads();
-        CompactLists();
     }
 
     /// <summary>True between the start and the end of <see cref="Tick"/>.</summary>

@@ -31,6 +31,7 @@ public sealed partial class Runtime
     private int _creationCounter;
     private bool _listsDirty;
 
+    /// <summary>A runtime with its clocks, random source, log, scenes and storage; it becomes this thread's current runtime.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
@@ -43,15 +44,24 @@ public sealed partial class Runtime
         _current = this;
     }
 
+    /// <summary>How this runtime was set up.</summary>
     public RuntimeOptions Options { get; }
 
+    /// <summary>Game and real clocks.</summary>
     public Clock Time { get; } = new();
+    /// <summary>The one seedable random source of the game.</summary>
     public RandomSource Random { get; }
+    /// <summary>The diagnostic log.</summary>
     public Log Log { get; }
+    /// <summary>The coroutines of every component.</summary>
     public CoroutineScheduler Coroutines { get; }
+    /// <summary>The build list and scene loading.</summary>
     public SceneManager Scenes { get; }
+    /// <summary>The persistent data folder.</summary>
     public DataFolder Storage { get; }
+    /// <summary>Integer settings kept in the data folder.</summary>
     public SettingsStore Settings { get; }
+    /// <summary>What the player did this frame, filled in by the host.</summary>
     public InputState Input { get; } = new();
 
     /// <summary>The physics engine the frame loop steps; set by the physics facade.</summary>

@@ -42,26 +42,33 @@ public sealed class Transform
     /// <summary>Smoothed pose for drawing (an interpolating rigid body).</summary>
     public IRenderPoseSource? RenderPoseSource { get; set; }
 
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>A direct child by index, in hierarchy order.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The direct children in hierarchy order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The topmost ancestor (this transform at the root).</summary>
     public Transform Root => Parent == null ? this : Parent.Root;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; Changed(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = value; Changed(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;

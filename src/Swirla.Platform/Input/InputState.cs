@@ -39,6 +39,7 @@ public sealed class InputState
     /// <summary>Number of touches this frame.</summary>
     public int TouchCount => _touches.Count;
 
+    /// <summary>A touch of this frame by index (0 is the first finger).</summary>
     public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>Mouse position in pixels, origin bottom-left, y up.</summary>
@@ -63,8 +64,10 @@ public sealed class InputState
         _touches.AddRange(touches);
     }
 
+    /// <summary>Removes this frame's touches.</summary>
     public void ClearTouches() => _touches.Clear();
 
+    /// <summary>Adds a touch to this frame's.</summary>
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
     /// <summary>Key held this frame.</summary>

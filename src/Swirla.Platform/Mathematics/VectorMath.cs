@@ -5,11 +5,17 @@ namespace Swirla.Platform.Mathematics;
 /// <summary>Vector helpers with the game's conventions.</summary>
 public static class VectorMath
 {
+    /// <summary>World up (0, 1, 0).</summary>
     public static readonly Vector3 Up = Vector3.UnitY;
+    /// <summary>World down (0, −1, 0).</summary>
     public static readonly Vector3 Down = -Vector3.UnitY;
+    /// <summary>World +x (1, 0, 0); on the game's screen it points left.</summary>
     public static readonly Vector3 Right = Vector3.UnitX;
+    /// <summary>World −x (−1, 0, 0); on the game's screen it points right.</summary>
     public static readonly Vector3 Left = -Vector3.UnitX;
+    /// <summary>World forward (0, 0, 1).</summary>
     public static readonly Vector3 Forward = Vector3.UnitZ;
+    /// <summary>World back (0, 0, −1), the game camera's view direction.</summary>
     public static readonly Vector3 Back = -Vector3.UnitZ;
 
     /// <summary>Unit vector in v's direction, or zero when v is (nearly) zero.</summary>
@@ -66,6 +72,7 @@ public static class VectorMath
         return dir * length;
     }
 
+    /// <summary>current moved towards target by at most maxDelta.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         Vector3 d = target - current;
@@ -73,13 +80,16 @@ public static class VectorMath
         return len <= maxDelta || len == 0f ? target : current + d / len * maxDelta;
     }
 
+    /// <summary>v shortened to at most max long.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
         return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
     }
 
+    /// <summary>No component infinite or NaN.</summary>
     public static bool IsFinite(this Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
+    /// <summary>Component-wise product.</summary>
     public static Vector3 Scale(Vector3 a, Vector3 b) => a * b;
 }

@@ -10,6 +10,7 @@ public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(int index) => Index = index;
 
+    /// <summary>Build index of the scene being loaded.</summary>
     public int Index { get; }
 
     /// <summary>True once the new scene has been built and is active.</summary>

@@ -5,6 +5,7 @@ public sealed class DataFolder
 {
     private readonly Log _log;
 
+    /// <summary>A data folder at a path (made when first written to); problems are logged to the log.</summary>
     public DataFolder(string path, Log log)
     {
         Path = System.IO.Path.GetFullPath(path);

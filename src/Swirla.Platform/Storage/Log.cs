@@ -7,6 +7,7 @@ public sealed class Log
     private readonly List<string> _lines = new();
     private readonly HashSet<string> _onceKeys = new();
 
+    /// <summary>A log that echoes its lines to standard output when echo is true.</summary>
     public Log(bool echo) => Echo = echo;
 
     /// <summary>Write lines to standard output.</summary>

@@ -9,11 +9,13 @@ namespace Swirla.Platform.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The settings file in the data folder.</summary>
     public const string FileName = "settings.txt";
     private readonly DataFolder _folder;
     private readonly Log _log;
     private Dictionary<string, int>? _values;
 
+    /// <summary>A store reading and writing its file in a data folder; the file is read on first use.</summary>
     public SettingsStore(DataFolder folder, Log log)
     {
         _folder = folder;
@@ -22,8 +24,10 @@ public sealed class SettingsStore
 
     private Dictionary<string, int> Values => _values ??= Load();
 
+    /// <summary>True when a value is stored under the key.</summary>
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>The value under the key, or the default.</summary>
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out int v) ? v : defaultValue;
 
     /// <summary>Sets a value and writes the file.</summary>
@@ -35,6 +39,7 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Removes a key and writes the file.</summary>
     public void DeleteKey(string key)
     {
         if (Values.Remove(key)) Save();

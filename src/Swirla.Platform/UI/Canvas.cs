@@ -8,7 +8,8 @@ namespace Swirla.Platform.UI;
 
 /// <summary>
 /// A screen-space overlay drawn over the game picture at window resolution. Its children are the UI elements;
-/// they draw in hierarchy order (depth first, parents before children). Canvas units are pixels of
+/// they draw in hierarchy order (depth first, parents before children). A <see cref="VerticalLayoutGroup"/> arranges
+/// its children each time the canvas lays out. Canvas units are pixels of
 /// <see cref="referenceResolution"/>, scaled to the window by blending the width and height ratios
 /// (<see cref="matchWidthOrHeight"/> 0 = width, 1 = height).
 ///
@@ -108,6 +109,8 @@ public sealed class Canvas : Component
         Matrix3x2 m = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos) * parentToCanvas;
         ApplyGroup(obj, ref alpha, ref interactable, ref blocks);
         _layout.Add(new UIElementPlacement(obj, m, local, alpha, interactable, blocks));
+        var list = obj.GetComponent<VerticalLayoutGroup>();
+        if (list != null && list.Enabled) list.Arrange(local.size);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, m, local, alpha, interactable, blocks);
     }

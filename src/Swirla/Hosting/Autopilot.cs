@@ -5,11 +5,12 @@ namespace Swirla.Hosting;
 
 /// <summary>
 /// A scripted finger for unattended runs: it presses near the middle of the screen and drags round a circle, so the
-/// bird flies loops across the sky, lets go to coast for a while, and starts again, on real time.
+/// bird flies loops across the sky, lets go to coast for a while, and starts again, on real time. A new scene
+/// starts the script over with a fresh press, so every scene sees where the drag began.
 /// </summary>
 public sealed class Autopilot
 {
-    /// <summary>Seconds of one drag (two loops) and of the coasting pause after it.</summary>
+    /// <summary>Seconds of one drag (two turns of the finger) and of the coasting pause after it.</summary>
     public const float DragSeconds = 8f, CoastSeconds = 2f;
 
     /// <summary>Seconds the circling finger takes per turn.</summary>
@@ -18,11 +19,17 @@ public sealed class Autopilot
     private bool _down;
     private Vector2 _last;
     private float _start = -1f;
+    private int _scene = int.MinValue;
 
-    /// <summary>The touch of the frame at a real time, or null while coasting.</summary>
-    public Touch? Next(float realTime, Vector2 screenSize)
+    /// <summary>The touch of the frame at a real time in the given scene, or null while coasting.</summary>
+    public Touch? Next(float realTime, Vector2 screenSize, int scene = 0)
     {
-        if (_start < 0f) _start = realTime;
+        if (_start < 0f || scene != _scene)
+        {
+            _start = realTime;
+            _scene = scene;
+            _down = false;
+        }
         float t = (realTime - _start) % (DragSeconds + CoastSeconds);
         Vector2 centre = screenSize * 0.5f;
         float radius = MathF.Min(screenSize.X, screenSize.Y) * 0.3f;

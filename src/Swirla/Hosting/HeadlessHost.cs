@@ -23,7 +23,7 @@ public static class HeadlessHost
         while (!clock.IsOver(runtime))
         {
             runtime.Input.ClearTouches();
-            if (pilot?.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
+            if (pilot?.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, runtime.Scenes.ActiveSceneIndex) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(FrameSeconds);
             frames++;
         }

@@ -16,7 +16,7 @@ public static class WindowHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"Swirla: {e.Message} (is there a display? --headless runs without one)");
+            Console.Error.WriteLine($"Swirla: {e.Message} (--headless runs without a window)");
             return 1;
         }
         using var _ = window;
@@ -24,7 +24,7 @@ public static class WindowHost
         if (cl.Autopilot)
         {
             var pilot = new Autopilot();
-            window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize);
+            window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, runtime.Scenes.ActiveSceneIndex);
         }
         var watch = Stopwatch.StartNew();
         int frames = 0;

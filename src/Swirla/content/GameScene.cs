@@ -19,6 +19,8 @@ public static partial class SceneCatalog
     /// </summary>
     static partial void BuildGameScene(Runtime runtime)
     {
+        GameLayers.Define();
+        GameLayers.ApplyCollisionMatrix(Swirla.Platform.Physics.PhysicsWorld.Of(runtime));
         runtime.Time.TimeScale = Tuning.PlayTimeScale;
 
         var persistent = GameScenePieces.PersistentObject(runtime);

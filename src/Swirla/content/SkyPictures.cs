@@ -11,8 +11,8 @@ namespace Swirla.content;
 /// </summary>
 public static class SkyPictures
 {
-    /// <summary>Picture pixels per world unit (the default zoom draws 8 render pixels per unit).</summary>
-    public const float PixelsPerUnit = 8f;
+    /// <summary>Picture pixels per world unit: the default zoom's render pixels per unit.</summary>
+    public const float PixelsPerUnit = 1f / (2f * Tuning.Camera.PixelsPerUnit);
 
     /// <summary>World extent of a picture, centred on the sky object in x.</summary>
     public const float WidthUnits = 64f, BottomY = -46f, TopY = 130f;
@@ -209,7 +209,8 @@ public static class SkyPictures
                 {
                     float n = Noise.Fbm(x * 0.09f, y * 0.22f, _seed);
                     float height = Mathf.Clamp01((y - HorizonY) / 60f);
-                    float cover = n + 0.18f - height * 0.1f;
+                    // Climbing high leaves the overcast below.
+                    float cover = n + 0.18f - height * 0.1f - MathF.Max(0f, (y - 80f) / 25f);
                     if (cover > 0.62f) return Color.Lerp(_p.WeatherColor, c, 0.15f);
                     if (cover > 0.52f) return Color.Lerp(c, _p.WeatherColor, dither > 0.4f ? 0.55f : 0.3f);
                     return c;
@@ -218,7 +219,7 @@ public static class SkyPictures
                 {
                     float n = Noise.Fbm(x * 0.07f, y * 0.16f, _seed);
                     float height = Mathf.Clamp01((y - HorizonY) / 70f);
-                    float cover = n + height * 0.3f - 0.05f;
+                    float cover = n + height * 0.3f - 0.05f - MathF.Max(0f, (y - 90f) / 20f);
                     if (cover > 0.72f) return _p.WeatherColor;
                     if (cover > 0.62f) return Color.Lerp(c, _p.WeatherColor, 0.7f);
                     if (cover > 0.56f && dither > 0.5f) return Color.Lerp(c, _p.WeatherColor, 0.45f);

@@ -12,8 +12,11 @@ namespace Swirla.content;
 /// </summary>
 public static class StarlingMesh
 {
+    /// <summary>Size of the drawn bird relative to the outlines below (a starling about 1.6 units long).</summary>
+    public const float Scale = 1.3f;
+
     /// <summary>Where the wing pivots sit on the body, in the body's local space (right wing; the left is mirrored).</summary>
-    public static readonly Vector3 RightShoulder = new(0.1f, 0.13f, 0.02f);
+    public static readonly Vector3 RightShoulder = new Vector3(0.1f, 0.13f, 0.02f) * Scale;
 
     private static readonly Lazy<Mesh> BodyMesh = new(BuildBody);
     private static readonly Lazy<Mesh> RightWingMesh = new(() => BuildWing(1f));
@@ -113,7 +116,7 @@ public static class StarlingMesh
             new Vector2(0.12f, -0.56f), new Vector2(-0.12f, -0.56f),
         }, 0.025f, -0.005f);
 
-        return b.ToMesh("starling body");
+        return Scaled(b.ToMesh("starling body"));
     }
 
     // A starling's wing is a short pointed triangle, swept back: the shape that gives the bird its name in flight.
@@ -138,6 +141,14 @@ public static class StarlingMesh
         }
         var b = new MeshBuilder();
         b.AddExtrudedOutline(mirrored, 0.015f, -0.015f);
-        return b.ToMesh(side > 0 ? "starling right wing" : "starling left wing");
+        return Scaled(b.ToMesh(side > 0 ? "starling right wing" : "starling left wing"));
+    }
+
+    private static Mesh Scaled(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] *= Scale;
+        mesh.Vertices = v;
+        return mesh;
     }
 }

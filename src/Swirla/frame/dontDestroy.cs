@@ -1,5 +1,7 @@
+using System.Collections;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
+using Swirla.Platform.Coroutines;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
 
@@ -21,7 +23,11 @@ public sealed class dontDestroy : Component
     public Color32 chosenBackgroundHills;
     public Color32 chosenBackgroundHillsLight;
     public AudioSource? audioSource;
+    public Curve curve = Curve.Linear(0f, 0f, 1f, 1f);
     public bool firstOpeningDone;
+
+    /// <summary>Real seconds the music takes to fade out before a return to the title.</summary>
+    public const float SceneChangeFadeSeconds = 5.8f;
 
     public override void Awake()
     {
@@ -47,6 +53,32 @@ public sealed class dontDestroy : Component
             Transform.Position = cameraTrack.Transform.Position;
         else
             cameraTrack = Find(SceneNames.CameraTarget);
+    }
+
+    /// <summary>Fades the music out over the scene change; it stops once silent and gets its volume back.</summary>
+    public void fadeOutOnSceneChange() => StartCoroutine(lerpVolume(0f, SceneChangeFadeSeconds, stopAtEnd: true, muteAtEnd: false));
+
+    /// <summary>
+    /// Eases the music's volume towards a new volume on real time, closing the fraction curve(t) of the remaining
+    /// gap each frame; below 0.01 it can stop the source (restoring its first volume) or mute it.
+    /// </summary>
+    public IEnumerator lerpVolume(float newVolume, float seconds, bool stopAtEnd, bool muteAtEnd)
+    {
+        if (audioSource == null) yield break;
+        float initial = audioSource.volume, current = initial, t = 0f;
+        while (t <= 1f)
+        {
+            t += seconds > 0f ? Time.RealDeltaTime / seconds : 2f;
+            current = Mathf.Lerp(current, newVolume, curve.Evaluate(t));
+            audioSource.volume = current;
+            if (current < 0.01f && stopAtEnd)
+            {
+                audioSource.Stop();
+                audioSource.volume = initial;
+            }
+            if (current < 0.01f && muteAtEnd) audioSource.mute = true;
+            yield return WaitForEndOfFrame.Instance;
+        }
     }
 
     /// <summary>Whether a palette has been handed on through this object.</summary>

@@ -15,6 +15,9 @@ public sealed class PlayerData : Component
     /// <summary>The music source: the child "Audio Source" of this object.</summary>
     public AudioSource? myAudio;
 
+    /// <summary>The persistent object's record, which remembers that the save file has been read.</summary>
+    public dontDestroy? dontDestroy;
+
     private SaveFileStore? _store;
 
     private SaveFileStore Store => _store ??= new SaveFileStore(Runtime.Storage, Runtime.Log);
@@ -22,10 +25,16 @@ public sealed class PlayerData : Component
     public override void Awake()
     {
         AchievementTracker.DiagnosticLog = Runtime.Log;
+        dontDestroy = FindWithTag(SceneNames.DontDestroy)?.GetComponent<dontDestroy>();
         myAudio = Transform.Find(SceneNames.AudioSource)?.GameObject.GetComponent<AudioSource>();
         ApplyMusicSetting();
 
-        // The live list is built once per process; a later copy of the persistent object must not add to it.
+        if (dontDestroy != null)
+        {
+            if (dontDestroy.firstOpeningDone) return;
+            dontDestroy.firstOpeningDone = true;
+        }
+        // The live list is built once per process: without the persistent record, a list already built still counts.
         if (AchievementTracker.AchievementList.Count > 0) return;
         LoadGame();
     }

@@ -81,8 +81,9 @@ public sealed class cameraTrack : Component
     // The ground's top under a point, by a ray against the "ground" layer; null when nothing is hit.
     private float? GroundTopBelow(Vector3 from)
     {
-        _ = from;
-        return null;
+        int mask = Layers.GetMask(SceneNames.GroundLayer);
+        if (mask == 0) return null;
+        return PhysicsWorld.Of(Runtime).Raycast(from, -Vector3.UnitY, out RaycastHit hit, 1000f, mask) ? hit.Point.Y : null;
     }
 
     /// <summary>Below height 0 the floor holds the target up; from height 0 the ceiling holds it down.</summary>

@@ -190,6 +190,35 @@ public class TweenTests
     }
 
     [Fact]
+    public void YoyoSequence_PlaysItsPartsBackwards_AndGotoLandsInside()
+    {
+        var rt = TestRuntime.Create();
+        var t = rt.CreateObject("o").Transform;
+        int halfway = 0;
+        var seq = Tween.Sequence()
+            .Append(t.DOLocalMoveX(10f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => halfway++)
+            .Append(t.DOLocalMoveY(10f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo)
+            .SetAutoKill(false);
+        Frames(rt, 75); // 1.25 s: a quarter into the way back
+        Assert.Equal(10f, t.LocalPosition.X, 3);
+        Assert.Equal(5f, t.LocalPosition.Y, 1);
+        Frames(rt, 30); // 1.75 s
+        Assert.Equal(5f, t.LocalPosition.X, 1);
+        Assert.Equal(0f, t.LocalPosition.Y, 3);
+        Assert.Equal(2, halfway); // passed on the way out and on the way back
+        Frames(rt, 30);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
+        Assert.True(seq.IsComplete);
+        Assert.True(seq.IsActive);
+
+        seq.Goto(0.75f);
+        Assert.Equal(new Vector3(10f, 5f, 0f), t.LocalPosition);
+        Assert.False(seq.IsPlaying);
+    }
+
+    [Fact]
     public void Rotate_TakesTheShortWay_PerAxis()
     {
         var rt = TestRuntime.Create();

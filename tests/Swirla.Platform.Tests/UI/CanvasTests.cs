@@ -132,3 +132,33 @@ public class CanvasTests
         Assert.Throws<ArgumentOutOfRangeException>(() => t.SetCharOffset(8, Vector2.Zero));
     }
 }
+
+public class VerticalLayoutGroupTests
+{
+    [Fact]
+    public void StacksActiveChildrenTopDown_AndSkipsHiddenOnes()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+        Screen.Of(rt).SetSize(540, 960);
+        var canvas = rt.CreateObject("Canvas").AddComponent<Canvas>();
+        var list = canvas.GameObject.CreateChild("list");
+        list.AddComponent<RectTransform>().Stretch();
+        var group = list.AddComponent<VerticalLayoutGroup>(g => { g.spacing = 10; g.paddingTop = 20; g.paddingLeft = 40; g.childAlignment = TextAnchor.UpperLeft; });
+        var rows = new List<RectTransform>();
+        for (int i = 0; i < 3; i++)
+        {
+            var row = list.CreateChild("row" + i).AddComponent<RectTransform>();
+            row.sizeDelta = new Vector2(200, 100 + 50 * i);
+            row.pivot = new Vector2(0.5f, 0.5f);
+            rows.Add(row);
+        }
+        rows[1].GameObject.SetActive(false);
+        var layout = canvas.Layout();
+        Span<Vector2> c = stackalloc Vector2[4];
+        layout.Single(e => e.GameObject == rows[0].GameObject).Corners(c);
+        Assert.Equal(new Vector2(40, 1920 - 20), c[3]); // top-left of the first row
+        layout.Single(e => e.GameObject == rows[2].GameObject).Corners(c);
+        Assert.Equal(new Vector2(40, 1920 - 20 - 100 - 10), c[3]); // the hidden row takes no room
+        Assert.Equal(20 + 100 + 10 + 200, group.ContentHeight);
+    }
+}

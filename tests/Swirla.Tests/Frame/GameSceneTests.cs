@@ -49,7 +49,8 @@ public class GameSceneTests
         Assert.Equal(SceneNames.PlayerFlockColliderTag, player.Transform.GetChild(1).GameObject.Tag);
 
         var text = rt.Find(SceneNames.Canvas)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
-        Assert.Equal("0", text.text);
+        // The text shows the tracker's size, which the starting flock and the special follower fill from the start.
+        Assert.Equal(scripts.GetComponent<flockTracker>()!.flockSize.ToString(), text.text);
         Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
     }
 

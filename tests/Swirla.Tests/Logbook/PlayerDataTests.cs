@@ -1,3 +1,4 @@
+using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Platform.Core;
 
@@ -33,14 +34,18 @@ public sealed class PlayerDataTests : IDisposable
     public void AnotherCopyOfThePersistentObject_InTheSameProcess_NeitherLoadsNorGrowsTheList()
     {
         var rt = _process.Start();
-        var later = SaveKeeperProcess.AddPersistentObject(rt);
+        var first = rt.FindWithTag("@dontDestroy")!.GetComponent<dontDestroy>()!;
+        Assert.True(first.firstOpeningDone);
 
+        var later = SaveKeeperProcess.AddPersistentObject(rt);
+        rt.ProcessDestroys();
+
+        Assert.True(later.IsDestroyed);
+        Assert.Same(first, rt.FindWithTag("@dontDestroy")!.GetComponent<dontDestroy>());
         Assert.Equal(32, AchievementTracker.AchievementList.Count);
         Assert.Equal(0, rt.Log.Count("Game Loaded"));
         Assert.Equal(1, rt.Log.Count("Saved"));
 
-        rt.Destroy(later.GameObject);
-        rt.ProcessDestroys();
         AchievementTracker.saveFromHere();
         Assert.Equal(2, rt.Log.Count("Saved"));
     }

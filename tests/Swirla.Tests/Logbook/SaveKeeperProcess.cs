@@ -1,3 +1,4 @@
+using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
@@ -35,6 +36,7 @@ internal sealed class SaveKeeperProcess : IDisposable
         {
             var obj = runtime.CreateObject("@dontDestroy");
             obj.Tag = "@dontDestroy";
+            obj.AddComponent<dontDestroy>();
             obj.CreateChild("Audio Source").AddComponent<AudioSource>().mute = musicStartsMuted;
             keeper = obj.AddComponent<PlayerData>();
         });

@@ -61,6 +61,10 @@ public class HeadlessRunTests
         Assert.Contains(positions, p => p.X < 270 - 100);
         Assert.Contains(positions, p => p.Y > 480 + 100);
         Assert.Contains(positions, p => p.Y < 480 - 100);
+
+        // A new scene gets a fresh press at once, so its drag starts from a known point.
+        Assert.Equal(TouchPhase.Began, pilot.Next(20f, screen, scene: 2)!.Value.Phase);
+        Assert.Equal(TouchPhase.Moved, pilot.Next(20.1f, screen, scene: 2)!.Value.Phase);
     }
 
     [Fact]

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Swirla.Platform.Rendering;
+using static Swirla.content.TerrainProfile;
+
+namespace Swirla.content;
+
+/// <summary>One ground tile shape: its visible face and the walkable top its collider is made of.</summary>
+internal sealed record GroundShape(string Name, Mesh Face, Vector3[] TopVertices, int[] TopTriangles, List<Vector2> Skyline);
+
+/// <summary>
+/// The ground tile shapes, heights above the tile origin (the ground plane): rolling fields, gentle flats, tall
+/// mountain ridges and moorland. All start and end at <see cref="WorldTuning.GroundEdgeHeight"/>.
+/// </summary>
+internal static class GroundMeshes
+{
+    private const float Edge = WorldTuning.GroundEdgeHeight;
+
+    // Smooth stretches are sampled every 3 units: 24 render pixels, a gentle low-poly curve.
+    private const float Step = 3f;
+
+    private static readonly Lazy<IReadOnlyList<GroundShape>> Shapes = new(Build);
+
+    /// <summary>All ground shapes, in the order of <see cref="Names"/>.</summary>
+    public static IReadOnlyList<GroundShape> All => Shapes.Value;
+
+    public static readonly string[] Names =
+    [
+        "groundPrefab", "groundPrefab1", "groundPrefab2", "groundPrefab3", "groundPrefab4",
+        "FlatishLeft", "FlatishMiddle", "FlatishRight",
+        "TallLeft", "TallLeft2", "TallMiddle", "TallMiddle2", "TallMiddle3", "TallRight", "TallRight2",
+        "Moor", "Moor2", "Moor3", "Moor4", "Moor5",
+    ];
+
+    private static TerrainProfile Profile(string name) => name switch
+    {
+        // Rolling fields: swells of two to six units.
+        "groundPrefab" => new(Edge, S(-0.32f, 4.5f), S(-0.16f, 2.6f), S(0f, 5f), S(0.17f, 3f), S(0.32f, 6f)),
+        "groundPrefab1" => new(Edge, S(-0.26f, 6f), S(-0.06f, 3f), S(0.1f, 4.2f), S(0.28f, 1.6f)),
+        "groundPrefab2" => new(Edge, S(-0.22f, 7f), S(0f, 3.5f), S(0.21f, 6.2f)),
+        "groundPrefab3" => new(Edge, S(-0.36f, 3.5f), S(-0.2f, 5.6f), S(-0.02f, 1.2f), S(0.14f, 3.2f), S(0.3f, 5f)),
+        "groundPrefab4" => new(Edge, S(-0.36f, 2.6f), S(-0.12f, 8f), S(0.05f, 8.4f), S(0.3f, 4f)),
+
+        // Gentle flats: a low plateau leaning one way or the other.
+        "FlatishLeft" => new(Edge, S(-0.3f, 3.6f), S(-0.14f, 3.7f), S(0.1f, 3.1f), S(0.34f, 2.4f)),
+        "FlatishMiddle" => new(Edge, S(-0.28f, 2.6f), S(0f, 2.2f), S(0.24f, 2.9f)),
+        "FlatishRight" => new(Edge, S(-0.34f, 2.4f), S(-0.1f, 3.1f), S(0.14f, 3.7f), S(0.3f, 3.6f)),
+
+        // Mountains: straight-sided ridges with crags; the peaks stay at least four units below the flight start.
+        "TallLeft" => new(Edge, S(-0.42f, 3f), C(-0.36f, 8f), C(-0.3f, 14f), C(-0.25f, 12f), C(-0.2f, 22f),
+            C(-0.15f, 26f), C(-0.1f, 19f), C(-0.04f, 15f), C(0.04f, 9f), S(0.15f, 6f), S(0.28f, 4f)),
+        "TallLeft2" => new(Edge, S(-0.42f, 3.2f), C(-0.35f, 11f), C(-0.3f, 9f), C(-0.22f, 20f), C(-0.18f, 18f),
+            C(-0.12f, 24f), C(-0.02f, 12f), S(0.1f, 7f), S(0.2f, 8.5f), S(0.32f, 4f)),
+        "TallMiddle" => new(Edge, S(-0.4f, 3f), C(-0.3f, 6f), C(-0.18f, 12f), C(-0.1f, 16f), C(-0.04f, 22f),
+            C(0.02f, 24f), C(0.08f, 18f), C(0.14f, 20f), C(0.22f, 11f), C(0.33f, 5f), S(0.4f, 3f)),
+        "TallMiddle2" => new(Edge, S(-0.4f, 3.5f), C(-0.32f, 10f), C(-0.22f, 21f), C(-0.16f, 17f), C(-0.08f, 9f),
+            C(0f, 8f), C(0.08f, 13f), C(0.16f, 23f), C(0.22f, 19f), C(0.3f, 10f), S(0.4f, 3.5f)),
+        "TallMiddle3" => new(Edge, S(-0.4f, 3.5f), C(-0.34f, 9f), C(-0.26f, 15f), C(-0.18f, 16f), C(-0.12f, 19f),
+            C(-0.02f, 18f), C(0.06f, 20f), C(0.14f, 17f), C(0.24f, 14f), C(0.34f, 7f), S(0.4f, 3.5f)),
+        "TallRight" => new(Edge, S(-0.28f, 4f), S(-0.15f, 6f), C(-0.04f, 9f), C(0.04f, 15f), C(0.1f, 19f),
+            C(0.15f, 26f), C(0.2f, 22f), C(0.25f, 12f), C(0.3f, 14f), C(0.36f, 8f), S(0.42f, 3f)),
+        "TallRight2" => new(Edge, S(-0.3f, 4f), S(-0.18f, 5.5f), C(-0.08f, 9f), C(0.04f, 14f), C(0.12f, 12f),
+            C(0.2f, 22f), C(0.26f, 19f), C(0.32f, 13f), C(0.38f, 8f), S(0.42f, 3f)),
+
+        // Moorland: long low swells, now and then a tor of stacked rock breaking the skyline.
+        "Moor" => new(Edge, S(-0.3f, 3.5f), S(-0.1f, 4.6f), S(0.06f, 4.2f), C(0.12f, 4.6f), C(0.135f, 6.4f),
+            C(0.16f, 6.6f), C(0.17f, 7.6f), C(0.195f, 7.4f), C(0.205f, 5f), S(0.3f, 3.8f)),
+        "Moor2" => new(Edge, S(-0.24f, 5f), S(0f, 2.8f), S(0.22f, 4.4f)),
+        "Moor3" => new(Edge, S(-0.3f, 3f), C(-0.2f, 4.5f), C(-0.185f, 6f), C(-0.16f, 6.3f), C(-0.15f, 5.2f),
+            C(-0.13f, 5f), C(-0.12f, 4.4f), S(0.05f, 5.4f), S(0.3f, 3f)),
+        "Moor4" => new(Edge, S(-0.32f, 2.4f), S(-0.12f, 3.4f), S(0.14f, 2.6f), S(0.34f, 3.6f)),
+        "Moor5" => new(Edge, S(-0.34f, 4f), S(-0.14f, 6.2f), C(-0.02f, 6.8f), C(0.005f, 8.6f), C(0.03f, 8.8f),
+            C(0.045f, 7.4f), C(0.06f, 7.5f), C(0.075f, 6.4f), S(0.2f, 4.5f), S(0.34f, 2.8f)),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such ground shape."),
+    };
+
+    private static IReadOnlyList<GroundShape> Build()
+    {
+        var list = new List<GroundShape>(Names.Length);
+        foreach (string name in Names)
+        {
+            var skyline = Profile(name).Sample(WorldTuning.GroundWidth, Step);
+            var face = TerrainProfile.FaceMesh(name, skyline, WorldTuning.GroundBottom, WorldTuning.GroundFront);
+            var (vertices, triangles) = TerrainProfile.TopSurface(skyline, WorldTuning.GroundBack, WorldTuning.GroundFront);
+            list.Add(new GroundShape(name, face, vertices, triangles, skyline));
+        }
+        return list;
+    }
+
+    /// <summary>The shape of one name.</summary>
+    public static GroundShape Get(string name)
+    {
+        int i = Array.IndexOf(Names, name);
+        if (i < 0) throw new ArgumentOutOfRangeException(nameof(name), name, "No such ground shape.");
+        return All[i];
+    }
+}

@@ -1,0 +1,154 @@
+using Swirla.frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
+using Swirla.world;
+
+namespace Swirla.content;
+
+/// <summary>
+/// The streamed world of the game scene: the tile holder templates, the ground and hill templates, the scenery
+/// templates, the moving parent of the background hills, and the ground controller on "@scripts". The title page
+/// uses <see cref="WorldContent.AddTitleHills"/> for its static row of hills.
+/// </summary>
+public static partial class GameSceneSections
+{
+    static partial void AddWorld(Runtime runtime, GameObject scripts) => WorldContent.AddGameWorld(runtime, scripts);
+}
+
+/// <summary>Builds the world's templates and the ground controller for the game scene and the title page.</summary>
+public static class WorldContent
+{
+    /// <summary>Ground streaming with scenery, and background hills that drift with the player.</summary>
+    public static groundController AddGameWorld(Runtime runtime, GameObject scripts)
+    {
+        GameLayers.Define();
+        var (ground, hills, blank) = Materials(runtime);
+        var offset = runtime.CreateObject("backgroundOffset");
+        offset.AddComponent<backgroundOffsetMove>(m => m.offsetMultiplier = WorldTuning.OffsetMultiplier);
+        return scripts.AddComponent<groundController>(g =>
+        {
+            Configure(g, offset);
+            g.groundHolderPrefab = Holder(runtime, "groundHolder", foreground: true);
+            AssignGround(runtime, g, ground);
+            AssignHills(runtime, g, hills);
+            SceneryTemplates.Assign(runtime, g, blank);
+        });
+    }
+
+    /// <summary>
+    /// The title page's hills: one static row and a fainter, flattened copy of it, no ground. Call with the title's
+    /// "@scripts" after the sky exists.
+    /// </summary>
+    public static groundController AddTitleHills(Runtime runtime, GameObject scripts)
+    {
+        GameLayers.Define();
+        var (_, hills, _) = Materials(runtime);
+        var offset = runtime.CreateObject("backgroundOffset");
+        return scripts.AddComponent<groundController>(g =>
+        {
+            Configure(g, offset);
+            g.dontSpawnGround = true;
+            AssignHills(runtime, g, hills);
+        });
+    }
+
+    private static void Configure(groundController g, GameObject offset)
+    {
+        g.groundWidth = WorldTuning.GroundWidth;
+        g.backgroundWidth = WorldTuning.BackgroundWidth;
+        g.minZPositive = WorldTuning.MinZPositive;
+        g.maxZNegative = WorldTuning.MaxZNegative;
+        g.generalScale = WorldTuning.GeneralScale;
+        g.backgroundOffset = offset;
+    }
+
+    // The sky tints these shared materials with the run's palette; without a sky they stay plain.
+    private static (Material ground, Material hills, Material blank) Materials(Runtime runtime)
+    {
+        var sky = skyController.Of(runtime);
+        return (sky?.groundMaterial ?? new Material("ground", Color.Black),
+                sky?.backgroundMaterial ?? new Material("background hills", Color.Black),
+                sky?.blankMaterial ?? new Material("blank", Color.Black));
+    }
+
+    private static GameObject Holder(Runtime runtime, string name, bool foreground)
+    {
+        var holder = runtime.CreateTemplate(name);
+        holder.Layer = SceneNames.GroundHolderLayer;
+        holder.AddComponent<groundDespawn>(d =>
+        {
+            d.foreground = foreground;
+            d.background = !foreground;
+        });
+        return holder;
+    }
+
+    /// <summary>A ground tile template: the face drawn in the ground colour and the walkable top as its collider.</summary>
+    internal static GameObject GroundTemplate(Runtime runtime, GroundShape shape, Material material)
+    {
+        var t = runtime.CreateTemplate(shape.Name);
+        t.Tag = SceneNames.GroundTag;
+        t.Layer = GameLayers.Ground;
+        t.AddComponent<MeshFilter>(f => f.sharedMesh = shape.Face);
+        t.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
+        t.AddComponent<MeshCollider>().SetMesh(shape.TopVertices, shape.TopTriangles);
+        return t;
+    }
+
+    private static void AssignGround(Runtime runtime, groundController g, Material material)
+    {
+        GameObject T(string name) => GroundTemplate(runtime, GroundMeshes.Get(name), material);
+        g.groundPrefab = T("groundPrefab");
+        g.groundPrefab1 = T("groundPrefab1");
+        g.groundPrefab2 = T("groundPrefab2");
+        g.groundPrefab3 = T("groundPrefab3");
+        g.groundPrefab4 = T("groundPrefab4");
+        g.FlatishLeft = T("FlatishLeft");
+        g.FlatishMiddle = T("FlatishMiddle");
+        g.FlatishRight = T("FlatishRight");
+        g.TallLeft = T("TallLeft");
+        g.TallLeft2 = T("TallLeft2");
+        g.TallMiddle = T("TallMiddle");
+        g.TallMiddle2 = T("TallMiddle2");
+        g.TallMiddle3 = T("TallMiddle3");
+        g.TallRight = T("TallRight");
+        g.TallRight2 = T("TallRight2");
+        g.Moor = T("Moor");
+        g.Moor2 = T("Moor2");
+        g.Moor3 = T("Moor3");
+        g.Moor4 = T("Moor4");
+        g.Moor5 = T("Moor5");
+    }
+
+    private static void AssignHills(Runtime runtime, groundController g, Material material)
+    {
+        g.backgroundHolderPrefab = Holder(runtime, "backgroundHolder", foreground: false);
+        GameObject T(string name)
+        {
+            var t = runtime.CreateTemplate(name);
+            t.AddComponent<MeshFilter>(f => f.sharedMesh = HillMeshes.Get(name));
+            t.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
+            return t;
+        }
+        g.backgroundPrefab = T("backgroundPrefab");
+        g.backgroundPrefab1 = T("backgroundPrefab1");
+        g.backgroundPrefab2 = T("backgroundPrefab2");
+        g.backgroundPrefab3 = T("backgroundPrefab3");
+        g.backgroundPrefab4 = T("backgroundPrefab4");
+        g.flatBG = T("flatBG");
+        g.flatBG2 = T("flatBG2");
+        g.flatBG3 = T("flatBG3");
+        g.tallBG = T("tallBG");
+        g.tallBG1 = T("tallBG1");
+        g.tallBG2 = T("tallBG2");
+        g.tallBG3 = T("tallBG3");
+        g.tallBG4 = T("tallBG4");
+        g.BGMoor = T("BGMoor");
+        g.BGMoor2 = T("BGMoor2");
+        g.BGMoor3 = T("BGMoor3");
+        g.BGMoor4 = T("BGMoor4");
+        g.BGMoor5 = T("BGMoor5");
+    }
+}

@@ -1,0 +1,52 @@
+namespace Swirla.content;
+
+/// <summary>
+/// Sizes and depths of the streamed world. The player cruises at 7 and tops out at 13 units per second of game time;
+/// the ground is streamed every 201 physics steps (4.02 s), so the player covers at most 52.3 units between two
+/// streaming steps, and the view reaches at most 20 units to either side of it.
+/// </summary>
+public static class WorldTuning
+{
+    /// <summary>
+    /// Width of one ground tile. At a streaming step the player stands in the half of its tile that faces the other
+    /// kept tile, so the ground ends at least half a tile ahead of it: 75 units, more than the 52.3 it can fly plus
+    /// the 20 it can see.
+    /// </summary>
+    public const float GroundWidth = 150f;
+
+    /// <summary>Width of one background hill tile, in the frame of the moving background parent.</summary>
+    public const float BackgroundWidth = 80f;
+
+    /// <summary>
+    /// Share of the player's x that the background parent follows: the hills drift past at 15% of the player's pace,
+    /// which reads as far away. In the parent's frame the player moves at most 8 units per streaming step.
+    /// </summary>
+    public const float OffsetMultiplier = 0.85f;
+
+    /// <summary>Front (positive) bound of the scenery's depth band, a little in front of the flight plane.</summary>
+    public const float MinZPositive = 15f;
+
+    /// <summary>Back (negative) bound of the scenery's depth band; the last tenth there fades out completely.</summary>
+    public const float MaxZNegative = -45f;
+
+    /// <summary>Factor on every scenery item's size; the item meshes are authored at their final size.</summary>
+    public const float GeneralScale = 1f;
+
+    /// <summary>Height of every ground tile's two edges above the tile origin, so any two tiles meet without a step.</summary>
+    public const float GroundEdgeHeight = 2f;
+
+    /// <summary>Bottom of the ground meshes below the tile origin, deeper than the camera can ever look.</summary>
+    public const float GroundBottom = -45f;
+
+    /// <summary>Depth of the ground's front face; scenery rays come down at depth 30, inside the ground's top.</summary>
+    public const float GroundFront = 34f;
+
+    /// <summary>Depth of the ground's back edge, behind the deepest scenery.</summary>
+    public const float GroundBack = -55f;
+
+    /// <summary>Height of every background hill's edges above its holder, so neighbouring hills meet.</summary>
+    public const float HillEdgeHeight = 24f;
+
+    /// <summary>Bottom of the background hill meshes below their holder.</summary>
+    public const float HillBottom = -40f;
+}

@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Numerics;
+using Swirla.frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
+
+namespace Swirla.world;
+
+/// <summary>
+/// Scenery of a new ground tile: each biome's mix of items is dropped onto the ground by a downward ray, spread in
+/// depth, turned, tilted and scaled at random, and coloured and shrunk by its depth so far items fade into the sky.
+/// Items are children of their ground tile and sleep and wake with it. The biome tables are in
+/// groundController.Biomes.cs.
+/// </summary>
+public sealed partial class groundController
+{
+    public float minZPositive;
+    public float maxZNegative;
+    public float generalScale = 1f;
+
+    public GameObject? hut1, house1, house2, house3, house4, house5, castle, wagon;
+    public GameObject? windMill;
+    public GameObject? fence, fence1, fence2, pole;
+    public GameObject? tree, tree1, tree2, tree3, tree4, tree5, tree6, bush, bush1, woods1, woods2;
+    public GameObject? grass, grass1, grass2, grass3;
+    public GameObject? scarecrow, crops, crops2, crops3, crops4;
+    public GameObject? rock, rock2, rock3, rock4, rockClump, rockClump2, rockClump3;
+    public GameObject? treeClump, treeClump2, treeClump3, treeClump4;
+    public Color defaultColor;
+    public Color fadeColor;
+
+    /// <summary>Height the scenery rays start from, and their depth: inside the top of every ground tile.</summary>
+    public const float RayHeight = 100f, RayDepth = 30f;
+
+    private int _groundMask;
+
+    /// <summary>Dresses a newly cloned ground tile with its biome's scenery.</summary>
+    public void addScenery(GameObject o)
+    {
+        int slots, kinds;
+        switch (chosenBiome)
+        {
+            case Biomes.Fields: slots = Random.Range(30, 60); kinds = 46; break;
+            case Biomes.Forest: slots = Random.Range(20, 40); kinds = 21; break;
+            case Biomes.Village: slots = Random.Range(15, 35); kinds = 13; break;
+            case Biomes.Mountains: slots = Random.Range(60, 80); kinds = 21; break;
+            case Biomes.Moor: slots = Random.Range(30, 90); kinds = 30; break;
+            default: return;
+        }
+        if (_groundMask == 0) _groundMask = Layers.GetMask(SceneNames.GroundLayer);
+        var physics = PhysicsWorld.Of(Runtime);
+        float half = groundWidth / 2f;
+        for (int i = 0; i < slots; i++)
+        {
+            int k = Random.Range(0, kinds);
+            float x = o.Transform.Position.X + Random.Range(1f - half, half - 1f);
+            bool hitGround = physics.Raycast(new Vector3(x, RayHeight, RayDepth), -Vector3.UnitY, out var hit,
+                float.PositiveInfinity, _groundMask);
+            float y = hitGround ? hit.Point.Y : groundY;
+            SceneryBiomeSwitch(k, o, hit, x, y);
+        }
+    }
+
+    /// <summary>Places kind <paramref name="which"/> of the run's biome.</summary>
+    public void SceneryBiomeSwitch(int which, GameObject o, RaycastHit fixedHit, float fixedX, float fixedY)
+    {
+        switch (chosenBiome)
+        {
+            case Biomes.Fields: FieldsScenery(which, o, fixedHit, fixedX, fixedY); break;
+            case Biomes.Forest: ForestScenery(which, o, fixedHit, fixedX, fixedY); break;
+            case Biomes.Village: VillageScenery(which, o, fixedHit, fixedX, fixedY); break;
+            case Biomes.Mountains: MountainScenery(which, o, fixedHit, fixedX, fixedY); break;
+            case Biomes.Moor: MoorScenery(which, o, fixedHit, fixedX, fixedY); break;
+        }
+    }
+
+    /// <summary>
+    /// Clones an item under the ground tile at (x, y, a random depth), names it by the hit height and fades it by
+    /// depth; returns the clone and its fade factor m (0 in the back tenth of the band, 0.65 in the next, else 1).
+    /// </summary>
+    private GameObject Place(GameObject parent, GameObject which, RaycastHit h, float x, float y)
+    {
+        float z = Random.Range(maxZNegative, minZPositive);
+        var item = Runtime.Instantiate(which);
+        item.Transform.SetParent(parent.Transform, true);
+        item.Transform.Position = item.Transform.InverseTransformPoint(new Vector3(x, y, z));
+        item.Name = h.Point.Y.ToString(CultureInfo.InvariantCulture);
+        return item;
+    }
+
+    private static Transform FirstChild(GameObject item) => item.Transform.GetChild(0);
+
+    /// <summary>Places a template as it is, with a random yaw on its first child, an optional tilt and height change.</summary>
+    public void makeAnything(GameObject parent, GameObject? which, RaycastHit h, float x, float y, bool tilt, bool varyHeight)
+    {
+        if (which == null) return;
+        var item = Place(parent, which, h, x, y);
+        var body = FirstChild(item);
+        var shown = body.GameObject.GetComponent<MeshRenderer>() != null || body.ChildCount == 0 ? body : body.GetChild(0);
+        float m = MathF.Min(distanceAlpha(shown.GameObject, item.Transform.Position.Z), 1f);
+
+        var e = body.EulerAngles;
+        body.EulerAngles = new Vector3(e.X, Random.Range(0f, 360f), e.Z);
+        if (tilt)
+        {
+            float itemYaw = item.Transform.EulerAngles.Y;
+            body.Rotation = Rotation.Euler(10f * Random.Value, itemYaw, 10f * Random.Value);
+        }
+        float f = 1f;
+        if (varyHeight)
+        {
+            if (chosenBiome != Biomes.Moor) f = Random.Range(0.8f, 1.2f);
+            else if (IsRock(which)) f = Random.Range(0.2f, 1.4f) * 0.5f;
+        }
+        var s = body.LocalScale;
+        float g = generalScale;
+        body.LocalScale = new Vector3(m * s.X * g, f * m * s.Y * g, m * s.Z * g);
+    }
+
+    private bool IsRock(GameObject which) =>
+        which == rock || which == rock2 || which == rock3 || which == rock4 ||
+        which == rockClump || which == rockClump2 || which == rockClump3;
+
+    private bool IsGrass(GameObject which) => which == grass || which == grass1 || which == grass2 || which == grass3;
+
+    /// <summary>Places a tree, bush, wood or grass tuft, slightly leaning, at a random yaw.</summary>
+    public void makeTree(GameObject? which, GameObject o, RaycastHit h, float x, float y)
+    {
+        if (which == null) return;
+        var item = Place(o, which, h, x, y);
+        var body = FirstChild(item);
+        var shown = body.ChildCount > 0 ? body.GetChild(0) : body;
+        float m = MathF.Min(distanceAlpha(shown.GameObject, item.Transform.Position.Z), 1f);
+        item.Transform.EulerAngles = new Vector3(2.5f * Random.Value, Random.Range(0f, 360f), 2.5f * Random.Value);
+        if (chosenBiome == Biomes.Moor && IsGrass(which)) m *= 2f;
+        body.LocalScale = body.LocalScale * (m * generalScale);
+    }
+
+    /// <summary>Places a building or a wagon; the castle is among the eight.</summary>
+    public void makeHut(GameObject o, RaycastHit h, float x, float y)
+    {
+        var which = Random.Range(0, 8) switch
+        {
+            0 => hut1,
+            1 => house1,
+            2 => house2,
+            3 => house3,
+            4 => house4,
+            5 => house5,
+            6 => castle,
+            _ => wagon,
+        };
+        PlaceUpright(which, o, h, x, y);
+    }
+
+    /// <summary>Places a building or a wagon, never the castle; the wagon comes twice as often.</summary>
+    public void makeHutNoCastle(GameObject o, RaycastHit h, float x, float y)
+    {
+        var which = Random.Range(0, 8) switch
+        {
+            0 => hut1,
+            1 => house1,
+            2 => house2,
+            3 => house3,
+            4 => house4,
+            5 => house5,
+            _ => wagon,
+        };
+        PlaceUpright(which, o, h, x, y);
+    }
+
+    /// <summary>Places a windmill: its tower gives the fade factor, the sails and both blade pairs share the colour.</summary>
+    public void makeWindmill(GameObject o, RaycastHit h, float x, float y)
+    {
+        if (windMill == null) return;
+        var item = Place(o, windMill, h, x, y);
+        var mill = FirstChild(item);
+        float z = item.Transform.Position.Z;
+        float m = 1f;
+        if (mill.ChildCount > 0) m = MathF.Min(distanceAlpha(mill.GetChild(0).GameObject, z), 1f);
+        if (mill.ChildCount > 1)
+        {
+            var sails = mill.GetChild(1);
+            distanceAlpha(sails.GameObject, z);
+            for (int i = 0; i < 2 && i < sails.ChildCount; i++) distanceAlpha(sails.GetChild(i).GameObject, z);
+        }
+        var e = item.Transform.EulerAngles;
+        item.Transform.EulerAngles = new Vector3(e.X, Random.Range(0f, 360f), e.Z);
+        float g = m * generalScale;
+        mill.LocalScale = new Vector3(g, g, g);
+    }
+
+    /// <summary>Places a fence or the pole; the pole stands facing the camera with a slight lean.</summary>
+    public void makeFenceOrPole(GameObject o, GameObject? which, RaycastHit h, float x, float y)
+    {
+        if (which == null) return;
+        var item = PlaceUpright(which, o, h, x, y);
+        if (which == pole) item.Transform.Rotation = Rotation.Euler(5f * Random.Value, 0f, 5f * Random.Value);
+    }
+
+    // Shared by the huts and the fences: fade on the first child, a random yaw on the item, the first child scaled.
+    private GameObject PlaceUpright(GameObject? which, GameObject o, RaycastHit h, float x, float y)
+    {
+        if (which == null) return o;
+        var item = Place(o, which, h, x, y);
+        var body = FirstChild(item);
+        float m = MathF.Min(distanceAlpha(body.GameObject, item.Transform.Position.Z), 1f);
+        var e = item.Transform.EulerAngles;
+        item.Transform.EulerAngles = new Vector3(e.X, Random.Range(0f, 360f), e.Z);
+        body.LocalScale = body.LocalScale * (m * generalScale);
+        return item;
+    }
+
+    /// <summary>Any tree, bush or wood.</summary>
+    public void whichTree(GameObject o, RaycastHit h, float x, float y)
+    {
+        var which = Random.Range(0, 11) switch
+        {
+            0 => tree,
+            1 => tree1,
+            2 => tree2,
+            3 => tree3,
+            4 => tree4,
+            5 => tree5,
+            6 => tree6,
+            7 => bush,
+            8 => bush1,
+            9 => woods1,
+            _ => woods2,
+        };
+        makeTree(which, o, h, x, y);
+    }
+
+    /// <summary>Any single tree or bush, no woods.</summary>
+    public void whichTreeNoWoods(GameObject o, RaycastHit h, float x, float y)
+    {
+        var which = Random.Range(0, 9) switch
+        {
+            0 => tree,
+            1 => tree1,
+            2 => tree2,
+            3 => tree3,
+            4 => tree4,
+            5 => tree5,
+            6 => tree6,
+            7 => bush,
+            _ => bush1,
+        };
+        makeTree(which, o, h, x, y);
+    }
+
+    /// <summary>One of the four grass tufts.</summary>
+    public void whichGrass(GameObject o, RaycastHit h, float x, float y)
+    {
+        var which = Random.Range(0, 4) switch
+        {
+            0 => grass,
+            1 => grass1,
+            2 => grass2,
+            _ => grass3,
+        };
+        makeTree(which, o, h, x, y);
+    }
+
+    /// <summary>
+    /// Colours one renderer by its depth: from the sky's fade colour at the back of the band to the near colour at
+    /// the front, in steps of a tenth. Returns min(6.5 × step, 1): 0 for the back tenth, 0.65 for the next.
+    /// </summary>
+    public float distanceAlpha(GameObject o, float zPosition)
+    {
+        _sky ??= skyController.Of(Runtime);
+        if (_sky != null)
+        {
+            defaultColor = _sky.chosenOffBlack;
+            fadeColor = _sky.chosenFadeTo;
+        }
+        var renderer = o.GetComponent<MeshRenderer>();
+        if (renderer?.sharedMaterial != null) renderer.sharedMaterial.color = defaultColor;
+        float t = Mathf.InverseLerp(maxZNegative, minZPositive, zPosition);
+        float stepped = (int)(t * 10f) / 10f;
+        Color colour = Color.Lerp(fadeColor, defaultColor, stepped);
+        if (_propBlock != null) renderer?.GetPropertyBlock(_propBlock);
+        else _propBlock = new MaterialPropertyBlock();
+        _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, colour);
+        renderer?.SetPropertyBlock(_propBlock);
+        return MathF.Min(6.5f * stepped, 1f);
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+using Swirla.Platform.Core;
+
+namespace Swirla.world;
+
+/// <summary>Spins a propeller about its own y axis by a fixed step every frame.</summary>
+public sealed class propSpin : Component
+{
+    /// <summary>Degrees per frame update.</summary>
+    public const float DegreesPerFrame = 15f;
+
+    public override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerFrame, 0f));
+}

@@ -1,0 +1,94 @@
+using Swirla.player;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Tests.Flight;
+
+namespace Swirla.Tests.Flight;
+
+public class FlapTests
+{
+    private static (TestWorld world, flap wings) Bird()
+    {
+        flap wings = null!;
+        var w = new TestWorld(extra: rt =>
+        {
+            var body = rt.Find("playerHolder")!.CreateChild("body");
+            var left = body.CreateChild("wingLeft");
+            var right = body.CreateChild("wingRight");
+            wings = body.CreateChild("wings").AddComponent<flap>(f =>
+            {
+                f.wingLeft = left.Transform;
+                f.wingRight = right.Transform;
+            });
+        });
+        w.Control.pauseMovement = true;
+        return (w, wings);
+    }
+
+    private static void Steps(TestWorld w, int n, Action? before = null)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            before?.Invoke();
+            w.Runtime.Tick(0.02f);
+        }
+    }
+
+    [Theory]
+    [InlineData(34, true)]
+    [InlineData(35, false)]
+    public void LargeFlock_FreezesTheWings(int flockSize, bool moving)
+    {
+        var (w, wings) = Bird();
+        Steps(w, 3);
+        var before = wings.wingLeft!.LocalRotation;
+        Steps(w, 5, () => w.Tracker.flockSize = flockSize);
+        Assert.Equal(moving, Rotation.Angle(before, wings.wingLeft.LocalRotation) > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(180f, true)]
+    [InlineData(130f, false)]
+    [InlineData(230f, false)]
+    [InlineData(90f, false)]
+    public void DivingHoldsTheGlide(float roll, bool glides)
+    {
+        var (w, wings) = Bird();
+        w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, roll);
+        Steps(w, 120, () => w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, roll));
+        Assert.Equal(glides, wings.rGlide);
+        if (glides)
+            Assert.True(Rotation.Angle(wings.wingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
+    }
+
+    [Theory]
+    [InlineData(46f, true)]
+    [InlineData(45f, false)]
+    public void HardTurnsGlide(float rotationAmount, bool glides)
+    {
+        var (w, wings) = Bird();
+        w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, 10f);
+        Steps(w, 3, () => w.Control.rotationAmount = rotationAmount);
+        Assert.Equal(glides, wings.glide);
+    }
+
+    [Fact]
+    public void SpeedingUp_FlapsFaster()
+    {
+        var (w, wings) = Bird();
+        Steps(w, 2, () => w.Control.speedIncreasing = true);
+        Assert.Equal(wings.fastFlapSpeed, wings.flapSpeed);
+        Assert.Equal(50f, wings.targetRotationDegrees);
+        Steps(w, 2, () => w.Control.speedIncreasing = false);
+        Assert.Equal(wings.defaultFlapSpeed, wings.flapSpeed);
+    }
+
+    [Fact]
+    public void OnTheGround_WingsFold()
+    {
+        var (w, wings) = Bird();
+        Steps(w, 200, () => w.Control.grounded = true);
+        if (!wings.shuffleOnGround)
+            Assert.True(Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Swirla.Platform.Rendering;
+using Swirla.Tests.Flight;
+using Swirla.tracking;
+
+namespace Swirla.Tests.Tracking;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(1080f, 1920f, 10f, 0.1f, 57f, 100f)]
+    [InlineData(1920f, 1080f, 10f, 0.0625f, 285f, 160f)]
+    [InlineData(540f, 960f, 10f, 0.0625f, 90f, 160f)]
+    [InlineData(1f, 1000f, 10f, 0.1f, 1f, 100f)]
+    public void RenderSize_HasAFixedHeightAndTheScreensShape(float sw, float sh, float ortho, float ppu, float w, float h)
+    {
+        var (width, height) = PixelCamera.RenderSize(sw, sh, ortho, ppu);
+        Assert.Equal(w, width);
+        Assert.Equal(h, height);
+    }
+
+    [Fact]
+    public void GameCamera_Renders192Rows_WithSkyPixelsOnTheRenderGrid()
+    {
+        var (_, height) = PixelCamera.RenderSize(540f, 960f, Swirla.content.Tuning.Camera.DefaultOrthoSize, Swirla.content.Tuning.Camera.PixelsPerUnit);
+        Assert.Equal(192f, height);
+        float renderPixelsPerUnit = height / (2f * Swirla.content.Tuning.Camera.OrthographicSize);
+        Assert.Equal(Swirla.content.SkyPictures.PixelsPerUnit, renderPixelsPerUnit, 3);
+    }
+
+    private static PixelCamera Zoom(int flockSize)
+    {
+        var w = new TestWorld();
+        var p = w.Runtime.CreateObject("cam").AddComponent<PixelCamera>();
+        p.initialOrthoSize = p.newOrthoSize = 10f;
+        p.multiplier = 0.05f;
+        p.maxOrthographicSize = 14f;
+        p.lastFlockSize = 0;
+        p.flockSize = flockSize;
+        p.UpdateZoomGoal();
+        return p;
+    }
+
+    [Theory]
+    [InlineData(60, 13f)]
+    [InlineData(90, 14f)]
+    [InlineData(2, 10f)]
+    [InlineData(3, 10.15f)]
+    public void ZoomGoal_GrowsWithTheFlock_UpToTheMaximum(int flock, float goal) =>
+        Assert.Equal(goal, Zoom(flock).newOrthoSize, 4);
+
+    [Fact]
+    public void ZoomGoal_ChangesOnlyAtMultiplesOfThree()
+    {
+        var p = Zoom(3);
+        Assert.Equal(10.15f, p.newOrthoSize, 4);
+        p.flockSize = 5;
+        p.UpdateZoomGoal();
+        Assert.Equal(10.15f, p.newOrthoSize, 4);
+        p.flockSize = 6;
+        p.UpdateZoomGoal();
+        Assert.Equal(10.3f, p.newOrthoSize, 4);
+    }
+
+    [Fact]
+    public void PixelCamera_EasesTheZoomEverySixthFrame_AndSetsTheRenderTarget()
+    {
+        var w = new TestWorld(extra: rt =>
+        {
+            var cam = rt.CreateObject("cam");
+            cam.AddComponent<Camera>(c => c.orthographicSize = 10f);
+            cam.AddComponent<PixelCamera>(p =>
+            {
+                p.multiplier = 0.05f;
+                p.maxOrthographicSize = 14f;
+                p.defaultOrthoSize = 10f;
+                p.pixelsPerUnit = 0.1f;
+            });
+        });
+        var pc = w.Runtime.Find("cam")!.GetComponent<PixelCamera>()!;
+        var camera = pc.cam!;
+        Screen.Of(w.Runtime).SetSize(1080, 1920);
+        w.Frame();
+        var sizes = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            w.Tracker.flockSize = 60;
+            w.Frame();
+            sizes.Add(camera.orthographicSize);
+        }
+        Assert.Equal(13f, pc.newOrthoSize, 4);
+        // Two easing steps in twelve frames, the first a twentieth of the way to the goal.
+        var distinct = sizes.Distinct().ToList();
+        Assert.Equal(2, distinct.Count(s => s != 10f));
+        Assert.Equal(10.15f, distinct.First(s => s != 10f), 4);
+        Assert.Equal(57, camera.renderWidth);
+        Assert.Equal(100, camera.renderHeight);
+    }
+
+    [Theory]
+    [InlineData(10f, 230f, 221f)]
+    [InlineData(10f, 221f, 221f)]
+    [InlineData(10f, 200f, 200f)]
+    [InlineData(-5f, 230f, 230f)]
+    [InlineData(-5f, -30f, -21.9f)]
+    [InlineData(10f, -30f, -30f)]
+    public void CameraHeight_FloorBelowZero_CeilingAbove(float playerY, float y, float expected) =>
+        Assert.Equal(expected, cameraTrack.ClampHeight(y, playerY, -21.9f), 4);
+
+    [Fact]
+    public void CameraTarget_StopsAt221_WhenTheFlockFliesHigher()
+    {
+        var w = new TestWorld(skyY: 1000f, extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(0f, 230f, 0f);
+        w.Tracker.sharedCamTarget = new Vector3(0f, 223f, 0f);
+        for (int i = 0; i < 200; i++) w.Frame();
+        Assert.Equal(221f, track.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void CameraTarget_StaysAboveTheGroundUnderIt()
+    {
+        Swirla.frame.GameLayers.Define();
+        var w = new TestWorld(extra: rt =>
+        {
+            rt.CreateObject("cameraTarget").AddComponent<cameraTrack>();
+            var ground = rt.CreateObject("ground");
+            ground.Layer = Swirla.frame.GameLayers.Ground;
+            ground.Transform.Position = new Vector3(0f, -35f, 0f);
+            ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.size = new Vector3(200f, 10f, 10f));
+        });
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(0f, -28f, 0f);
+        w.Tracker.sharedCamTarget = new Vector3(0f, -40f, 0f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            w.Player.Transform.Position = new Vector3(0f, -28f, 0f);
+            w.Frame();
+            if (i > 0) lowest = MathF.Min(lowest, track.Transform.Position.Y);
+        }
+        Assert.Equal(-21.9f, track.yLimit, 3);
+        Assert.True(lowest >= -21.9f - 1e-3f, $"lowest {lowest}");
+        Assert.Equal(-21.9f, track.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void CameraTarget_HoldsStillWhileThePlayerIsGrounded()
+    {
+        var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        w.Frame();
+        w.Control.grounded = true;
+        var before = track.Transform.Position;
+        w.Tracker.sharedCamTarget = new Vector3(20f, 20f, 0f);
+        for (int i = 0; i < 30; i++)
+        {
+            w.Control.grounded = true;
+            w.Frame();
+        }
+        Assert.Equal(before, track.Transform.Position);
+    }
+}

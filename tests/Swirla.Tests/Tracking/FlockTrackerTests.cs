@@ -1,0 +1,144 @@
+using System.Numerics;
+using Swirla.logbook;
+using Swirla.Tests.Flight;
+using Swirla.tracking;
+
+namespace Swirla.Tests.Tracking;
+
+public class FlockTrackerTests
+{
+    private static flockTracker Tracker(int shown, int counted, bool lerping = false)
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        t.flockSize = shown;
+        t.realFlockSize = counted;
+        t.lerping = lerping;
+        return t;
+    }
+
+    [Theory]
+    [InlineData(20, 30, new[] { 27, 29, 29, 29 })]
+    [InlineData(30, 20, new[] { 22, 20, 20 })]
+    [InlineData(96, 100, new[] { 96, 96 })]
+    [InlineData(100, 100, new[] { 100 })]
+    public void ShownSize_EasesWithRoundingTowardsZero(int shown, int counted, int[] expected)
+    {
+        var t = Tracker(shown, counted);
+        var seen = new List<int>();
+        foreach (var _ in expected)
+        {
+            t.smoothFlockSize(counted);
+            seen.Add(t.flockSize);
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void GrowingFlock_StaysLerpingOneBelowTheCount()
+    {
+        var t = Tracker(20, 30);
+        for (int i = 0; i < 4; i++) t.smoothFlockSize(30);
+        Assert.Equal(29, t.flockSize);
+        Assert.True(t.lerping);
+    }
+
+    [Fact]
+    public void SmallFlocks_AreExact_LargeOnesRefreshEverySeventhUpdate()
+    {
+        var t = Tracker(0, 0);
+        t.smoothFlockSize(14);
+        Assert.Equal(14, t.flockSize);
+        Assert.Equal(14, t.realFlockSize);
+
+        var counted = new List<int>();
+        for (int i = 0; i < 14; i++)
+        {
+            t.smoothFlockSize(15 + i);
+            counted.Add(t.realFlockSize);
+        }
+        // The count is taken on the 7th and 14th updates only.
+        Assert.Equal(new[] { 14, 14, 14, 14, 14, 14, 21, 21, 21, 21, 21, 21, 21, 28 }, counted);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0 })]
+    [InlineData(5, new[] { 0 })]
+    [InlineData(6, new[] { 0, 2 })]
+    [InlineData(12, new[] { 0, 2, 4 })]
+    public void CameraTarget_SamplesEvenPositionsOfTheFirstHalf(int count, int[] used)
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        var follower = w.Runtime.CreateObject("follower");
+        follower.Transform.Position = new Vector3(3f, 6f, 5f);
+        t.specialFollower = follower.Transform;
+        for (int i = 0; i < count; i++)
+        {
+            var bird = w.Runtime.CreateObject("bird" + i);
+            bird.Transform.Position = new Vector3(i * 10f, -i * 10f, 4f);
+            t.inPlayerFlock.Add(bird);
+        }
+        t.calcCamTarget();
+        float cx = used.Average(i => i * 10f), cy = used.Average(i => -i * 10f);
+        var expected = new Vector3((2f * cx + 3f) / 3f, (2f * cy + 6f) / 3f, 0f);
+        Assert.Equal(expected.X, t.camTarget.X, 4);
+        Assert.Equal(expected.Y, t.camTarget.Y, 4);
+        Assert.Equal(0f, t.camTarget.Z);
+    }
+
+    [Fact]
+    public void EmptyFlock_LeavesTheCameraTargets()
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        t.camTarget = new Vector3(1f, 2f, 0f);
+        t.sharedCamTarget = new Vector3(3f, 4f, 0f);
+        t.calcCamTarget();
+        Assert.Equal(new Vector3(1f, 2f, 0f), t.camTarget);
+        Assert.Equal(new Vector3(3f, 4f, 0f), t.sharedCamTarget);
+    }
+
+    [Fact]
+    public void ABigFlockInOneStep_EarnsEveryTier()
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        t.flockSize = 200;
+        t.checkIfNewBiggestReached();
+        foreach (var name in flockTracker.FlockSizeAchievements) Assert.True(AchievementTracker.checkAchievement(name), name);
+        Assert.Equal(200, AchievementTracker.BiggestFlockNumber);
+    }
+
+    [Fact]
+    public void TierWalk_StopsAtTheHighestTierEarned()
+    {
+        var w = new TestWorld();
+        AchievementTracker.setAchievementAs("Little Flock", true);
+        var t = w.Tracker;
+        t.flockSize = 60;
+        t.checkIfNewBiggestReached();
+        Assert.False(AchievementTracker.checkAchievement("Tiny Flock"));
+    }
+
+    [Fact]
+    public void Loser_IsEarnedOnTheSeventhLonelyUpdate()
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        for (int i = 0; i < 6; i++) t.updateTracker();
+        Assert.False(AchievementTracker.checkAchievement("Loser"));
+        t.updateTracker();
+        Assert.True(AchievementTracker.checkAchievement("Loser"));
+    }
+
+    [Fact]
+    public void First_IsEarnedAfterTwoSecondsInTheGameScene()
+    {
+        var w = new TestWorld();
+        w.Runtime.RunFor(1.9f, 0.02f);
+        Assert.False(AchievementTracker.checkAchievement("First!"));
+        w.Runtime.RunFor(0.2f, 0.02f);
+        Assert.True(AchievementTracker.checkAchievement("First!"));
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Swirla.content;
+using Swirla.frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Physics;
+using Swirla.Tests.Flight;
+using Swirla.world;
+
+namespace Swirla.Tests.World;
+
+/// <summary>
+/// The real game scene in one biome, with helpers to put the player somewhere and run the physics steps of the
+/// streaming cadence. Frames are 0.02 s of game time, so one frame is one physics step.
+/// </summary>
+internal sealed class WorldScene
+{
+    public readonly Runtime Runtime;
+    public readonly groundController Ground;
+    public readonly GameObject Player;
+
+    public WorldScene(Biomes biome, int seed = 5)
+    {
+        TestWorld.ResetLogbook();
+        var dir = Path.Combine(Path.GetTempPath(), "swirla-world-" + Guid.NewGuid().ToString("N"));
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = dir });
+        SceneCatalog.Register(Runtime);
+        BiomeController.forcedBiome = biome;
+        try
+        {
+            Runtime.Scenes.LoadSceneNow(Runtime.Scenes.IndexOf(SceneNames.GameScene));
+        }
+        finally
+        {
+            BiomeController.forcedBiome = null;
+        }
+        Runtime.Time.TimeScale = 1f;
+        Ground = Runtime.Find(SceneNames.Scripts)!.GetComponent<groundController>()!;
+        Player = Runtime.FindWithTag(SceneNames.PlayerTag)!;
+    }
+
+    /// <summary>Runs whole physics steps.</summary>
+    public void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Tick(0.02f);
+    }
+
+    /// <summary>Holds the player at x (the flight controller would move it otherwise) for n steps.</summary>
+    public void HoldPlayerAt(float x, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            Player.Transform.Position = new Vector3(x, 0f, 0f);
+            Runtime.Tick(0.02f);
+        }
+    }
+
+    /// <summary>The height of the ground under x, by the scenery's own ray; null over a gap.</summary>
+    public float? GroundTop(float x)
+    {
+        bool hit = PhysicsWorld.Of(Runtime).Raycast(new Vector3(x, groundController.RayHeight, groundController.RayDepth),
+            -Vector3.UnitY, out var h, float.PositiveInfinity, Platform.Core.Layers.GetMask(SceneNames.GroundLayer));
+        return hit ? h.Point.Y : null;
+    }
+
+    public IEnumerable<GameObject> ActiveGroundTiles => Ground.trackGround.Values.Where(h => h.ActiveSelf);
+}
