@@ -67,7 +67,7 @@ public static class FlockTuning
         v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
         v.maxFlockDistance = 6f;                   // the neighbour box ahead of the nose: 6 units long, 3 to each side
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 3f;        // a landed bird rejoins when the player passes this close
+        v.distanceForPickupFromGround = 4f;        // a pass within four body lengths lifts perched birds; landing needs a touch
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance
