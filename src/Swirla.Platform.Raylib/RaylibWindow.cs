@@ -53,6 +53,8 @@ public sealed class RaylibWindow : IDisposable
     {
         options ??= new WindowOptions();
         _runtime = runtime;
+        // raylib cannot recover from a missing display (it crashes), so look before opening.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
