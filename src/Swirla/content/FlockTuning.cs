@@ -64,7 +64,7 @@ public static class FlockTuning
         v.repulseDistanceMultiplier = 2.6f;        // separation starts at 0.91 units
         v.maxFlockDistance = 4.5f;                 // the neighbour box ahead of the nose: 4.5 units on each side
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 3f;        // a landed bird rejoins when the player passes this close
+        v.distanceForPickupFromGround = 4f;        // a pass within four body lengths lifts perched birds; landing needs a touch
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance
