@@ -4,6 +4,7 @@ using Swirla.Bench;
 var commands = new Dictionary<string, (string help, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = ("quick physics-step timing: physics [--birds 300,1000] [--steps 600] [--stages] [--sensor-layer] [--threads]", PhysicsStepCommand.Run),
+    ["playability"] = (PlayabilityCommand.Help, PlayabilityCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 
