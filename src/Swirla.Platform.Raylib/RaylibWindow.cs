@@ -53,6 +53,8 @@ public sealed class RaylibWindow : IDisposable
     {
         options ??= new WindowOptions();
         _runtime = runtime;
+        // raylib cannot recover from a missing display (it crashes), so look before opening.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -175,6 +177,7 @@ public sealed class RaylibWindow : IDisposable
         RL.ClearBackground(Color.Black);
         _scene.Composite(h);
         _ui.Draw(_runtime, w, h);
+        // Captures see the game and its UI, not the notice about an earlier capture.
         _capture.CaptureNow(_runtime.Time.RealTimeDouble);
         DrawNotice(w, h);
         RL.EndDrawing();
@@ -183,12 +186,20 @@ public sealed class RaylibWindow : IDisposable
     private void DrawNotice(int w, int h)
     {
         if (_capture.Notice is not { } n) return;
-        int size = h >= 720 ? 20 : 10;
-        int textW = RL.MeasureText(n.text, size);
-        int x = Math.Max(4, (w - textW) / 2);
-        int y = h - size * 3;
-        RL.DrawRectangle(x - size / 2, y - size / 2, textW + size, size * 2, new Color(0, 0, 0, 180));
-        RL.DrawText(n.text, x, y, size, Color.White);
+        // Two lines, "Screenshot saved to" and the path; smaller, then shortened from the left, to fit the width.
+        int split = n.text.IndexOf(" to ", StringComparison.Ordinal);
+        string first = split >= 0 ? n.text[..(split + 3)] : n.text;
+        string second = split >= 0 ? n.text[(split + 4)..] : "";
+        int margin = 8;
+        int size = h >= 720 && RL.MeasureText(second, 20) <= w - 2 * margin ? 20 : 10;
+        while (second.Length > 4 && RL.MeasureText(second, size) > w - 2 * margin) second = "..." + second[4..];
+        int boxW = Math.Max(RL.MeasureText(first, size), RL.MeasureText(second, size)) + size;
+        int boxH = size * (second.Length > 0 ? 3 : 2);
+        int x = (w - boxW) / 2;
+        int y = h - boxH - size * 2;
+        RL.DrawRectangle(x, y, boxW, boxH, new Color(0, 0, 0, 190));
+        RL.DrawText(first, x + size / 2, y + size / 2, size, Color.White);
+        if (second.Length > 0) RL.DrawText(second, x + size / 2, y + size / 2 + size * 5 / 4, size, Color.White);
     }
 
     public void Dispose()

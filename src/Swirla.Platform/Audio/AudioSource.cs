@@ -67,7 +67,8 @@ public sealed class AudioSource : Component
         return (end - _startReal) * Math.Max(0.01f, pitch);
     }
 
-    public override void Start()
+    /// <summary>Starts the clip when the source becomes active, if <see cref="playOnAwake"/> is set.</summary>
+    public override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }

@@ -13,8 +13,6 @@ public sealed class Text : Graphic
     private Vector2[] _offsets = Array.Empty<Vector2>();
     private float[] _alphas = Array.Empty<float>();
 
-    public Text() => raycastTarget = false;
-
     /// <summary>The string shown; setting it keeps the per-character effects of the characters that remain.</summary>
     public string text
     {

@@ -16,7 +16,7 @@ public static class WindowHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"Swirla: {e.Message} (is there a display? --headless runs without one)");
+            Console.Error.WriteLine($"Swirla: {e.Message} (--headless runs without a window)");
             return 1;
         }
         using var _ = window;

@@ -20,6 +20,7 @@ public static partial class SceneCatalog
     static partial void BuildGameScene(Runtime runtime)
     {
         GameLayers.Define();
+        GameLayers.ApplyCollisionMatrix(Swirla.Platform.Physics.PhysicsWorld.Of(runtime));
         runtime.Time.TimeScale = Tuning.PlayTimeScale;
 
         var persistent = GameScenePieces.PersistentObject(runtime);

@@ -15,13 +15,28 @@ namespace Swirla.content;
 /// <item>child 0 "body": the visible body (the controller's <c>playerBody</c>); its child 0 and child 1 are the wing
 /// pivots "wingLeft" and "wingRight" with their meshes, its child 2 "wings" carries <see cref="flap"/>;</item>
 /// <item>child 1 "flockCollider", tag "playerFlockCollider": the trigger volume by which flock members notice the
-/// player.</item>
+/// player;</item>
+/// <item>child 2 "blindSpot", tag "birdBlindspot": the volume behind the tail that lists the birds there.</item>
 /// </list>
+/// The root's small trigger sphere is the bird's landing gear (<see cref="playerCollider"/>); the two sensing volumes
+/// sit on the layer "playerSense", which never meets the ground, so only the landing gear touches down.
 /// </summary>
 public static class PlayerBird
 {
     /// <summary>Radius of the player's flock-gathering volume.</summary>
     public const float FlockColliderRadius = 0.6f;
+
+    /// <summary>
+    /// Radius of the landing trigger, slightly forward of the centre: a nose-first dive touches down as the beak
+    /// reaches the ground, and a belly skim lands only once the bird is within a feather of it, so a low pass
+    /// over perched birds stays airborne.
+    /// </summary>
+    public const float LandingRadius = 0.3f;
+    public static readonly Vector3 LandingCentre = new(0f, 0.12f, 0f);
+
+    /// <summary>The blind spot: a box behind the tail, a little wider than the bird and through the depth band.</summary>
+    public static readonly Vector3 BlindSpotCentre = new(0f, -1.1f, 0f);
+    public static readonly Vector3 BlindSpotSize = new(1.4f, 1.6f, 1.8f);
 
     /// <summary>Builds the bird under a fresh root (a live object or a template root).</summary>
     public static GameObject Build(GameObject root, Material material)
@@ -39,6 +54,13 @@ public static class PlayerBird
             c.height = 0.95f;
             c.direction = 1;
         });
+        root.AddComponent<SphereCollider>(c =>
+        {
+            c.radius = LandingRadius;
+            c.center = LandingCentre;
+            c.isTrigger = true;
+        });
+        root.AddComponent<playerCollider>();
 
         var parts = StarlingMesh.BuildVisible(root, material);
         parts.Body.CreateChild("wings").AddComponent<flap>(f =>
@@ -49,11 +71,23 @@ public static class PlayerBird
 
         var flockCollider = root.CreateChild("flockCollider");
         flockCollider.Tag = SceneNames.PlayerFlockColliderTag;
+        flockCollider.Layer = GameLayers.PlayerSense;
         flockCollider.AddComponent<SphereCollider>(c =>
         {
             c.radius = FlockColliderRadius;
             c.isTrigger = true;
         });
+
+        var blind = root.CreateChild("blindSpot");
+        blind.Tag = SceneNames.BirdBlindspotTag;
+        blind.Layer = GameLayers.PlayerSense;
+        blind.AddComponent<BoxCollider>(c =>
+        {
+            c.center = BlindSpotCentre;
+            c.size = BlindSpotSize;
+            c.isTrigger = true;
+        });
+        blind.AddComponent<blindSpot>();
         return root;
     }
 

@@ -12,8 +12,8 @@ namespace Swirla.content;
 /// </summary>
 public static class StarlingMesh
 {
-    /// <summary>Size of the drawn bird relative to the outlines below (a starling about 1.4 units long).</summary>
-    public const float Scale = 1.15f;
+    /// <summary>Size of the drawn bird relative to the outlines below (a starling about 1.6 units long).</summary>
+    public const float Scale = 1.3f;
 
     /// <summary>Where the wing pivots sit on the body, in the body's local space (right wing; the left is mirrored).</summary>
     public static readonly Vector3 RightShoulder = new Vector3(0.1f, 0.13f, 0.02f) * Scale;

@@ -17,12 +17,12 @@ public static class Tuning
         // World frame.
         v.pause = false;                        // falcon wings run
         v.groundY = -30f;                       // ground plane; the camera floor sits 8.1 above the ground top
-        v.skyY = 110f;                          // ceiling: about 15 s of steady climbing from the start height 0
+        v.skyY = 110f;                          // ceiling: about 15 real seconds of climbing from the start height 0
 
-        // Player flight. Cruising crosses half the visible height per real second.
-        v.playerDefaultSpeed = 7f;              // kept equal to cruising for reference
-        v.playerSpeed = 7f;                     // cruising speed; also the camera follow rate
-        v.playerMaxSpeed = 13f;                 // top speed, reached with a drag of 771 px (6/7 × 900)
+        // Player flight. Cruising crosses the visible height in about 3.5 real seconds: calm, with room to boost.
+        v.playerDefaultSpeed = 6f;              // kept equal to cruising for reference
+        v.playerSpeed = 6f;                     // cruising speed; also the camera follow rate
+        v.playerMaxSpeed = 11f;                 // top speed, reached with a drag of 750 px (5/6 × 900)
         v.playerTurnSpeed = 0.075f;             // per-frame turn blend: a 90° turn is two-thirds done in 0.2 s
         v.pauseMovement = false;
 
@@ -54,11 +54,11 @@ public static class Tuning
     /// <summary>Scene settings of the game camera and its pixel look.</summary>
     public static class Camera
     {
-        public const float OrthographicSize = 8f;      // half the visible height at the start: 16 units
-        public const float DefaultOrthoSize = 8f;      // fixes the render height...
-        public const float PixelsPerUnit = 0.05f;      // ...at 8 / 0.05 = 160 pixels: 10 pixels per unit, a starling 14 long
+        public const float OrthographicSize = 13f;     // half the visible height at the start: 26 units, 14.6 across a phone
+        public const float DefaultOrthoSize = 13f;     // fixes the render height...
+        public const float PixelsPerUnit = 13f / 192f; // ...at 192 pixels (5 × 192 = 960): 7.4 per unit, a starling 12 long
         public const float Multiplier = 0.04f;         // zoom out by 0.04 units per bird
-        public const float MaxOrthographicSize = 15f;  // a flock of 175 or more shows almost twice the sky
+        public const float MaxOrthographicSize = 18f;  // a flock of 125 or more shows 40% more sky
         public const float Distance = 60f;             // the camera sits this far in front of the flight plane
         public const float FarClip = 1200f;            // reaches the sky picture far behind the hills
     }

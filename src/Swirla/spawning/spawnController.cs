@@ -265,11 +265,12 @@ public sealed class spawnController : Component
         _ => (starling, StarlingPrefix),
     };
 
-    // A bird placed under the ground plane is lifted to 10 above it; a ground group sits on the ground it hit.
-    private static void Correct(GameObject bird, float groundY, bool onGround, float groundHitY)
+    // A bird placed under the ground plane is moved by its own transform's mapping of (0, groundY + 10, 0); a ground
+    // group then sits on the ground it hit.
+    internal static void Correct(GameObject bird, float groundY, bool onGround, float groundHitY)
     {
         var t = bird.Transform;
-        if (t.Position.Y < groundY) t.Position = t.Position with { Y = groundY + 10f };
+        if (t.Position.Y < groundY) t.Position = t.TransformPoint(new Vector3(0f, groundY + 10f, 0f));
         if (onGround) t.Position = t.Position with { Y = groundHitY };
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Swirla.flock;
 using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Platform.Core;
@@ -95,7 +96,8 @@ public sealed class flockTracker : Component
             Runtime.FindGameObjectsWithTag(SceneNames.BirdTag, _birds);
             foreach (var g in _birds)
             {
-                if (InPlayersFlock(g)) inPlayerFlock.Add(g);
+                var member = g.GetComponent<flockingBehaviour2>();
+                if (member != null && member.currentState == flockingBehaviour2.state.InFlock) inPlayerFlock.Add(g);
             }
         }
 
@@ -103,20 +105,6 @@ public sealed class flockTracker : Component
         checkIfNewBiggestReached();
         if (!thisBiomeMastered) checkBiomeMaster();
         if (flockSize <= 1 && !AchievementTracker.checkAchievement(LoserAchievement)) checkIfZero();
-    }
-
-    private const int InFlockState = 2;
-
-    // The flock member's state, read by name until the member type is part of this build.
-    private static bool InPlayersFlock(GameObject bird)
-    {
-        foreach (var c in bird.Components)
-        {
-            if (c.GetType().Name != "flockingBehaviour2") continue;
-            var field = c.GetType().GetField("currentState");
-            return field != null && Convert.ToInt32(field.GetValue(c)) == InFlockState;
-        }
-        return false;
     }
 
     /// <summary>

@@ -29,8 +29,7 @@ public class AudioSourceTests
     {
         var rt = NewRuntime();
         var src = rt.CreateObject("music").AddComponent<AudioSource>(s => { s.clip = Clip(0.1f); s.loop = true; });
-        rt.Tick(0f);
-        Assert.True(src.isPlaying); // played on start
+        Assert.True(src.isPlaying); // played when it became active
         for (int i = 0; i < 30; i++) rt.Tick(1f / 60f);
         Assert.True(src.isPlaying);
         src.Pause();
@@ -42,6 +41,11 @@ public class AudioSourceTests
         Assert.True(src.isPlaying);
         src.Stop();
         Assert.False(src.isPlaying);
+        src.GameObject.SetActive(false);
+        Assert.False(src.isPlaying);
+        src.GameObject.SetActive(true);
+        Assert.True(src.isPlaying); // play on awake starts it again whenever it becomes active
+        src.playOnAwake = false;
         src.GameObject.SetActive(false);
         src.GameObject.SetActive(true);
         Assert.False(src.isPlaying);

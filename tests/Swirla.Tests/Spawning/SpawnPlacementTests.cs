@@ -93,14 +93,19 @@ public class SpawnPlacementTests
         }
     }
 
-    [Fact]
-    public void ABirdBelowTheGroundPlane_IsLiftedToTenAboveIt()
+    [Theory]
+    [InlineData(0f, -40f, false, 0f, 1f, -60f)]      // below the plane: its own transform maps (0, groundY + 10, 0)
+    [InlineData(90f, -40f, false, 0f, 21f, -40f)]    // ...turned with the bird
+    [InlineData(0f, -20f, false, 0f, 1f, -20f)]      // above the plane: untouched
+    [InlineData(0f, -20f, true, -33f, 1f, -33f)]     // a ground group sits on the ground it hit
+    [InlineData(0f, -40f, true, -28f, 1f, -28f)]     // ...after the below-plane move
+    public void Corrections_BelowThePlane_ThenOntoTheGround(float roll, float y, bool onGround, float hitY, float expectedX, float expectedY)
     {
-        var w = new SpawnWorld(seed: 17);
-        w.Player!.Transform.Position = new Vector3(0f, SpawnWorld.GroundY - 15f, 0f);
-        for (int i = 0; i < 10; i++) w.Spawner.SpawnGroup();
-        Assert.NotEmpty(w.Birds());
-        Assert.All(w.Birds(), b => Assert.Equal(SpawnWorld.GroundY + 10f, b.Transform.Position.Y));
+        var w = new SpawnWorld();
+        var bird = w.Runtime.Instantiate(w.Starling, new Vector3(1f, y, 0f), Rotation.Euler(0f, 0f, roll));
+        spawnController.Correct(bird, SpawnWorld.GroundY, onGround, hitY);
+        Assert.Equal(expectedX, bird.Transform.Position.X, 4);
+        Assert.Equal(expectedY, bird.Transform.Position.Y, 4);
     }
 
     [Theory]

@@ -19,6 +19,15 @@ public class CameraTests
         Assert.Equal(h, height);
     }
 
+    [Fact]
+    public void GameCamera_Renders192Rows_WithSkyPixelsOnTheRenderGrid()
+    {
+        var (_, height) = PixelCamera.RenderSize(540f, 960f, Swirla.content.Tuning.Camera.DefaultOrthoSize, Swirla.content.Tuning.Camera.PixelsPerUnit);
+        Assert.Equal(192f, height);
+        float renderPixelsPerUnit = height / (2f * Swirla.content.Tuning.Camera.OrthographicSize);
+        Assert.Equal(Swirla.content.SkyPictures.PixelsPerUnit, renderPixelsPerUnit, 3);
+    }
+
     private static PixelCamera Zoom(int flockSize)
     {
         var w = new TestWorld();
