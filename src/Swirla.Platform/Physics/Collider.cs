@@ -30,6 +30,7 @@ public abstract class Collider : Component, IPoseListener
     internal ShapeFrame BuiltFrame;
     internal bool BuiltTrigger;
     internal int QueryStamp;
+    internal ShapeTag PairTag;
     internal int TriggerPairCount;
 
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), if any.</summary>

@@ -20,6 +20,24 @@ internal readonly record struct ShapeFrame(Vector3 Translation, Quaternion Rotat
         Vector3.DistanceSquared(Scale, o.Scale) < 1e-10f;
 }
 
+/// <summary>
+/// What the pair filter needs to know of a shape's collider, copied onto the shape once per step so the thousands of
+/// pair decisions in a step read only the shapes they are handed.
+/// </summary>
+internal struct ShapeTag
+{
+    public Collider? Owner;
+    public Rigidbody? Body;
+    public int Id;
+    public int Layer;
+    public bool Trigger;
+    public bool Detect;
+    public bool Several;
+}
+
+/// <summary>Which closed-form overlap test a shape allows (spheres and capsules under uniform scale).</summary>
+internal enum RoundKind : byte { None, Sphere, Capsule }
+
 /// <summary>A convex engine shape that belongs to a collider, placed in its body's frame.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
@@ -30,6 +48,14 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public readonly Collider Owner;
+    public ShapeTag Tag;
+
+    // Sphere or capsule in the body frame, for overlap tests without the general solver.
+    public RoundKind Round;
+    public JVector RoundCentre;
+    public JVector RoundAxis;
+    public float RoundHalfLength;
+    public float RoundRadius;
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
@@ -41,10 +67,22 @@ internal sealed class ColliderTriangleShape : TriangleShape
     }
 
     public readonly Collider Owner;
+    public ShapeTag Tag;
 }
 
 internal static class ColliderShapeExtensions
 {
+    private static ShapeTag _foreign;
+
+    /// <summary>The pair filter's copy of a proxy's collider settings (an empty tag for foreign proxies).</summary>
+    public static ref ShapeTag TagOf(object proxy)
+    {
+        if (proxy is ColliderShape c) return ref c.Tag;
+        if (proxy is ColliderTriangleShape t) return ref t.Tag;
+        _foreign = default;
+        return ref _foreign;
+    }
+
     /// <summary>The collider a tree proxy belongs to, or null for foreign proxies.</summary>
     public static Collider? OwnerOf(object proxy) => proxy switch
     {
@@ -64,7 +102,25 @@ internal static class ColliderShapeExtensions
         Vector3 cy = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitY, localTurn), frame.Rotation);
         Vector3 cz = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitZ, localTurn), frame.Rotation);
         var m = new JMatrix(cx.X, cy.X, cz.X, cx.Y, cy.Y, cz.Y, cx.Z, cy.Z, cz.Z);
-        return new ColliderShape(owner, primitive, translation.ToJ(), m);
+        var shape = new ColliderShape(owner, primitive, translation.ToJ(), m);
+
+        float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y), sz = MathF.Abs(scale.Z);
+        bool uniform = MathF.Abs(sx - sy) <= 1e-5f * sx && MathF.Abs(sx - sz) <= 1e-5f * sx;
+        if (uniform && primitive is SphereShape sphere)
+        {
+            shape.Round = RoundKind.Sphere;
+            shape.RoundCentre = translation.ToJ();
+            shape.RoundRadius = sphere.Radius * sx;
+        }
+        else if (uniform && primitive is CapsuleShape capsule)
+        {
+            shape.Round = RoundKind.Capsule;
+            shape.RoundCentre = translation.ToJ();
+            shape.RoundAxis = Vector3.Normalize(cy).ToJ();
+            shape.RoundHalfLength = capsule.Length * 0.5f * sx;
+            shape.RoundRadius = capsule.Radius * sx;
+        }
+        return shape;
     }
 
     /// <summary>Scale with no zero axis (a flat collider keeps a sliver of thickness).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -32,14 +33,21 @@ public sealed partial class PhysicsWorld
         public readonly int First = first, Count = count;
     }
 
+    private readonly record struct NotedOverlap(long Key, Collider A, Collider B);
+
+    private readonly List<List<NotedOverlap>> _overlapBuffers = new();
+    private readonly List<NotedOverlap> _newOverlaps = new();
+    private ThreadLocal<List<NotedOverlap>> _threadOverlaps = null!;
+    private bool _parallelStep, _lastStepParallel;
+
     // Trigger overlaps by collider pair; a pair not seen in a step has ended.
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
     private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<TriggerEvent> _pendingExits = new();
     private readonly List<long> _scratchKeys = new();
 
     // Solid contacts: live engine contact pairs per collider pair, so one collider pair touches once.
-    private readonly Dictionary<long, int> _touching = new();
+    private readonly Dictionary<long, int> _touching = new(PairKeyComparer.Instance);
     private readonly List<ContactEvent> _contactEvents = new();
     private readonly List<ContactPoint> _contactPoints = new();
     private ArbiterKey _lastBegun;
@@ -50,6 +58,7 @@ public sealed partial class PhysicsWorld
     private Action<Component> _callEnter = null!, _callStay = null!, _callExit = null!, _callCollision = null!;
     private Collider _eventOther = null!;
     private Collision _eventCollision = null!;
+    private readonly Collision _collisionForA = new(), _collisionForB = new();
 
     private void InitEvents()
     {
@@ -60,7 +69,19 @@ public sealed partial class PhysicsWorld
         _callExit = c => c.OnTriggerExit(_eventOther);
         _callCollision = c => c.OnCollisionEnter(_eventCollision);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _threadOverlaps = new ThreadLocal<List<NotedOverlap>>(() =>
+        {
+            var list = new List<NotedOverlap>();
+            lock (_overlapBuffers) _overlapBuffers.Add(list);
+            return list;
+        });
     }
+
+    /// <summary>Trigger overlaps in progress (pairs of colliders).</summary>
+    public int TriggerOverlapCount => _triggerPairs.Count;
+
+    /// <summary>Pairs of solid colliders touching now.</summary>
+    public int TouchingPairCount => _touching.Count;
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -68,6 +89,14 @@ public sealed partial class PhysicsWorld
     private void BeginEngineStep()
     {
         _hasLastBegun = false;
+    }
+
+    /// <summary>Spreads pair keys over the table: the default hash of two small ids packed in a long collides badly.</summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     /// <summary>
@@ -78,29 +107,39 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            Collider? a = ColliderShapeExtensions.OwnerOf(proxyA);
-            Collider? b = ColliderShapeExtensions.OwnerOf(proxyB);
-            if (a == null || b == null || a == b) return false;
-            Rigidbody? ra = a.AttachedTo, rb = b.AttachedTo;
-            if (ra == null && rb == null) return false; // two static colliders never meet
-            if (ra == rb) return false;
-            if ((ra != null && !ra.detectCollisions) || (rb != null && !rb.detectCollisions)) return false;
-            if (!owner.LayersMeet(a.GameObject.Layer, b.GameObject.Layer)) return false;
-            if (a.isTrigger || b.isTrigger)
+            ref ShapeTag a = ref ColliderShapeExtensions.TagOf(proxyA);
+            ref ShapeTag b = ref ColliderShapeExtensions.TagOf(proxyB);
+            if (a.Owner == null || b.Owner == null || a.Owner == b.Owner) return false;
+            if (a.Body == b.Body) return false; // two static colliders, or one body's own colliders
+            if (!a.Detect || !b.Detect) return false;
+            if (!owner.LayersMeet(a.Layer, b.Layer)) return false;
+            if (a.Trigger || b.Trigger)
             {
-                owner.RecordTriggerOverlap(a, b, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+                owner.RecordTriggerOverlap(ref a, ref b, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
                 return false;
             }
             return true;
         }
     }
 
-    private void RecordTriggerOverlap(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
+    private void RecordTriggerOverlap(ref ShapeTag ta, ref ShapeTag tb, RigidBodyShape sa, RigidBodyShape sb)
     {
-        long key = PairKey(a, b);
+        long key = ta.Id < tb.Id ? ((long)ta.Id << 32) | (uint)tb.Id : ((long)tb.Id << 32) | (uint)ta.Id;
         int step = StepCount;
-        if (_triggerPairs.TryGetValue(key, out var known) && known.LastSeen == step) return;
+        // Colliders of one shape meet once per step; meshes may meet through several triangles.
+        if ((ta.Several || tb.Several) && _triggerPairs.TryGetValue(key, out var known) && known.LastSeen == step) return;
         if (!ShapesOverlap(sa, sb)) return;
+        if (_parallelStep)
+        {
+            // Worker threads only note the overlap; the main thread files it after the step.
+            _threadOverlaps.Value!.Add(new NotedOverlap(key, ta.Owner!, tb.Owner!));
+            return;
+        }
+        AddOverlap(key, ta.Owner!, tb.Owner!, step);
+    }
+
+    private void AddOverlap(long key, Collider a, Collider b, int step)
+    {
         ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out bool exists);
         if (!exists)
         {
@@ -113,10 +152,45 @@ public sealed partial class PhysicsWorld
         pair.LastSeen = step;
     }
 
+    /// <summary>
+    /// Files the overlaps noted by worker threads: known pairs are marked seen, new ones are added in key order, so
+    /// the table (and so the order of events) does not depend on how the threads were scheduled.
+    /// </summary>
+    private void MergeParallelOverlaps()
+    {
+        int step = StepCount;
+        _newOverlaps.Clear();
+        lock (_overlapBuffers)
+        {
+            foreach (var buffer in _overlapBuffers)
+            {
+                foreach (var o in buffer)
+                {
+                    ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, o.Key);
+                    if (!Unsafe.IsNullRef(ref pair)) pair.LastSeen = step;
+                    else _newOverlaps.Add(o);
+                }
+                buffer.Clear();
+            }
+        }
+        if (_newOverlaps.Count == 0) return;
+        _newOverlaps.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        long previous = long.MinValue;
+        foreach (var o in _newOverlaps)
+        {
+            if (o.Key == previous) continue; // the same pair through several triangles
+            previous = o.Key;
+            AddOverlap(o.Key, o.A, o.B, step);
+        }
+        _newOverlaps.Clear();
+    }
+
     private static bool ShapesOverlap(RigidBodyShape sa, RigidBodyShape sb)
     {
         JBoundingBox ba = sa.WorldBoundingBox, bb = sb.WorldBoundingBox;
         if (JBoundingBox.Disjoint(ba, bb)) return false;
+        if (sa is ColliderShape { Round: not RoundKind.None } ra && sb is ColliderShape { Round: not RoundKind.None } rb)
+            return RoundOverlap.Test(ra, rb);
         ref RigidBodyData da = ref sa.RigidBody!.Data;
         ref RigidBodyData db = ref sb.RigidBody!.Data;
         return NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position);
@@ -252,7 +326,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Awoken) continue;
+            // The physics components themselves never handle contacts.
+            if (c is Collider or Rigidbody or FixedJoint || c.IsDestroyed || !c.Awoken) continue;
             _eventOther = other;
             _eventCollision = collision;
             _runtime.Safely(c, call);
@@ -263,6 +338,7 @@ public sealed partial class PhysicsWorld
     private void DeliverContacts()
     {
         if (_contactEvents.Count == 0) return;
+        if (_lastStepParallel) SortContactEvents();
         // Count first, then deliver: handlers may change the world.
         int n = _contactEvents.Count;
         for (int i = 0; i < n; i++)
@@ -293,24 +369,41 @@ public sealed partial class PhysicsWorld
             if (!e.Begin) continue;
             if (!_shapeOwners.TryGetValue(e.ShapeA, out var a) || !_shapeOwners.TryGetValue(e.ShapeB, out var b)) continue;
             if (a.World != this || b.World != this) continue;
-            var forA = new ContactPoint[e.Count];
-            var forB = new ContactPoint[e.Count];
+            GameObject? bodyA = a.AttachedTo?.GameObject, bodyB = b.AttachedTo?.GameObject;
+            _collisionForA.Reset(b);
+            _collisionForB.Reset(a);
             for (int k = 0; k < e.Count; k++)
             {
                 var p = _contactPoints[e.First + k];
-                forA[k] = p with { Normal = -p.Normal };
-                forB[k] = p;
+                _collisionForA.Add(p with { Normal = -p.Normal });
+                _collisionForB.Add(p);
             }
-            GameObject? bodyA = a.AttachedTo?.GameObject, bodyB = b.AttachedTo?.GameObject;
-            _eventCollision = new Collision(b, forA);
+            _eventCollision = _collisionForA;
             SendCollision(a, bodyA);
-            _eventCollision = new Collision(a, forB);
+            _eventCollision = _collisionForB;
             SendCollision(b, bodyB);
         }
         _contactEvents.Clear();
         _contactPoints.Clear();
         _eventCollision = null!;
     }
+
+    /// <summary>Puts contact events in shape order (keeping each pair's own order) after a multithreaded step.</summary>
+    private void SortContactEvents()
+    {
+        _contactOrder.Clear();
+        for (int i = 0; i < _contactEvents.Count; i++) _contactOrder.Add((_contactEvents[i], i));
+        _contactOrder.Sort(static (x, y) =>
+        {
+            int c = x.e.ShapeA.CompareTo(y.e.ShapeA);
+            if (c == 0) c = x.e.ShapeB.CompareTo(y.e.ShapeB);
+            return c != 0 ? c : x.i.CompareTo(y.i);
+        });
+        for (int i = 0; i < _contactOrder.Count; i++) _contactEvents[i] = _contactOrder[i].e;
+        _contactOrder.Clear();
+    }
+
+    private readonly List<(ContactEvent e, int i)> _contactOrder = new();
 
     private void SendCollision(Collider self, GameObject? bodyObject)
     {

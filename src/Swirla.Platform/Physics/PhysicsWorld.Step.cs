@@ -26,7 +26,17 @@ public sealed partial class PhysicsWorld
         }
 
         BeginEngineStep();
-        _world.Step(dt, multiThread: false);
+        _parallelStep = _lastStepParallel = MultiThreaded;
+        try
+        {
+            _world.SolveMode = _parallelStep ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+            _world.Step(dt, _parallelStep);
+            if (_parallelStep) MergeParallelOverlaps();
+        }
+        finally
+        {
+            _parallelStep = false;
+        }
 
         WritingBack = true;
         try
@@ -52,9 +62,31 @@ public sealed partial class PhysicsWorld
                 c.BuiltTrigger = c.isTrigger;
                 if (c.AttachedTo != null) c.AttachedTo.MassDirty = true;
             }
+            UpdateTag(c);
         }
         // Shape changes found just now take effect in this step.
         if (_dirtyColliders.Count > 0) Flush();
+    }
+
+    /// <summary>Copies the settings the pair filter reads onto the collider's shapes when they changed.</summary>
+    internal static void UpdateTag(Collider c)
+    {
+        var rb = c.AttachedTo;
+        var tag = new ShapeTag
+        {
+            Owner = c,
+            Body = rb,
+            Id = c.Id,
+            Layer = c.GameObject.Layer & 31,
+            Trigger = c.isTrigger,
+            Detect = rb == null || rb.detectCollisions,
+            Several = c.Shapes.Count > 1,
+        };
+        ref ShapeTag old = ref c.PairTag;
+        if (old.Owner == tag.Owner && old.Body == tag.Body && old.Id == tag.Id && old.Layer == tag.Layer &&
+            old.Trigger == tag.Trigger && old.Detect == tag.Detect && old.Several == tag.Several) return;
+        old = tag;
+        foreach (var s in c.Shapes) ColliderShapeExtensions.TagOf(s) = tag;
     }
 
     private void SyncJoints()

@@ -58,6 +58,13 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     /// <summary>Whether queries find trigger volumes when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Spread collision detection and solving over worker threads. Results stay deterministic (the solver runs in its
+    /// repeatable mode and trigger and contact events are put in a fixed order), but game code is still only called on
+    /// the stepping thread. Off by default.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Number of simulated rigid bodies.</summary>
     public int BodyCount => _bodies.Count;
 
@@ -335,21 +342,19 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         if (c.World != this) return;
         Rigidbody? rb = CarrierOf(c);
         var t = c.Transform;
-        Vector3 position = t.Position;
-        Quaternion rotation = Quaternion.Normalize(t.Rotation);
         Vector3 scale = t.LossyScale;
 
         ShapeFrame frame;
         JBody target;
         if (rb != null)
         {
-            var rt = rb.Transform;
-            Quaternion inverse = Quaternion.Inverse(Quaternion.Normalize(rt.Rotation));
-            frame = new ShapeFrame(Vector3.Transform(position - rt.Position, inverse), inverse * rotation, scale);
+            frame = RelativeFrame(t, rb.Transform, scale);
             target = rb.Body!;
         }
         else
         {
+            Vector3 position = t.Position;
+            Quaternion rotation = Quaternion.Normalize(t.Rotation);
             frame = ShapeFrame.Identity with { Scale = scale };
             if (c.StaticBody == null)
             {
@@ -429,6 +434,24 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
             c.BuiltTrigger = c.isTrigger;
             if (rb != null) rb.MassDirty = true;
         }
+        if (!reuse) c.PairTag = default; // new shapes carry no tag yet
+        UpdateTag(c);
+    }
+
+    /// <summary>
+    /// The collider's place in its body's frame, composed from local poses up the hierarchy (not from world poses,
+    /// whose rounding would make a moving bird's sensor look moved and rebuilt every step).
+    /// </summary>
+    private static ShapeFrame RelativeFrame(Transform collider, Transform body, Vector3 lossyScale)
+    {
+        Vector3 position = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        for (Transform? t = collider; t != null && t != body; t = t.Parent)
+        {
+            position = t.LocalPosition + Vector3.Transform(t.LocalScale * position, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+        return new ShapeFrame(body.LossyScale * position, Quaternion.Normalize(rotation), lossyScale);
     }
 
     private static Rigidbody? CarrierOf(Collider c)

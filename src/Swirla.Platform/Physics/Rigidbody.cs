@@ -318,7 +318,7 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
     {
         var body = Body;
         if (body == null) return;
-        if (isKinematic != _appliedKinematic || body.MotionType == MotionType.Static)
+        if (isKinematic != _appliedKinematic)
         {
             _appliedKinematic = isKinematic;
             if (isKinematic)

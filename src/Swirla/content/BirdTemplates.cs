@@ -5,6 +5,7 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
+using Swirla.world;
 
 namespace Swirla.content;
 
@@ -47,7 +48,7 @@ public static class BirdTemplates
     /// child 1 holds the tailplane, and child 2 is the main wing, the part that takes the body colour in the village.
     /// </summary>
     public static GameObject ToyPlane(Runtime runtime, PlaneModel model, Color color, Material material,
-        Material propellerMaterial, Action<GameObject>? spinPropeller = null)
+        Material propellerMaterial)
     {
         var root = Root(runtime, "Plane", SpawnTuning.Capsules.PlaneRadius, SpawnTuning.Capsules.PlaneHeight);
         MakeRare(root, model.Fuselage.Bounds, color);
@@ -56,7 +57,7 @@ public static class BirdTemplates
         var body = AddMesh(root.CreateChild("body"), model.Fuselage, material);
         var hub = body.CreateChild("propeller", model.PropellerHub);
         AddMesh(hub.CreateChild("blades"), model.Propeller, propellerMaterial);
-        spinPropeller?.Invoke(hub);
+        hub.AddComponent<propSpin>();
         var tail = body.CreateChild("tail");
         AddMesh(tail.CreateChild("tailplane"), model.Tailplane, material);
         AddMesh(body.CreateChild("mainWing"), model.MainWing, new Material(material));

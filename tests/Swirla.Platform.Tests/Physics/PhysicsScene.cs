@@ -81,7 +81,7 @@ internal sealed class EventLog : Component
     public override void OnCollisionEnter(Collision collision)
     {
         Events.Add("collide " + collision.GameObject.Name);
-        Collisions.Add(collision);
+        Collisions.Add(new Collision(collision.Collider, collision.Contacts)); // the engine reuses its instance
     }
 
     public int Count(string e) => Events.Count(x => x == e);

@@ -143,5 +143,17 @@ public class QueryTests
         Assert.Contains(sensor, hits);
         s.World.OverlapSphere(new Vector3(0, 2, 0), 0.1f, hits);
         Assert.DoesNotContain(sensor, hits);
+
+        // Moving the bird by code far and often keeps the sensor's shape: it is carried, not rebuilt.
+        var shape = sensor.Shapes[0];
+        for (int i = 0; i < 20; i++)
+        {
+            rb.Transform.Position = new Vector3(1000f + i * 37.3f, -500f, 3.7f * i);
+            rb.Transform.Rotation = Rotation.Euler(new Vector3(0, 0, i * 17f));
+            s.Steps(1);
+        }
+        Assert.Same(shape, sensor.Shapes[0]);
+        s.World.OverlapSphere(rb.Transform.TransformPoint(new Vector3(0, 2, 0)), 0.1f, hits);
+        Assert.Contains(sensor, hits);
     }
 }
