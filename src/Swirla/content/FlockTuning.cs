@@ -40,18 +40,21 @@ public static class FlockTuning
 
         // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
         v.aheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
-        v.aheadSpeedInFlock = 4.2f * ForcePerSpeed / 1.4f; // with the usual distance factors the flock keeps pace at 7
+        v.aheadSpeedInFlock = 5.8f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
+                                                   // at a unit or two from them a bird outpaces the cruising player
         v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
 
         // Turning: torque factor and the pulls that point the nose.
-        v.turnRotationSpeed = 0.12f;               // a 90° error turns about 50° in one pass, a 20° error a few
+        v.turnRotationSpeed = 0.12f;               // torque factor; the torque grows with the cube of the error angle,
+                                                   // so big errors turn fast and small ones settle without wobble
         v.matchFlockTurnSpeed = 0.9f;              // align with the neighbours' noses
         v.toFlockCentreTurnSpeed = 0.35f;          // turn towards the neighbours' centre (re-drawn ×0.75..1.5)
         v.toFlockCentreMoveSpeed = 0.5f * ForcePerSpeed; // push towards the neighbours' centre (gathering birds)
         v.toMiddleOfSkyTurnSpeed = 0.06f;          // lone birds turn back towards the player's height
         v.toMiddleOfSkyMoveSpeed = 0.05f * ForcePerSpeed; // lone birds drift there slowly
-        v.turnTowardsPlayer = 0.7f;                // turn towards the follow point half a unit behind the player
-        v.moveTowardsPlayer = 0.15f * ForcePerSpeed; // push towards the player (applied in the game to outsiders only)
+        v.turnTowardsPlayer = 3f;                  // turn towards the follow point half a unit behind the player
+        v.moveTowardsPlayer = 15f * ForcePerSpeed; // pull of outsiders towards the player: about 3 units per second
+                                                   // from 20 units away, so birds ahead drift into the player's path
         v.turnTowardsGround = 0.5f;                // landing dive turn
         v.speedTowardsGround = 0.3f * ForcePerSpeed; // landing dive push
         v.replusingTurnSpeed = 2.5f;               // separation turn, strong enough to win in a crowd
@@ -60,11 +63,11 @@ public static class FlockTuning
 
         // Neighbourhood.
         v.maxBirdsInFlock = 7;                     // starlings track about seven nearest neighbours
-        v.repulseDistance = 0.35f;                 // full separation inside this distance (a body length)
-        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 0.91 units
-        v.maxFlockDistance = 4.5f;                 // the neighbour box ahead of the nose: 4.5 units on each side
+        v.repulseDistance = 0.45f;                 // full separation inside this distance (about half a body length)
+        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
+        v.maxFlockDistance = 6f;                   // the neighbour box ahead of the nose: 6 units long, 3 to each side
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 3f;        // a landed bird rejoins when the player passes this close
+        v.distanceForPickupFromGround = 4f;        // a pass within four body lengths lifts perched birds; landing needs a touch
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance

@@ -50,7 +50,7 @@ public static class SkyPictures
         int height = (int)((TopY - BottomY) * PixelsPerUnit);
         var pixels = new Color32[width * height];
         var painter = new Painter(palette, width, height);
-        for (int row = 0; row < height; row++)
+        Parallel.For(0, height, row =>
         {
             // Rows run from the top of the picture.
             float wy = TopY - (row + 0.5f) / PixelsPerUnit;
@@ -59,7 +59,7 @@ public static class SkyPictures
                 float wx = (col + 0.5f) / PixelsPerUnit - WidthUnits * 0.5f;
                 pixels[row * width + col] = painter.PixelAt(col, row, wx, wy);
             }
-        }
+        });
         return new Sprite("sky " + palette.Name, width, height, pixels, PixelsPerUnit, Pivot);
     }
 
@@ -67,16 +67,21 @@ public static class SkyPictures
     {
         private readonly SkyPalette _p;
         private readonly int _seed;
-        private readonly List<(Vector2 centre, float radius)> _puffs = new();
-        private readonly List<(Vector2 centre, Vector2 radii)> _streaks = new();
-        private readonly HashSet<int> _stars = new();
-        private readonly HashSet<int> _brightStars = new();
-        private readonly int _width;
+        // Streak cover: 0 none, 1 thin edge, 2 dense core; the first streak painted wins, as it lies in front.
+        private byte[]? _streaks;
+        private readonly int _width, _height;
+
+        // Cloud cover painted puff by puff: how deep inside a puff each pixel lies, and how far above its base.
+        private float[]? _cloudInside, _cloudAboveBase;
+
+        // Stars: 0 none, 1 faint, 2 bright.
+        private byte[]? _stars;
 
         public Painter(SkyPalette palette, int width, int height)
         {
             _p = palette;
             _width = width;
+            _height = height;
             _seed = palette.Name.Aggregate(17, (h, ch) => h * 31 + ch);
             var random = new RandomSource(_seed);
             switch (palette.Weather)
@@ -92,7 +97,7 @@ public static class SkyPictures
                         {
                             float off = (l - (lobes - 1) * 0.5f) * size * 0.9f;
                             float r = size * random.Range(0.6f, 1.15f) * (1f - MathF.Abs(off) / (size * lobes) * 0.8f);
-                            _puffs.Add((new Vector2(cx + off, cy + r * 0.35f), r));
+                            AddPuff(new Vector2(cx + off, cy + r * 0.35f), r);
                         }
                     }
                     break;
@@ -100,19 +105,66 @@ public static class SkyPictures
                     for (int i = 0; i < 22; i++)
                     {
                         float cy = random.Range(-26f, 30f);
-                        _streaks.Add((new Vector2(random.Range(-34f, 34f), cy), new Vector2(random.Range(5f, 14f), random.Range(0.25f, 0.7f))));
+                        AddStreak(new Vector2(random.Range(-34f, 34f), cy), new Vector2(random.Range(5f, 14f), random.Range(0.25f, 0.7f)));
                     }
                     break;
                 case SkyWeather.Stars:
+                    _stars = new byte[width * height];
                     for (int i = 0; i < 1700; i++)
                     {
-                        int col = random.Range(0, width);
-                        int row = random.Range(0, height);
-                        int key = row * width + col;
-                        if (random.Value < 0.08f) _brightStars.Add(key);
-                        else _stars.Add(key);
+                        int key = random.Range(0, height) * width + random.Range(0, width);
+                        _stars[key] = random.Value < 0.08f ? (byte)2 : (byte)1;
                     }
                     break;
+            }
+        }
+
+        private void AddStreak(Vector2 centre, Vector2 radii)
+        {
+            _streaks ??= new byte[_width * _height];
+            int c0 = Math.Max(0, (int)((centre.X - radii.X + WidthUnits * 0.5f) * PixelsPerUnit));
+            int c1 = Math.Min(_width - 1, (int)((centre.X + radii.X + WidthUnits * 0.5f) * PixelsPerUnit));
+            int r0 = Math.Max(0, (int)((TopY - (centre.Y + radii.Y)) * PixelsPerUnit));
+            int r1 = Math.Min(_height - 1, (int)((TopY - (centre.Y - radii.Y)) * PixelsPerUnit) + 1);
+            for (int row = r0; row <= r1; row++)
+            {
+                float y = TopY - (row + 0.5f) / PixelsPerUnit;
+                for (int col = c0; col <= c1; col++)
+                {
+                    int i = row * _width + col;
+                    if (_streaks[i] != 0) continue;
+                    float x = (col + 0.5f) / PixelsPerUnit - WidthUnits * 0.5f;
+                    float e = ((new Vector2(x, y) - centre) / radii).LengthSquared();
+                    if (e < 1f) _streaks[i] = e < 0.5f ? (byte)2 : (byte)1;
+                }
+            }
+        }
+
+        private void AddPuff(Vector2 centre, float radius)
+        {
+            _cloudInside ??= new float[_width * _height];
+            _cloudAboveBase ??= new float[_width * _height];
+            float baseY = centre.Y - radius * 0.35f;
+            int c0 = Math.Max(0, (int)((centre.X - radius + WidthUnits * 0.5f) * PixelsPerUnit));
+            int c1 = Math.Min(_width - 1, (int)((centre.X + radius + WidthUnits * 0.5f) * PixelsPerUnit));
+            int r0 = Math.Max(0, (int)((TopY - (centre.Y + radius)) * PixelsPerUnit));
+            int r1 = Math.Min(_height - 1, (int)((TopY - baseY) * PixelsPerUnit));
+            for (int row = r0; row <= r1; row++)
+            {
+                float y = TopY - (row + 0.5f) / PixelsPerUnit;
+                // Flat cloud bottoms: nothing below the puff's base line.
+                if (y < baseY) continue;
+                for (int col = c0; col <= c1; col++)
+                {
+                    float x = (col + 0.5f) / PixelsPerUnit - WidthUnits * 0.5f;
+                    float inside = 1f - Vector2.Distance(new Vector2(x, y), centre) / radius;
+                    int i = row * _width + col;
+                    if (inside > _cloudInside[i])
+                    {
+                        _cloudInside[i] = inside;
+                        _cloudAboveBase[i] = y - baseY;
+                    }
+                }
             }
         }
 
@@ -146,8 +198,10 @@ public static class SkyPictures
             }
 
             var centre = new Vector2(_p.LightX, _p.LightY);
-            float d = Vector2.Distance(new Vector2(x, y), centre);
             float r = _p.LightRadius;
+            float reach = r * 6f;
+            if (MathF.Abs(x - centre.X) > reach || MathF.Abs(y - centre.Y) > reach) return c;
+            float d = Vector2.Distance(new Vector2(x, y), centre);
             if (d <= r)
             {
                 if (_p.Light == SkyLight.Moon)
@@ -165,6 +219,8 @@ public static class SkyPictures
             return Color.Lerp(c, _p.LightColor, Banded(strength * g * g, dither, 5));
         }
 
+        private bool Bright(int key) => key >= 0 && key < _stars!.Length && _stars[key] == 2;
+
         private static float Banded(float amount, float dither, int bands) =>
             MathF.Floor(amount * bands + dither) / bands;
 
@@ -174,36 +230,20 @@ public static class SkyPictures
             {
                 case SkyWeather.FairClouds:
                 {
-                    float best = 0f, lowest = float.MaxValue;
-                    foreach (var (centre, radius) in _puffs)
-                    {
-                        var d = new Vector2(x, y) - centre;
-                        if (MathF.Abs(d.X) > radius || MathF.Abs(d.Y) > radius) continue;
-                        // Flat cloud bottoms: nothing below the puff's base line.
-                        if (d.Y < -radius * 0.35f) continue;
-                        float inside = 1f - d.Length() / radius;
-                        if (inside > best)
-                        {
-                            best = inside;
-                            lowest = d.Y + radius * 0.35f;
-                        }
-                    }
+                    if (_cloudInside == null || _cloudAboveBase == null) return c;
+                    int i = row * _width + col;
+                    float best = _cloudInside[i];
                     if (best <= 0f) return c;
                     Color cloud = _p.WeatherColor;
                     // The shaded underside takes some of the sky's colour.
-                    if (lowest < 0.45f) cloud = Color.Lerp(cloud, c, 0.35f);
+                    if (_cloudAboveBase[i] < 0.45f) cloud = Color.Lerp(cloud, c, 0.35f);
                     else if (best < 0.12f && dither > 0.5f) cloud = Color.Lerp(cloud, c, 0.2f);
                     return cloud;
                 }
                 case SkyWeather.Streaks:
                 {
-                    foreach (var (centre, radii) in _streaks)
-                    {
-                        var d = (new Vector2(x, y) - centre) / radii;
-                        float e = d.LengthSquared();
-                        if (e < 1f) return Color.Lerp(c, _p.WeatherColor, e < 0.5f ? 0.85f : 0.5f);
-                    }
-                    return c;
+                    byte k = _streaks?[row * _width + col] ?? 0;
+                    return k == 0 ? c : Color.Lerp(c, _p.WeatherColor, k == 2 ? 0.85f : 0.5f);
                 }
                 case SkyWeather.Overcast:
                 {
@@ -227,13 +267,12 @@ public static class SkyPictures
                 }
                 case SkyWeather.Stars:
                 {
-                    if (y < HorizonY + 6f) return c;
+                    if (_stars == null || y < HorizonY + 6f) return c;
                     int key = row * _width + col;
-                    if (_brightStars.Contains(key)) return _p.WeatherColor;
-                    if (_stars.Contains(key)) return Color.Lerp(c, _p.WeatherColor, 0.3f + 0.4f * Noise.Hash(col, row, _seed));
+                    if (_stars[key] == 2) return _p.WeatherColor;
+                    if (_stars[key] == 1) return Color.Lerp(c, _p.WeatherColor, 0.3f + 0.4f * Noise.Hash(col, row, _seed));
                     // The four neighbours of a bright star glint faintly.
-                    if (_brightStars.Contains(key - 1) || _brightStars.Contains(key + 1) ||
-                        _brightStars.Contains(key - _width) || _brightStars.Contains(key + _width))
+                    if (Bright(key - 1) || Bright(key + 1) || Bright(key - _width) || Bright(key + _width))
                         return Color.Lerp(c, _p.WeatherColor, 0.3f);
                     return c;
                 }

@@ -179,7 +179,7 @@ public sealed partial class flockingBehaviour2
 
     /// <summary>
     /// Partial selection sort: the first k of the hits end up the k nearest, nearest first. An entry is only swapped
-    /// for a strictly nearer one, so equally distant hits keep their query order.
+    /// for a strictly nearer one, so equally distant hits keep their query order. Squared distances order the same.
     /// </summary>
     private void SortNearestFirst(Vector3 p, int hits, int k)
     {
@@ -187,7 +187,7 @@ public sealed partial class flockingBehaviour2
         for (int i = 0; i < hits; i++)
         {
             var c = hitColliders[i];
-            _hitDistances.Add(c == null ? float.PositiveInfinity : Vector3.Distance(p, c.Transform.Position));
+            _hitDistances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
         }
         for (int i = 0; i < k; i++)
         {

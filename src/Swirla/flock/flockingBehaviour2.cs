@@ -19,7 +19,7 @@ namespace Swirla.flock;
 ///
 /// This file holds the record, start-up and the cadence. The other concerns live beside it:
 /// Neighbours (search and degree walk), Steering (state behaviours), Forces (separation, forces, limits, removal,
-/// colour) and RareBird (the rare bird's follow time and leaving).
+/// colour), RareBird (the rare bird's follow time and leaving) and Landing (landing, perching and pick-up).
 ///
 /// Template layout: the root carries the rigid body, a capsule collider (rare birds also a box collider) and this
 /// component; child 0 changes collision layer with the root; child 1 is the visible body with the wing animation
@@ -387,7 +387,8 @@ public sealed partial class flockingBehaviour2 : Component
                 // Fleeing the falcon steers here once the falcon hunts.
                 break;
             case state.Grounded:
-                // Perching and waiting for the player's pick-up go here once birds land.
+                rotateOnceGrounded();
+                sitOnGroundWaitForPlayerPickup();
                 break;
             case state.Caught:
                 break;
@@ -395,7 +396,7 @@ public sealed partial class flockingBehaviour2 : Component
 
         if (currentState != state.Grounded)
         {
-            // The bird's own decision to land (goLand) is acted on here once birds land.
+            if (goLand) land();
             repulseNearBirds();
             applyForces();
             clampTopSpeed();

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Swirla.flock;
+using Swirla.frame;
+using Swirla.player;
+using Swirla.Platform.Core;
+using Swirla.Platform.Physics;
+using Swirla.Tests.Flock;
+using GameLayers = Swirla.content.GameLayers;
+
+namespace Swirla.Tests.Landing;
+
+public class FlockLandingTests
+{
+    private const float GroundTop = -30f;
+
+    /// <summary>A flock scene with a flat ground whose top is at −30 and the player well clear of it.</summary>
+    private static (FlockScene s, control c) Scene()
+    {
+        var s = FlockScene.Create();
+        GameLayers.Define();
+        GameLayers.ApplyCollisionMatrix(PhysicsWorld.Of(s.Runtime));
+        var ground = s.Runtime.CreateObject("ground");
+        ground.Tag = SceneNames.GroundTag;
+        ground.Layer = GameLayers.Ground;
+        ground.Transform.Position = new Vector3(0f, GroundTop - 1f, 0f);
+        ground.AddComponent<BoxCollider>(b => b.size = new Vector3(400f, 2f, 40f));
+        s.Player!.Transform.Position = new Vector3(8f, GroundTop + 8f, 0f);
+        return (s, s.AddControl());
+    }
+
+    /// <summary>A starling just above the ground, nose down and falling into it.</summary>
+    private static flockingBehaviour2 Falling(FlockScene s, float x = 0f)
+    {
+        var bird = s.AddBird(new Vector3(x, GroundTop + 0.6f, 0f), rollDegrees: 180f);
+        bird.rb!.Velocity = new Vector3(0f, -8f, 0f);
+        return bird;
+    }
+
+    private static bool IsPerched(flockingBehaviour2 b) =>
+        b.currentState == flockingBehaviour2.state.Grounded && b.rb!.isKinematic &&
+        b.GetComponent<CapsuleCollider>()!.isTrigger && b.GameObject.Layer == GameLayers.Grounded &&
+        b.Transform.GetChild(0).GameObject.Layer == GameLayers.Grounded;
+
+    private static bool IsFlyingBody(flockingBehaviour2 b) =>
+        b.currentState != flockingBehaviour2.state.Grounded && !b.rb!.isKinematic &&
+        !b.GetComponent<CapsuleCollider>()!.isTrigger && b.GameObject.Layer == 0 && b.Transform.GetChild(0).GameObject.Layer == 0;
+
+    [Fact]
+    public void ABirdThatLandedHalfASecondAgo_IsNotPickedUp_AfterItsStayTimeItIs()
+    {
+        var (s, _) = Scene();
+        var bird = Falling(s);
+        int steps = 0;
+        while (bird.currentState != flockingBehaviour2.state.Grounded && steps++ < 50) s.Steps(1);
+        Assert.True(IsPerched(bird));
+        Assert.Equal(GroundTop, bird.collisionPoint.Y, 1);
+
+        // The player sweeps right over it just after the landing.
+        s.Player!.Transform.Position = bird.Transform.Position + new Vector3(0.5f, 1.5f, 0f);
+        s.Steps(25);
+        Assert.True(bird.justLanded);
+        Assert.True(IsPerched(bird));
+        Assert.InRange(bird.Transform.Position.Y, GroundTop + flockingBehaviour2.PerchHeight - 0.15f, GroundTop + 0.45f);
+
+        // Stay times are one to three seconds; the next movement pass after that lifts it.
+        s.Steps(150 - 25 + 10);
+        Assert.False(bird.justLanded);
+        Assert.True(IsFlyingBody(bird));
+        Assert.True(bird.freeFromGroundForX);
+    }
+
+    [Theory]
+    [InlineData(0f, 2f, 20f, true)]    // directly above, far in front in depth
+    [InlineData(2f, 2f, -15f, true)]   // 2.83 away in x and y
+    [InlineData(0f, 3.2f, 0f, false)]  // just out of reach, same depth
+    [InlineData(2.2f, 2.2f, 0f, false)]
+    public void PickUp_MeasuresXAndYOnly(float dx, float dy, float dz, bool pickedUp)
+    {
+        var (s, _) = Scene();
+        var bird = Falling(s);
+        bird.distanceForPickupFromGround = 3f;
+        s.Steps(200); // landed and past its stay time, the player far away
+        Assert.True(IsPerched(bird));
+        Assert.False(bird.justLanded);
+
+        s.Player!.Transform.Position = bird.Transform.Position + new Vector3(dx, dy, dz);
+        s.Steps(10);
+        Assert.Equal(pickedUp, IsFlyingBody(bird));
+        Assert.Equal(!pickedUp, IsPerched(bird));
+    }
+
+    [Fact]
+    public void ALandedPlayer_PicksUpNobody_UntilItIsAirborneAgain()
+    {
+        var (s, c) = Scene();
+        var bird = Falling(s);
+        s.Steps(200);
+        Assert.True(IsPerched(bird));
+
+        c.grounded = true;
+        s.Player!.Transform.Position = bird.Transform.Position + new Vector3(0.5f, 0.5f, 0f);
+        s.Steps(60);
+        Assert.True(IsPerched(bird));
+
+        c.grounded = false;
+        s.Steps(10);
+        Assert.True(IsFlyingBody(bird));
+    }
+
+    [Fact]
+    public void ABirdTouchingTheGroundWithinItsFreeTime_DoesNotLand_AfterwardsItDoes()
+    {
+        var (s, _) = Scene();
+        var bird = Falling(s);
+        s.Steps(200);
+        s.Player!.Transform.Position = bird.Transform.Position + new Vector3(0f, 1f, 0f);
+        s.Steps(10);
+        Assert.True(IsFlyingBody(bird));
+        s.Player.Transform.Position = new Vector3(8f, GroundTop + 8f, 0f);
+
+        void DropAgain()
+        {
+            bird.Transform.SetPositionAndRotation(new Vector3(0f, GroundTop + 1.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+            bird.rb!.Velocity = new Vector3(0f, -12f, 0f);
+        }
+
+        // Within the free time (at least one second): down onto the ground and bounced, but not landed.
+        DropAgain();
+        s.Steps(25);
+        Assert.True(bird.freeFromGroundForX);
+        Assert.True(IsFlyingBody(bird));
+
+        // Two seconds on, the free time is over and the next touch lands it.
+        s.Steps(100);
+        Assert.False(bird.freeFromGroundForX);
+        DropAgain();
+        s.Steps(25);
+        Assert.True(IsPerched(bird));
+    }
+}
