@@ -18,7 +18,8 @@ namespace Swirla.Bench;
 /// </summary>
 public static class PlayabilityCommand
 {
-    public const string Help = "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME]";
+    public const string Help =
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--set field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
@@ -28,6 +29,7 @@ public static class PlayabilityCommand
         float seconds = 300f;
         int[] seeds = [1, 2, 3, 4, 5];
         Biomes? biome = null;
+        var overrides = new List<(System.Reflection.FieldInfo field, object value)>();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -35,6 +37,7 @@ public static class PlayabilityCommand
             if (a == "--seconds" && float.TryParse(next, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f) { seconds = s; i++; }
             else if (a == "--seeds" && next != null) { seeds = next.Split(',').Select(int.Parse).ToArray(); i++; }
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
+            else if (a == "--set" && next != null && TryOverride(next, out var o)) { overrides.Add(o); i++; }
             else
             {
                 Console.Error.WriteLine($"playability: unknown argument '{a}'");
@@ -43,16 +46,17 @@ public static class PlayabilityCommand
             }
         }
 
-        Console.WriteLine($"playability: {seconds:0} s of game time, autopilot, seeds {string.Join(",", seeds)}");
+        Console.WriteLine($"playability: {seconds:0} s of game time, autopilot, seeds {string.Join(",", seeds)}" +
+            string.Concat(overrides.Select(o => $", {o.field.Name} = {o.value}")));
         bool allFinite = true, allReached = true;
         foreach (int seed in seeds)
         {
-            var r = RunOne(seed, seconds, biome);
+            var r = RunOne(seed, seconds, biome, overrides);
             allFinite &= r.NonFinite == 0;
             allReached &= r.FlockSize >= AimedFlock;
             double share = r.Placements == 0 ? 0 : 100.0 * r.JoinedPlacements / r.Placements;
             Console.WriteLine(
-                $"  seed {seed} ({r.Biome}): flock shown {r.FlockSize} (largest {r.LargestFlock}), " +
+                $"  seed {seed} ({r.Biome}): flock shown {r.FlockSize} (last minute's mean {r.LastMinuteMean:0.#}, largest {r.LargestFlock}), " +
                 $"starlings spawned {r.Starlings} placed {r.Placements} times, joined {r.JoinedPlacements} ({share:0.#} %), " +
                 $"rare birds {r.RareBirds}, non-finite samples {r.NonFinite}, {r.WallSeconds:0.0} s");
         }
@@ -61,7 +65,25 @@ public static class PlayabilityCommand
         return allFinite ? 0 : 2;
     }
 
-    private sealed record Result(Biomes Biome, int FlockSize, int LargestFlock, int Starlings, int Placements,
+    // A tuning field of the scene record changed for a trial run, e.g. maxFlockDistance=6.
+    private static bool TryOverride(string text, out (System.Reflection.FieldInfo, object) result)
+    {
+        result = default;
+        int eq = text.IndexOf('=');
+        var field = eq > 0 ? typeof(variables).GetField(text[..eq]) : null;
+        if (field == null) return false;
+        try
+        {
+            result = (field, Convert.ChangeType(text[(eq + 1)..], field.FieldType, System.Globalization.CultureInfo.InvariantCulture));
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private sealed record Result(Biomes Biome, int FlockSize, double LastMinuteMean, int LargestFlock, int Starlings, int Placements,
         int JoinedPlacements, int RareBirds, long NonFinite, double WallSeconds);
 
     // What we know of each starling: how often it was placed, and whether its current placement joined.
@@ -73,8 +95,10 @@ public static class PlayabilityCommand
         public bool JoinedThisPlacement;
     }
 
-    private static Result RunOne(int seed, float seconds, Biomes? biome)
+    private static Result RunOne(int seed, float seconds, Biomes? biome, List<(System.Reflection.FieldInfo field, object value)> overrides)
     {
+        // Each seed plays as a fresh process would: an empty logbook, a fresh save folder.
+        Swirla.logbook.AchievementTracker.ResetForTests();
         string data = Path.Combine(Path.GetTempPath(), "swirla-playability", Guid.NewGuid().ToString("N"));
         var cl = new Swirla.Hosting.CommandLine
         {
@@ -87,12 +111,16 @@ public static class PlayabilityCommand
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
+        // Before the first frame, so every reader copies the changed values.
+        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<variables>()!;
+        foreach (var (field, value) in overrides) field.SetValue(tuning, value);
         var chosen = runtime.Find(SceneNames.Scripts)!.GetComponent<BiomeController>()!.chosenBiome;
 
         var tracked = new Dictionary<GameObject, Tracked>();
         var rare = new HashSet<GameObject>();
         long nonFinite = 0;
         int largest = 0;
+        long lastMinuteSum = 0, lastMinuteFrames = 0;
         var watch = Stopwatch.StartNew();
         var clock = new RunClock(seconds);
         while (!clock.IsOver(runtime))
@@ -133,8 +161,13 @@ public static class PlayabilityCommand
             var player = runtime.FindWithTag(SceneNames.PlayerTag);
             if (player != null && !Finite(player.Transform.Position)) nonFinite++;
             largest = Math.Max(largest, tracker.flockSize);
+            if (runtime.Time.FrameGameTime >= seconds - 60f)
+            {
+                lastMinuteSum += tracker.flockSize;
+                lastMinuteFrames++;
+            }
         }
-        var result = new Result(chosen, tracker.flockSize, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
+        var result = new Result(chosen, tracker.flockSize, lastMinuteFrames == 0 ? 0 : lastMinuteSum / (double)lastMinuteFrames, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
             tracked.Values.Sum(t => t.Joined), rare.Count, nonFinite, watch.Elapsed.TotalSeconds);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return result;

@@ -65,7 +65,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var cam in _cameras)
         {
             if (!_targets.TryGetValue(cam, out var t)) continue;
-            Rect r = cam.pixelRect;
+            // The texture covers the camera's whole screen area; its viewport was drawn into the matching part.
+            Rect r = cam.ScreenArea;
             var src = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
             var dst = new Rectangle(r.x, windowHeight - r.yMax, r.width, r.height);
             RL.DrawTexturePro(t.Texture, src, dst, Vector2.Zero, 0f, Color.White);

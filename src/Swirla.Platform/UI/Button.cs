@@ -3,10 +3,14 @@ using Swirla.Platform.Mathematics;
 
 namespace Swirla.Platform.UI;
 
-/// <summary>Listeners of a button press. Clones of a button start with no listeners.</summary>
+/// <summary>
+/// Listeners of a button press. A cloned button gets its own copy of the list; listeners bound to components of
+/// the cloned tree call the copies.
+/// </summary>
+[Serializable]
 public sealed class ButtonClickedEvent
 {
-    private readonly List<Action> _listeners = new();
+    private List<Action> _listeners = new();
 
     public void AddListener(Action listener) => _listeners.Add(listener);
 
@@ -30,7 +34,7 @@ public sealed class ButtonClickedEvent
 public sealed class Button : Component
 {
     /// <summary>Called when the button is clicked.</summary>
-    public readonly ButtonClickedEvent onClick = new();
+    public ButtonClickedEvent onClick = new();
 
     /// <summary>Reacts to presses.</summary>
     public bool interactable = true;

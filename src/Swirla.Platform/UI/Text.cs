@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swirla.Platform.Core;
 
 namespace Swirla.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Swirla.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _text = "";
+    [SerializeField] private string _text = "";
     private Vector2[] _offsets = Array.Empty<Vector2>();
     private float[] _alphas = Array.Empty<float>();
 

@@ -8,7 +8,7 @@ namespace Swirla.Hosting;
 /// bird flies loops across the sky, lets go to coast for a while, and starts again, on real time. A new scene
 /// starts the script over with a fresh press, so every scene sees where the drag began.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot : IPilot
 {
     /// <summary>Seconds of one drag (two turns of the finger) and of the coasting pause after it.</summary>
     public const float DragSeconds = 8f, CoastSeconds = 2f;

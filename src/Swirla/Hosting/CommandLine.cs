@@ -12,6 +12,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The named script after --autopilot ("land"), or null for the looping drag.</summary>
+    public string? AutopilotScript { get; init; }
     public string? ScreenshotPath { get; init; }
     public Biomes? Biome { get; init; }
     public bool Help { get; init; }
@@ -24,7 +26,8 @@ public sealed record CommandLine
           --scene NAME        start in the scene NAME (Loading, Title, Scene) instead of the loading scene
           --seed N            seed of the random source (a whole number)
           --data-dir DIR      folder for the save file, settings and screenshots
-          --autopilot         fly by a scripted drag that loops across the sky
+          --autopilot [land]  fly by a scripted drag that loops across the sky; "land" lands the flock and
+                              takes off with it again
           --screenshot PATH   window only: write the last frame to PATH (PNG) on exit
           --biome NAME        fly in one biome: Fields, Forest, Village, Mountains or Moor
           --help              show this text
@@ -46,7 +49,13 @@ public sealed record CommandLine
             switch (a)
             {
                 case "--headless": cl = cl with { Headless = true }; break;
-                case "--autopilot": cl = cl with { Autopilot = true }; break;
+                case "--autopilot":
+                {
+                    string? script = Value();
+                    if (script != null && script != Pilots.Land) return Fail(out error, "--autopilot takes no script name but 'land'");
+                    cl = cl with { Autopilot = true, AutopilotScript = script };
+                    break;
+                }
                 case "--help" or "-h": cl = cl with { Help = true }; break;
                 case "--seconds":
                 {

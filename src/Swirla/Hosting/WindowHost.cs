@@ -21,9 +21,8 @@ public static class WindowHost
         }
         using var _ = window;
         var clock = new RunClock(cl.Seconds);
-        if (cl.Autopilot)
+        if (Pilots.For(cl) is { } pilot)
         {
-            var pilot = new Autopilot();
             window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, runtime.Scenes.ActiveSceneIndex);
         }
         var watch = Stopwatch.StartNew();

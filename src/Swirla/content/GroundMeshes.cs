@@ -15,8 +15,8 @@ internal static class GroundMeshes
 {
     private const float Edge = WorldTuning.GroundEdgeHeight;
 
-    // Smooth stretches are sampled every 3 units: 24 render pixels, a gentle low-poly curve.
-    private const float Step = 3f;
+    // Smooth stretches are sampled every 2.5 units: 25 render pixels, a gentle low-poly curve.
+    private const float Step = 2.5f;
 
     private static readonly Lazy<IReadOnlyList<GroundShape>> Shapes = new(Build);
 
@@ -45,21 +45,21 @@ internal static class GroundMeshes
         "FlatishMiddle" => new(Edge, S(-0.28f, 2.6f), S(0f, 2.2f), S(0.24f, 2.9f)),
         "FlatishRight" => new(Edge, S(-0.34f, 2.4f), S(-0.1f, 3.1f), S(0.14f, 3.7f), S(0.3f, 3.6f)),
 
-        // Mountains: straight-sided ridges with crags; the peaks stay at least four units below the flight start.
-        "TallLeft" => new(Edge, S(-0.42f, 3f), C(-0.36f, 8f), C(-0.3f, 14f), C(-0.25f, 12f), C(-0.2f, 22f),
-            C(-0.15f, 26f), C(-0.1f, 19f), C(-0.04f, 15f), C(0.04f, 9f), S(0.15f, 6f), S(0.28f, 4f)),
-        "TallLeft2" => new(Edge, S(-0.42f, 3.2f), C(-0.35f, 11f), C(-0.3f, 9f), C(-0.22f, 20f), C(-0.18f, 18f),
-            C(-0.12f, 24f), C(-0.02f, 12f), S(0.1f, 7f), S(0.2f, 8.5f), S(0.32f, 4f)),
-        "TallMiddle" => new(Edge, S(-0.4f, 3f), C(-0.3f, 6f), C(-0.18f, 12f), C(-0.1f, 16f), C(-0.04f, 22f),
-            C(0.02f, 24f), C(0.08f, 18f), C(0.14f, 20f), C(0.22f, 11f), C(0.33f, 5f), S(0.4f, 3f)),
-        "TallMiddle2" => new(Edge, S(-0.4f, 3.5f), C(-0.32f, 10f), C(-0.22f, 21f), C(-0.16f, 17f), C(-0.08f, 9f),
-            C(0f, 8f), C(0.08f, 13f), C(0.16f, 23f), C(0.22f, 19f), C(0.3f, 10f), S(0.4f, 3.5f)),
-        "TallMiddle3" => new(Edge, S(-0.4f, 3.5f), C(-0.34f, 9f), C(-0.26f, 15f), C(-0.18f, 16f), C(-0.12f, 19f),
-            C(-0.02f, 18f), C(0.06f, 20f), C(0.14f, 17f), C(0.24f, 14f), C(0.34f, 7f), S(0.4f, 3.5f)),
-        "TallRight" => new(Edge, S(-0.28f, 4f), S(-0.15f, 6f), C(-0.04f, 9f), C(0.04f, 15f), C(0.1f, 19f),
-            C(0.15f, 26f), C(0.2f, 22f), C(0.25f, 12f), C(0.3f, 14f), C(0.36f, 8f), S(0.42f, 3f)),
-        "TallRight2" => new(Edge, S(-0.3f, 4f), S(-0.18f, 5.5f), C(-0.08f, 9f), C(0.04f, 14f), C(0.12f, 12f),
-            C(0.2f, 22f), C(0.26f, 19f), C(0.32f, 13f), C(0.38f, 8f), S(0.42f, 3f)),
+        // Mountains: straight-sided ridges with crags; the peaks stay at least eight units below the flight start.
+        "TallLeft" => new(Edge, S(-0.42f, 2.8f), C(-0.36f, 6.8f), C(-0.3f, 11.6f), C(-0.25f, 10f), C(-0.2f, 18f),
+            C(-0.15f, 21.2f), C(-0.1f, 15.6f), C(-0.04f, 12.4f), C(0.04f, 7.6f), S(0.15f, 5.2f), S(0.28f, 3.6f)),
+        "TallLeft2" => new(Edge, S(-0.42f, 2.96f), C(-0.35f, 9.2f), C(-0.3f, 7.6f), C(-0.22f, 16.4f), C(-0.18f, 14.8f),
+            C(-0.12f, 19.6f), C(-0.02f, 10f), S(0.1f, 6f), S(0.2f, 7.2f), S(0.32f, 3.6f)),
+        "TallMiddle" => new(Edge, S(-0.4f, 2.8f), C(-0.3f, 5.2f), C(-0.18f, 10f), C(-0.1f, 13.2f), C(-0.04f, 18f),
+            C(0.02f, 19.6f), C(0.08f, 14.8f), C(0.14f, 16.4f), C(0.22f, 9.2f), C(0.33f, 4.4f), S(0.4f, 2.8f)),
+        "TallMiddle2" => new(Edge, S(-0.4f, 3.2f), C(-0.32f, 8.4f), C(-0.22f, 17.2f), C(-0.16f, 14f), C(-0.08f, 7.6f),
+            C(0f, 6.8f), C(0.08f, 10.8f), C(0.16f, 18.8f), C(0.22f, 15.6f), C(0.3f, 8.4f), S(0.4f, 3.2f)),
+        "TallMiddle3" => new(Edge, S(-0.4f, 3.2f), C(-0.34f, 7.6f), C(-0.26f, 12.4f), C(-0.18f, 13.2f), C(-0.12f, 15.6f),
+            C(-0.02f, 14.8f), C(0.06f, 16.4f), C(0.14f, 14f), C(0.24f, 11.6f), C(0.34f, 6f), S(0.4f, 3.2f)),
+        "TallRight" => new(Edge, S(-0.28f, 3.6f), S(-0.15f, 5.2f), C(-0.04f, 7.6f), C(0.04f, 12.4f), C(0.1f, 15.6f),
+            C(0.15f, 21.2f), C(0.2f, 18f), C(0.25f, 10f), C(0.3f, 11.6f), C(0.36f, 6.8f), S(0.42f, 2.8f)),
+        "TallRight2" => new(Edge, S(-0.3f, 3.6f), S(-0.18f, 4.8f), C(-0.08f, 7.6f), C(0.04f, 11.6f), C(0.12f, 10f),
+            C(0.2f, 18f), C(0.26f, 15.6f), C(0.32f, 10.8f), C(0.38f, 6.8f), S(0.42f, 2.8f)),
 
         // Moorland: long low swells, now and then a tor of stacked rock breaking the skyline.
         "Moor" => new(Edge, S(-0.3f, 3.5f), S(-0.1f, 4.6f), S(0.06f, 4.2f), C(0.12f, 4.6f), C(0.135f, 6.4f),

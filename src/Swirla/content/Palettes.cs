@@ -92,7 +92,7 @@ public static class Palettes
         "storm",
         new[] { C("#c4c08e"), C("#9fa088"), C("#7b8283"), C("#5d6670"), C("#434b57") },
         SkyLight.None, C("#e9e4b5"), 0f, 0f, 0f,
-        SkyWeather.StormBanks, C("#363c46"),
+        SkyWeather.StormBanks, C("#4b535e"),
         Background: C("#434b57"), OffBlack: C("#111417"), FadeTo: C("#8a8d7e"),
         BackgroundHills: C("#4d5653"), BackgroundHillsLight: C("#d1cc9c"));
 

@@ -13,7 +13,7 @@ internal static class PlantMeshes
     private static void RoundTree(MeshBuilder b, Vector3 at, float size = 1f)
     {
         Frustum(b, at, 0.22f * size, 0.15f * size, 2f * size, 5);
-        Blob(b, at + new Vector3(0f, 3f, 0f) * size, new Vector3(1.6f, 1.4f, 1.6f) * size, 6);
+        Blob(b, at + new Vector3(0f, 3f, 0f) * size, new Vector3(1.6f, 1.4f, 1.6f) * size, 7);
         Blob(b, at + new Vector3(0.7f, 2.4f, 0.2f) * size, new Vector3(0.9f, 0.8f, 0.9f) * size, 5);
     }
 
@@ -64,7 +64,7 @@ internal static class PlantMeshes
     public static readonly Lazy<Mesh> Oak = new(() => Make("tree5", b =>
     {
         Frustum(b, Vector3.Zero, 0.35f, 0.25f, 2f, 6);
-        Blob(b, new Vector3(0f, 3.3f, 0f), new Vector3(2f, 1.3f, 1.8f), 6);
+        Blob(b, new Vector3(0f, 3.3f, 0f), new Vector3(2f, 1.3f, 1.8f), 7);
         Blob(b, new Vector3(-1.6f, 2.7f, 0.3f), new Vector3(1.3f, 1f, 1.2f), 6);
         Blob(b, new Vector3(1.5f, 2.8f, -0.2f), new Vector3(1.4f, 1f, 1.2f), 6);
     }));

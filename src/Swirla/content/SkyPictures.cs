@@ -259,10 +259,12 @@ public static class SkyPictures
                 {
                     float n = Noise.Fbm(x * 0.07f, y * 0.16f, _seed);
                     float height = Mathf.Clamp01((y - HorizonY) / 70f);
-                    float cover = n + height * 0.3f - 0.05f - MathF.Max(0f, (y - 90f) / 20f);
-                    if (cover > 0.72f) return _p.WeatherColor;
-                    if (cover > 0.62f) return Color.Lerp(c, _p.WeatherColor, 0.7f);
-                    if (cover > 0.56f && dither > 0.5f) return Color.Lerp(c, _p.WeatherColor, 0.45f);
+                    // Heavy banks low on the horizon and high above; the middle band, where the flock flies, stays lighter.
+                    float band = MathF.Abs(y - 8f) / 40f;
+                    float cover = n + MathF.Min(band, 1f) * 0.22f - MathF.Max(0f, (y - 90f) / 20f);
+                    if (cover > 0.74f) return _p.WeatherColor;
+                    if (cover > 0.66f) return Color.Lerp(c, _p.WeatherColor, 0.6f);
+                    if (cover > 0.61f && dither > 0.5f) return Color.Lerp(c, _p.WeatherColor, 0.35f);
                     return c;
                 }
                 case SkyWeather.Stars:

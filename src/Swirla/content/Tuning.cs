@@ -23,10 +23,10 @@ public static class Tuning
         v.playerDefaultSpeed = 6f;              // kept equal to cruising for reference
         v.playerSpeed = 6f;                     // cruising speed; also the camera follow rate
         v.playerMaxSpeed = 11f;                 // top speed, reached with a drag of 750 px (5/6 × 900)
-        v.playerTurnSpeed = 0.075f;             // per-frame turn blend: a 90° turn is two-thirds done in 0.2 s
+        v.playerTurnSpeed = 0.075f;             // per-frame turn blend: at 60 frames a second a 90° turn is 60% done in 0.2 s
         v.pauseMovement = false;
 
-        // Flock members: their numbers hang together with the starling's body, so they live with the flock.
+        // Flock members, fleeing included: their numbers hang together with the starling's body, so they live with the flock.
         FlockTuning.Apply(v);
 
         // Falcon.
@@ -37,9 +37,6 @@ public static class Tuning
         v.diveSpeed = 30f;                      // dive thrust
         v.diveTurnSpeed = 2f;                   // reference only
         v.potentialTargets = 6;                 // nearest visible birds the falcon chooses from
-        v.distanceToFlee = 7f;                  // starlings flee a hunting falcon inside this distance
-        v.fleeSpeed = 9f;                       // flee push
-        v.fleeTurnSpeed = 1.5f;                 // flee turn
     }
 
     /// <summary>Scene settings of the player's flight controller.</summary>

@@ -3,16 +3,17 @@ namespace Swirla.content;
 /// <summary>
 /// Sizes and depths of the streamed world. The player cruises at 7 and tops out at 13 units per second of game time;
 /// the ground is streamed every 201 physics steps (4.02 s), so the player covers at most 52.3 units between two
-/// streaming steps, and the view reaches at most 20 units to either side of it.
+/// streaming steps. The portrait view reaches at most 8.5 units to either side of it (half of 15 × 9/16 at the
+/// widest zoom).
 /// </summary>
 public static class WorldTuning
 {
     /// <summary>
     /// Width of one ground tile. At a streaming step the player stands in the half of its tile that faces the other
-    /// kept tile, so the ground ends at least half a tile ahead of it: 75 units, more than the 52.3 it can fly plus
-    /// the 20 it can see.
+    /// kept tile, so the ground ends at least half a tile ahead of it: 62.5 units, more than the 52.3 it can fly plus
+    /// the 8.5 it can see. Any wider and the scenery, whose count per tile is fixed, thins out.
     /// </summary>
-    public const float GroundWidth = 150f;
+    public const float GroundWidth = 125f;
 
     /// <summary>Width of one background hill tile, in the frame of the moving background parent.</summary>
     public const float BackgroundWidth = 80f;
@@ -29,8 +30,8 @@ public static class WorldTuning
     /// <summary>Back (negative) bound of the scenery's depth band; the last tenth there fades out completely.</summary>
     public const float MaxZNegative = -45f;
 
-    /// <summary>Factor on every scenery item's size; the item meshes are authored at their final size.</summary>
-    public const float GeneralScale = 1f;
+    /// <summary>Factor on every scenery item's size: a round tree stands 3.8 units, a cottage 2.7, a starling is 1.4 long.</summary>
+    public const float GeneralScale = 0.85f;
 
     /// <summary>Height of every ground tile's two edges above the tile origin, so any two tiles meet without a step.</summary>
     public const float GroundEdgeHeight = 2f;
@@ -45,7 +46,7 @@ public static class WorldTuning
     public const float GroundBack = -55f;
 
     /// <summary>Height of every background hill's edges above its holder, so neighbouring hills meet.</summary>
-    public const float HillEdgeHeight = 24f;
+    public const float HillEdgeHeight = 19f;
 
     /// <summary>Bottom of the background hill meshes below their holder.</summary>
     public const float HillBottom = -40f;

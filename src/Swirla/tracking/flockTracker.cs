@@ -205,6 +205,7 @@ public sealed class flockTracker : Component
         if (specialFollower != null && !specialFollower.GameObject.IsDestroyed)
         {
             follower = specialFollower.Position;
+            specialFollowerRB ??= specialFollower.GameObject.GetComponent<Rigidbody>();
             followerSpeed = specialFollowerRB?.Velocity.Length() ?? 0f;
         }
         else if (control?.player is { IsDestroyed: false } player)

@@ -162,3 +162,36 @@ public class VerticalLayoutGroupTests
         Assert.Equal(20 + 100 + 10 + 200, group.ContentHeight);
     }
 }
+
+public class ButtonCloneTests
+{
+    private sealed class Counter : Component
+    {
+        public int clicks;
+        public void Count() => clicks++;
+    }
+
+    [Fact]
+    public void ClonedButton_CallsTheClonesOwnComponent()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+        var template = rt.CreateTemplate("row");
+        var counter = template.AddComponent<Counter>();
+        var button = template.AddComponent<Button>();
+        button.onClick.AddListener(counter.Count);
+        var copy = rt.Instantiate(template);
+        copy.GetComponent<Button>()!.Press();
+        Assert.Equal(1, copy.GetComponent<Counter>()!.clicks);
+        Assert.Equal(0, counter.clicks);
+        Assert.Equal(1, button.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void ClonedText_KeepsItsString()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+        var template = rt.CreateTemplate("label");
+        template.AddComponent<Text>().text = "Tiny Flock";
+        Assert.Equal("Tiny Flock", rt.Instantiate(template).GetComponent<Text>()!.text);
+    }
+}

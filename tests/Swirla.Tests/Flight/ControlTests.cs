@@ -155,6 +155,21 @@ public class ControlTests
         }
     }
 
+    [Fact]
+    public void ANewBirdFromTheSpawner_KeepsTheScenesFacingRight()
+    {
+        var w = new TestWorld(skyY: 5f);
+        w.Frame();
+        bool side = w.Control.facingRight;
+        var replacement = w.Runtime.CreateObject("newPlayer");
+        replacement.Transform.Rotation = Rotation.Euler(0f, 0f, side ? -30f : 30f);
+        replacement.Transform.Position = new Vector3(0f, 6f, 0f);
+        w.Control.player = replacement;
+        for (int i = 0; i < 600 && (w.Control.atMaxY || i == 0); i++) w.Frame();
+        Assert.Equal(side, w.Control.facingRight);
+        Assert.Equal(side ? -0.707f : 0.707f, replacement.Transform.Up.X, 1);
+    }
+
     [Theory]
     [InlineData(400f, 0.9f)]
     [InlineData(-400f, -0.9f)]

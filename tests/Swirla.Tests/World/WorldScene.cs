@@ -14,6 +14,9 @@ namespace Swirla.Tests.World;
 /// </summary>
 internal sealed class WorldScene
 {
+    // The forced biome is process-wide: scenes of different biomes are loaded one at a time.
+    private static readonly object BiomeLock = new();
+
     public readonly Runtime Runtime;
     public readonly groundController Ground;
     public readonly GameObject Player;
@@ -24,14 +27,17 @@ internal sealed class WorldScene
         var dir = Path.Combine(Path.GetTempPath(), "swirla-world-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = dir });
         SceneCatalog.Register(Runtime);
-        BiomeController.forcedBiome = biome;
-        try
+        lock (BiomeLock)
         {
-            Runtime.Scenes.LoadSceneNow(Runtime.Scenes.IndexOf(SceneNames.GameScene));
-        }
-        finally
-        {
-            BiomeController.forcedBiome = null;
+            BiomeController.forcedBiome = biome;
+            try
+            {
+                Runtime.Scenes.LoadSceneNow(Runtime.Scenes.IndexOf(SceneNames.GameScene));
+            }
+            finally
+            {
+                BiomeController.forcedBiome = null;
+            }
         }
         Runtime.Time.TimeScale = 1f;
         Ground = Runtime.Find(SceneNames.Scripts)!.GetComponent<groundController>()!;
