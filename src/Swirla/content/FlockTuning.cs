@@ -70,8 +70,8 @@ public static class FlockTuning
         v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
         v.maxFlockDistance = 6f;                   // the neighbour box ahead of the nose: 6 units long, 3 to each side
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 14f;       // perched birds rejoin when the player sweeps over them within about half
-                                                   // the screen's height; closer passes leave most of a landed flock behind
+        v.distanceForPickupFromGround = 10f;       // perched birds rejoin when the player sweeps over them within ten
+                                                   // units; closer passes leave most of a landed flock behind
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance
