@@ -13,6 +13,31 @@ internal sealed class FlockScenario
 {
     public const float Dt = 0.02f;
     private readonly List<Rigidbody> _birds = new();
+    private const float SensorRadius = 1.5f;
+
+    // A convex hull of 18 points round a sphere: the kind of sensor volume a bird template may carry instead of a sphere.
+    private static readonly Vector3[] Hull = MakeHull(SensorRadius);
+    private static readonly int[] HullTriangles = Enumerable.Range(1, Hull.Length - 2).SelectMany(i => new[] { 0, i, i + 1 }).ToArray();
+
+    private static Vector3[] MakeHull(float r)
+    {
+        var points = new List<Vector3>();
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            points.Add(axis * r);
+            points.Add(-axis * r);
+        }
+        float d = r / MathF.Sqrt(2f);
+        for (int a = -1; a <= 1; a += 2)
+        for (int b = -1; b <= 1; b += 2)
+        {
+            points.Add(new Vector3(a * d, b * d, 0f));
+            points.Add(new Vector3(a * d, 0f, b * d));
+            points.Add(new Vector3(0f, a * d, b * d));
+        }
+        return points.ToArray();
+    }
+
     private readonly Random _random;
     private readonly Vector3 _half;
     private int _step;
@@ -20,7 +45,7 @@ internal sealed class FlockScenario
     /// <summary>The layer sensors go on when they should not meet each other.</summary>
     public const int SensorLayer = 8;
 
-    public FlockScenario(int birds, bool sensorsMeetSensors = true, int seed = 7)
+    public FlockScenario(int birds, bool sensorsMeetSensors = true, bool hullSensors = false, int seed = 7)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, DataDirectory = Path.GetTempPath() });
         World = Runtime.GetPhysics();
@@ -43,7 +68,10 @@ internal sealed class FlockScenario
             var rb = bird.AddComponent<Rigidbody>(r => { r.mass = 1f; r.drag = 1f; r.angularDrag = 2f; r.useGravity = false; r.interpolate = true; });
             var sensor = bird.CreateChild("sensor", new Vector3(0, 1.2f, 0));
             if (!sensorsMeetSensors) sensor.Layer = SensorLayer;
-            sensor.AddComponent<SphereCollider>(c => { c.radius = 1.5f; c.isTrigger = true; });
+            if (hullSensors)
+                sensor.AddComponent<MeshCollider>(m => { m.convex = true; m.isTrigger = true; m.SetMesh(Hull, HullTriangles); });
+            else
+                sensor.AddComponent<SphereCollider>(c => { c.radius = SensorRadius; c.isTrigger = true; });
             sensor.AddComponent<SensorCounter>();
             _birds.Add(rb);
         }

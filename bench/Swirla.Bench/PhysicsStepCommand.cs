@@ -12,6 +12,7 @@ internal static class PhysicsStepCommand
         bool verbose = args.Contains("--stages");
         bool sensorsMeet = !args.Contains("--sensor-layer");
         bool threads = args.Contains("--threads");
+        bool hulls = args.Contains("--hull-sensors");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--birds") counts = args[i + 1].Split(',').Select(int.Parse).ToArray();
@@ -19,10 +20,10 @@ internal static class PhysicsStepCommand
         }
         Console.WriteLine($"physics step, {steps} timed steps after 200 warm-up steps (dt {FlockScenario.Dt} s), " +
                           (sensorsMeet ? "sensors meet sensors" : "sensors on a layer that ignores itself") +
-                          (threads ? ", multithreaded" : ", one thread"));
+                          (threads ? ", multithreaded" : ", one thread") + (hulls ? ", convex-hull sensors" : ", sphere sensors"));
         foreach (int count in counts)
         {
-            var scenario = new FlockScenario(count, sensorsMeet);
+            var scenario = new FlockScenario(count, sensorsMeet, hulls);
             scenario.World.MultiThreaded = threads;
             for (int i = 0; i < 200; i++) scenario.Step();
             var times = new double[steps];

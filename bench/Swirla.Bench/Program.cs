@@ -3,12 +3,13 @@ using Swirla.Bench;
 // Subcommands: each lives in its own file and takes the remaining arguments.
 var commands = new Dictionary<string, (string help, Func<string[], int> run)>(StringComparer.OrdinalIgnoreCase)
 {
-    ["physics"] = ("quick physics-step timing: physics [--birds 300,1000] [--steps 600] [--stages] [--sensor-layer] [--threads]", PhysicsStepCommand.Run),
+    ["physics"] = ("quick physics-step timing: physics [--birds 300,1000] [--steps 600] [--stages] [--sensor-layer] [--threads] [--hull-sensors]", PhysicsStepCommand.Run),
     ["playability"] = (PlayabilityCommand.Help, PlayabilityCommand.Run),
     ["all"] = (AllCommand.Help, AllCommand.Run),
     ["steps"] = (StepsCommand.Help, StepsCommand.Run),
     ["frames"] = (FramesCommand.Help, FramesCommand.Run),
     ["soak"] = (SoakCommand.Help, SoakCommand.Run),
+    ["world"] = (WorldCommand.Help, WorldCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 

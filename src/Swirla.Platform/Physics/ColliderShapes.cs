@@ -35,8 +35,11 @@ internal struct ShapeTag
     public bool Several;
 }
 
-/// <summary>Which closed-form overlap test a shape allows (spheres and capsules under uniform scale).</summary>
-internal enum RoundKind : byte { None, Sphere, Capsule }
+/// <summary>
+/// How a shape is bounded by a core segment (a point for spheres) with radii: exactly (spheres and capsules under
+/// uniform scale), between an inner and an outer radius (boxes, convex hulls), or not at all.
+/// </summary>
+internal enum RoundKind : byte { None, Exact, Bounded }
 
 /// <summary>A convex engine shape that belongs to a collider, placed in its body's frame.</summary>
 internal sealed class ColliderShape : TransformedShape
@@ -50,12 +53,38 @@ internal sealed class ColliderShape : TransformedShape
     public readonly Collider Owner;
     public ShapeTag Tag;
 
-    // Sphere or capsule in the body frame, for overlap tests without the general solver.
+    // Core segment and radii in the body frame, for overlap tests that mostly spare the general solver.
     public RoundKind Round;
     public JVector RoundCentre;
     public JVector RoundAxis;
     public float RoundHalfLength;
-    public float RoundRadius;
+    public float OuterRadius;
+    public float InnerRadius;
+
+    /// <summary>Bounds a convex point set (body frame) by a sphere round its centroid and the largest sphere inside it.</summary>
+    public void BoundPoints(ReadOnlySpan<JVector> points)
+    {
+        if (points.Length == 0) return;
+        Vector3 centre = Vector3.Zero;
+        foreach (var p in points) centre += p.ToV();
+        centre /= points.Length;
+        float outer = 0f;
+        foreach (var p in points) outer = MathF.Max(outer, Vector3.Distance(centre, p.ToV()));
+        float inner = float.PositiveInfinity;
+        foreach (var t in ShapeHelper.Tessellate(points, 3))
+        {
+            Vector3 a = t.V0.ToV(), b = t.V1.ToV(), c = t.V2.ToV();
+            Vector3 n = Vector3.Cross(b - a, c - a);
+            float length = n.Length();
+            if (length < 1e-12f) continue;
+            inner = MathF.Min(inner, MathF.Abs(Vector3.Dot(n / length, a - centre)));
+        }
+        Round = RoundKind.Bounded;
+        RoundCentre = centre.ToJ();
+        OuterRadius = outer;
+        // The hull is sampled, so stay a little inside it.
+        InnerRadius = float.IsFinite(inner) ? inner * 0.98f : 0f;
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>
@@ -106,19 +135,25 @@ internal static class ColliderShapeExtensions
 
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y), sz = MathF.Abs(scale.Z);
         bool uniform = MathF.Abs(sx - sy) <= 1e-5f * sx && MathF.Abs(sx - sz) <= 1e-5f * sx;
+        shape.RoundCentre = translation.ToJ();
         if (uniform && primitive is SphereShape sphere)
         {
-            shape.Round = RoundKind.Sphere;
-            shape.RoundCentre = translation.ToJ();
-            shape.RoundRadius = sphere.Radius * sx;
+            shape.Round = RoundKind.Exact;
+            shape.OuterRadius = shape.InnerRadius = sphere.Radius * sx;
         }
         else if (uniform && primitive is CapsuleShape capsule)
         {
-            shape.Round = RoundKind.Capsule;
-            shape.RoundCentre = translation.ToJ();
+            shape.Round = RoundKind.Exact;
             shape.RoundAxis = Vector3.Normalize(cy).ToJ();
             shape.RoundHalfLength = capsule.Length * 0.5f * sx;
-            shape.RoundRadius = capsule.Radius * sx;
+            shape.OuterRadius = shape.InnerRadius = capsule.Radius * sx;
+        }
+        else if (primitive is BoxShape box)
+        {
+            Vector3 half = Vector3.Abs(scale * box.Size.ToV()) * 0.5f;
+            shape.Round = RoundKind.Bounded;
+            shape.OuterRadius = half.Length();
+            shape.InnerRadius = MathF.Min(half.X, MathF.Min(half.Y, half.Z));
         }
         return shape;
     }

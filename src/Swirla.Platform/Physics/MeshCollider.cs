@@ -79,7 +79,9 @@ public sealed class MeshCollider : Collider
         {
             try
             {
-                into.Add(new ColliderShape(this, new PointCloudShape(placed), JVector.Zero, JMatrix.Identity));
+                var hull = new ColliderShape(this, new PointCloudShape(placed), JVector.Zero, JMatrix.Identity);
+                hull.BoundPoints(placed);
+                into.Add(hull);
             }
             catch (ArgumentException)
             {

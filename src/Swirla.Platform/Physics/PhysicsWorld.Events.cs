@@ -189,8 +189,9 @@ public sealed partial class PhysicsWorld
     {
         JBoundingBox ba = sa.WorldBoundingBox, bb = sb.WorldBoundingBox;
         if (JBoundingBox.Disjoint(ba, bb)) return false;
-        if (sa is ColliderShape { Round: not RoundKind.None } ra && sb is ColliderShape { Round: not RoundKind.None } rb)
-            return RoundOverlap.Test(ra, rb);
+        if (sa is ColliderShape { Round: not RoundKind.None } ra && sb is ColliderShape { Round: not RoundKind.None } rb &&
+            RoundOverlap.Test(ra, rb) is { } decided)
+            return decided;
         ref RigidBodyData da = ref sa.RigidBody!.Data;
         ref RigidBodyData db = ref sb.RigidBody!.Data;
         return NarrowPhase.Overlap(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position);

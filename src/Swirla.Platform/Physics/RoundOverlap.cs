@@ -5,18 +5,48 @@ using Jitter2.LinearMath;
 namespace Swirla.Platform.Physics;
 
 /// <summary>
-/// Closed-form overlap of spheres and capsules (a sphere is a capsule with no length): the distance between their
-/// core segments against the sum of the radii. Trigger sensors are nearly all of this kind, so this spares the
-/// general solver thousands of calls per step.
+/// Overlap of shapes bounded by core segments (a sphere's is a point): apart when the segments are farther apart
+/// than the outer radii, together when they are nearer than the inner radii. Spheres and capsules are decided
+/// exactly; boxes and convex hulls fall back to the general solver only in the band between. Trigger sensors meet
+/// thousands of times a step, so this spares most of those solver calls.
 /// </summary>
 internal static class RoundOverlap
 {
-    public static bool Test(ColliderShape a, ColliderShape b)
+    /// <summary>True or false when the bounds decide; null when the general solver must.</summary>
+    public static bool? Test(ColliderShape a, ColliderShape b)
     {
         Segment(a, out Vector3 a0, out Vector3 a1);
         Segment(b, out Vector3 b0, out Vector3 b1);
-        float r = a.RoundRadius + b.RoundRadius;
-        return SegmentDistanceSquared(a0, a1, b0, b1) <= r * r;
+        float d2 = SegmentDistanceSquared(a0, a1, b0, b1);
+        float outer = a.OuterRadius + b.OuterRadius;
+        if (d2 > outer * outer) return false;
+        float inner = a.InnerRadius + b.InnerRadius;
+        if (d2 <= inner * inner) return true;
+        if (a.Round == RoundKind.Exact && b.Round == RoundKind.Exact) return false;
+        // In the band between: the line between the centres is nearly always a separating axis when there is one.
+        if (SeparatedAlongCentres(a, b)) return false;
+        return null;
+    }
+
+    /// <summary>True when the shapes' extents along the line through their centres do not meet.</summary>
+    private static bool SeparatedAlongCentres(ColliderShape a, ColliderShape b)
+    {
+        ref RigidBodyData da = ref a.RigidBody!.Data;
+        ref RigidBodyData db = ref b.RigidBody!.Data;
+        JVector ca = da.Position + JVector.Transform(a.RoundCentre, da.Orientation);
+        JVector cb = db.Position + JVector.Transform(b.RoundCentre, db.Orientation);
+        JVector d = cb - ca;
+        float length = d.Length();
+        if (length < 1e-6f) return false;
+        d *= 1f / length;
+        JVector localA = JVector.ConjugatedTransform(d, da.Orientation);
+        a.SupportMap(localA, out JVector farA);
+        JVector negative = -d;
+        JVector localB = JVector.ConjugatedTransform(negative, db.Orientation);
+        b.SupportMap(localB, out JVector nearB);
+        float reachA = JVector.Dot(da.Position + JVector.Transform(farA, da.Orientation), d);
+        float reachB = JVector.Dot(db.Position + JVector.Transform(nearB, db.Orientation), d);
+        return reachA < reachB;
     }
 
     private static void Segment(ColliderShape s, out Vector3 p0, out Vector3 p1)
@@ -24,7 +54,7 @@ internal static class RoundOverlap
         ref RigidBodyData d = ref s.RigidBody!.Data;
         JQuaternion q = d.Orientation;
         Vector3 centre = (d.Position + JVector.Transform(s.RoundCentre, q)).ToV();
-        if (s.Round == RoundKind.Sphere || s.RoundHalfLength <= 0f)
+        if (s.RoundHalfLength <= 0f)
         {
             p0 = p1 = centre;
             return;

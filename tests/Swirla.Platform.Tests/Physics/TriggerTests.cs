@@ -101,6 +101,34 @@ public class TriggerTests
         Assert.Equal("exit ground", log.Events[^1]);
     }
 
+    [Theory]
+    [InlineData(1.4f, 0f, true)]    // a face of the cube reaches into the ball
+    [InlineData(1.6f, 0f, false)]
+    [InlineData(1.2f, 1.2f, true)]  // near a corner: the ball touches the corner
+    [InlineData(1.35f, 1.35f, false)] // inside the bounding sphere of the cube, yet clear of the corner
+    public void ConvexMeshTrigger_MeetsExactlyWhatOverlapsIt(float along, float diagonal, bool meets)
+    {
+        var s = new PhysicsScene();
+        var cube = s.Runtime.CreateObject("cube");
+        var corners = new List<Vector3>();
+        for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) * 2 - 1, (i >> 1 & 1) * 2 - 1, (i >> 2 & 1) * 2 - 1));
+        cube.AddComponent<MeshCollider>(m => { m.convex = true; m.isTrigger = true; m.SetMesh(corners.ToArray(), new[] { 0, 1, 2 }); });
+        var log = cube.AddComponent<EventLog>();
+        Vector3 at = diagonal > 0f ? new Vector3(diagonal) : new Vector3(along, 0, 0);
+        var ball = s.Sphere("ball", at, 0.5f);
+        ball.GameObject.AddComponent<Rigidbody>(r => { r.isKinematic = true; });
+        var box = s.Runtime.CreateObject("box");
+        box.Transform.Position = at + new Vector3(0, 0, 10);
+        box.AddComponent<BoxCollider>(b => { b.size = new Vector3(2, 2, 2); b.isTrigger = true; });
+        box.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        var other = s.Sphere("ball2", new Vector3(0, 0, 10), 0.5f);
+        var otherLog = other.GameObject.AddComponent<EventLog>();
+        s.Steps(1);
+        Assert.Equal(meets, log.Count("enter ball") == 1);
+        // The same geometry as a box collider meets the same way.
+        Assert.Equal(meets, otherLog.Count("enter box") == 1);
+    }
+
     [Fact]
     public void LayerMatrix_DecidesWhichTriggersMeet()
     {
