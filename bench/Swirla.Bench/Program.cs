@@ -9,6 +9,7 @@ var commands = new Dictionary<string, (string help, Func<string[], int> run)>(St
     ["steps"] = (StepsCommand.Help, StepsCommand.Run),
     ["frames"] = (FramesCommand.Help, FramesCommand.Run),
     ["soak"] = (SoakCommand.Help, SoakCommand.Run),
+    ["world"] = (WorldCommand.Help, WorldCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 

@@ -62,6 +62,9 @@ public sealed class RaylibWindow : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         RL.SetWindowMinSize(90, 160);
+        // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
+        int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
         RL.SetExitKey(KeyboardKey.Null);
         _scene = new SceneRenderer(_textures);
         _ui = new UIRenderer(_textures);

@@ -19,8 +19,11 @@ public static class FlockTuning
         public const float Mass = 1f;
         /// <summary>High enough that a bird's old sideways drift dies within half a second of a turn.</summary>
         public const float Drag = 2.5f;
-        /// <summary>Keeps each turn impulse mostly spent before the next movement pass, so turns do not wobble.</summary>
-        public const float AngularDrag = 6f;
+        /// <summary>
+        /// Each turn impulse is spent within a few steps, well before the next movement pass, so turns do not wobble;
+        /// it also stops a spin from a bump against the ground within a few steps, before it sends the bird astray.
+        /// </summary>
+        public const float AngularDrag = 20f;
         public const bool UseGravity = false;
         /// <summary>Capsule along the nose (y), about the size of the drawn starling.</summary>
         public const float CapsuleRadius = 0.14f;
@@ -45,7 +48,7 @@ public static class FlockTuning
         v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
 
         // Turning: torque factor and the pulls that point the nose.
-        v.turnRotationSpeed = 0.12f;               // torque factor; the torque grows with the cube of the error angle,
+        v.turnRotationSpeed = 0.4f;                // torque factor; the torque grows with the cube of the error angle,
                                                    // so big errors turn fast and small ones settle without wobble
         v.matchFlockTurnSpeed = 0.9f;              // align with the neighbours' noses
         v.toFlockCentreTurnSpeed = 0.35f;          // turn towards the neighbours' centre (re-drawn ×0.75..1.5)
@@ -67,7 +70,8 @@ public static class FlockTuning
         v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
         v.maxFlockDistance = 6f;                   // the neighbour box ahead of the nose: 6 units long, 3 to each side
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 4f;        // a pass within four body lengths lifts perched birds; landing needs a touch
+        v.distanceForPickupFromGround = 10f;       // perched birds rejoin when the player sweeps over them within ten
+                                                   // units; closer passes leave most of a landed flock behind
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance

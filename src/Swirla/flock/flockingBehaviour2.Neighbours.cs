@@ -70,7 +70,7 @@ public sealed partial class flockingBehaviour2
 
         if (specialFollower && (control == null || !control.grounded))
         {
-            // A grounded special follower is lifted off here once birds land.
+            if (currentState == state.Grounded) leaveGround();
             currentState = state.InFlock;
         }
     }

@@ -54,8 +54,7 @@ public sealed partial class flockingBehaviour2 : Component
     public Biomes chosenBiome;
     public GameObject? player;
     public Rigidbody? rb;
-    /// <summary>The wing animation on the visible body (child 1).</summary>
-    public Component? npcFlapScript;
+    public npcFlap? npcFlapScript;
     public string activeSceneName = "";
     public bool onTitlePage;
     public GameObject? titleTarget;
@@ -241,17 +240,8 @@ public sealed partial class flockingBehaviour2 : Component
             }
         }
 
-        npcFlapScript = WingAnimation(body);
+        npcFlapScript = body?.GameObject.GetComponent<npcFlap>();
         currentFrameC = 10;
-    }
-
-    // The wing animation is found by its class name until it is part of the game's build.
-    private static Component? WingAnimation(Transform? body)
-    {
-        if (body == null) return null;
-        foreach (var c in body.GameObject.Components)
-            if (c.GetType().Name == "npcFlap") return c;
-        return null;
     }
 
     private static MeshRenderer? WingRenderer(Transform? body, int wing)
