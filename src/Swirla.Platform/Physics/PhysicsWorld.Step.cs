@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         }
 
         BeginEngineStep();
-        _parallelStep = _lastStepParallel = MultiThreaded;
+        _parallelStep = _lastStepParallel = StepsInParallel;
         try
         {
             _world.SolveMode = _parallelStep ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
