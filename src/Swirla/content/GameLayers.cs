@@ -20,7 +20,7 @@ public static class GameLayers
     public const int GroundHolder = SceneNames.GroundHolderLayer;
 
     /// <summary>Name of the holder layer; no code looks it up, it only labels the number.</summary>
-    public const string GroundHolderName = "groundTile";
+    public const string GroundHolderName = "groundHolder";
 
     /// <summary>The player's sensing volumes (flock gathering, blind spot): they never touch the ground.</summary>
     public const int PlayerSense = 10;
