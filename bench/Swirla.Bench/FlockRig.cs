@@ -26,6 +26,12 @@ internal sealed class FlockRig : IDisposable
     /// <summary>Steps between two keeper passes (one second of game time).</summary>
     public const int KeepEvery = 50;
 
+    /// <summary>
+    /// Steps over which the birds are placed. A flock that gathered over minutes has its birds' step counters in
+    /// every phase; placed all at once they would all think on the same steps.
+    /// </summary>
+    public const int BirthSteps = 220;
+
     private readonly Autopilot? _pilot;
     private readonly List<GameObject> _birds = new();
     private readonly GameObject _starling;
@@ -34,6 +40,7 @@ internal sealed class FlockRig : IDisposable
     private readonly float _maxZ;
     private readonly string _dataDir;
     private int _stepsSinceKeep;
+    private int _unborn, _total, _stepsTaken;
 
     public Runtime Runtime { get; }
     public GameObject Player { get; }
@@ -89,22 +96,21 @@ internal sealed class FlockRig : IDisposable
 
         _place = new System.Random(seed);
         _radius = MathF.Sqrt(birds * AreaPerBird / MathF.PI) + 1f;
-        for (int i = 0; i < birds; i++)
-        {
-            var bird = Runtime.Instantiate(_starling, PlaceNearPlayer(), Player.Transform.Rotation);
-            bird.Name = spawnController.StarlingPrefix + i;
-            bird.GetComponent<flockingBehaviour2>()!.dontRotateAtStart = true;
-            _birds.Add(bird);
-        }
+        _unborn = birds;
+        _total = birds;
     }
 
     /// <summary>The game scene in a biome with this many starlings around the player, not yet started.</summary>
     public static FlockRig Create(int birds, Biomes biome = Biomes.Fields, int seed = DefaultSeed, bool autopilot = true) =>
         new(birds, biome, seed, autopilot);
 
+    /// <summary>True once every bird has been placed.</summary>
+    public bool AllBorn => _unborn == 0;
+
     /// <summary>One frame of one physics step, the autopilot's touch first; the keeper runs between frames.</summary>
     public void Step()
     {
+        PlaceDue();
         Feed();
         Runtime.Tick(StepRealSeconds);
         if (++_stepsSinceKeep >= KeepEvery)
@@ -124,6 +130,21 @@ internal sealed class FlockRig : IDisposable
 
     /// <summary>The autopilot's touch of this moment, or null while it coasts (or flies without one).</summary>
     public Touch? NextTouch() => _pilot?.Next(Runtime.Time.RealTime, Runtime.Input.ScreenSize, Runtime.Scenes.ActiveSceneIndex);
+
+    /// <summary>Places the birds whose turn has come: the flock grows evenly over <see cref="BirthSteps"/> steps.</summary>
+    public void PlaceDue()
+    {
+        _stepsTaken++;
+        int due = _stepsTaken >= BirthSteps ? _total : (int)((long)_total * _stepsTaken / BirthSteps);
+        while (_total - _unborn < due && !Player.IsDestroyed)
+        {
+            var bird = Runtime.Instantiate(_starling, PlaceNearPlayer(), Player.Transform.Rotation);
+            bird.Name = spawnController.StarlingPrefix + _birds.Count;
+            bird.GetComponent<flockingBehaviour2>()!.dontRotateAtStart = true;
+            _birds.Add(bird);
+            _unborn--;
+        }
+    }
 
     /// <summary>Puts back near the player every bird the game parked (too far) or destroyed (fell under the ground).</summary>
     public void Keep()

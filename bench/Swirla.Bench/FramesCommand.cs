@@ -12,7 +12,7 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class FramesCommand
 {
-    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 20] [--seed 9]";
+    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 10] [--seed 9]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "FRAMES ";
@@ -36,7 +36,7 @@ internal static class FramesCommand
         float budget = a.Float("--budget", StepsCommand.DefaultBudget);
         if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed);
 
-        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames (up to {warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}");
+        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}");
         var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed)).ToList();
         Print(rows);
         return rows.All(r => r.Note.Length == 0) ? 0 : 2;
@@ -91,15 +91,15 @@ internal static class FramesCommand
         const float frameSeconds = 1f / 60f;
         int triangles = 0;
         long wall = 0;
-        var clock = Stopwatch.StartNew();
         long budgetTicks = (long)(budget * Stopwatch.Frequency);
         for (int i = 0, timed = 0; timed < frames && !window.ShouldClose; i++)
         {
-            // Warm-up ends after its frames or half the budget, the timed frames after theirs or the budget.
-            bool warming = i < warmup && (i < MinimumFrames || clock.Elapsed.TotalSeconds < budget / 2);
+            // A fixed warm-up, so every run starts its timing from the same game state; the timed frames end after theirs or the budget.
+            bool warming = !rig.AllBorn || i < warmup;
             if (!warming && timed >= MinimumFrames && wall >= budgetTicks) break;
             renderTicks = 0;
             long t0 = Stopwatch.GetTimestamp();
+            rig.PlaceDue();
             window.BeginFrame();
             rig.Runtime.Tick(frameSeconds);
             long dt = Stopwatch.GetTimestamp() - t0;

@@ -15,10 +15,16 @@ public class PhysicsStepBenchmark
     [Params(true, false)]
     public bool SensorsMeetSensors { get; set; }
 
+    /// <summary>Whether the step may use worker threads (the world's default for flocks this big) or keeps to one.</summary>
+    [Params(false, true)]
+    public bool Threads { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _scenario = new FlockScenario(Birds, SensorsMeetSensors);
+        _scenario.World.MultiThreaded = Threads;
+        if (!Threads) _scenario.World.ParallelBodyThreshold = int.MaxValue;
         for (int i = 0; i < 200; i++) _scenario.Step();
     }
 

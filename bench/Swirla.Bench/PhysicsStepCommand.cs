@@ -20,11 +20,12 @@ internal static class PhysicsStepCommand
         }
         Console.WriteLine($"physics step, {steps} timed steps after 200 warm-up steps (dt {FlockScenario.Dt} s), " +
                           (sensorsMeet ? "sensors meet sensors" : "sensors on a layer that ignores itself") +
-                          (threads ? ", multithreaded" : ", one thread") + (hulls ? ", convex-hull sensors" : ", sphere sensors"));
+                          (threads ? ", worker threads" : ", one thread") + (hulls ? ", convex-hull sensors" : ", sphere sensors"));
         foreach (int count in counts)
         {
             var scenario = new FlockScenario(count, sensorsMeet, hulls);
             scenario.World.MultiThreaded = threads;
+            if (!threads) scenario.World.ParallelBodyThreshold = int.MaxValue;
             for (int i = 0; i < 200; i++) scenario.Step();
             var times = new double[steps];
             var stages = new double[scenario.World.Engine.DebugTimings.Length];

@@ -10,18 +10,21 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class StepsCommand
 {
-    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 1500] [--budget 20] [--biome Fields] [--seed 9]";
+    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 500] [--budget 10] [--biome Fields] [--seed 9]";
 
     public static readonly int[] DefaultBirds = [100, 300, 1000, 3000];
 
-    /// <summary>Wall seconds per flock size for the timed steps (warm-up gets half of it); big flocks time fewer steps.</summary>
-    public const float DefaultBudget = 20f;
+    /// <summary>Wall seconds per flock size for the timed steps; big flocks time fewer steps.</summary>
+    public const float DefaultBudget = 10f;
+
+    /// <summary>Warm-up steps: the flock is placed over the first 220 and settles for the rest (10 s of game time in all).</summary>
+    public const int DefaultWarmup = 500;
 
     /// <summary>Fewest timed steps, so that the 99th percentile still means something.</summary>
     public const int MinimumSteps = 200;
 
     public sealed record Row(int Birds, int Steps, int InFlock, int FlockShown, double MedianMs, double P99Ms, double EngineMedianMs,
-        double SimPerWall, double SimPerCpu, double BytesPerStep, double AllocatingSteps, double GcPerMinute, int Replaced);
+        double SimPerWall, double SimPerCpu, double BytesPerStep, double EngineBytesPerStep, double AllocatingSteps, double GcPerMinute, int Replaced);
 
     public static int Run(string[] args)
     {
@@ -33,11 +36,11 @@ internal static class StepsCommand
             return 1;
         }
         int[] birds = a.Ints("--birds", DefaultBirds);
-        int steps = a.Int("--steps", 3000), warmup = a.Int("--warmup", 1500), seed = a.Int("--seed", FlockRig.DefaultSeed);
+        int steps = a.Int("--steps", 3000), warmup = a.Int("--warmup", DefaultWarmup), seed = a.Int("--seed", FlockRig.DefaultSeed);
         var biome = a.Biomes("--biome", [Biomes.Fields])[0];
         float budget = a.Float("--budget", DefaultBudget);
 
-        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot): up to {warmup} warm-up steps, then up to {steps} timed steps of 0.02 s or {budget:0} s");
+        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot): {warmup} warm-up steps, then up to {steps} timed steps of 0.02 s or {budget:0} s");
         var rows = birds.Select(n => Measure(n, steps, warmup, budget, biome, seed)).ToList();
         Print(rows);
         return 0;
@@ -46,8 +49,8 @@ internal static class StepsCommand
     public static Row Measure(int birds, int steps, int warmup, float budget, Biomes biome, int seed)
     {
         using var rig = FlockRig.Create(birds, biome, seed);
-        var warming = Stopwatch.StartNew();
-        for (int i = 0; i < warmup && (i < MinimumSteps || warming.Elapsed.TotalSeconds < budget / 2); i++) rig.Step();
+        // A fixed number of warm-up steps, so every run starts its timing from the same game state.
+        for (int i = 0; !rig.AllBorn || i < warmup; i++) rig.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -61,6 +64,7 @@ internal static class StepsCommand
         long wallTicks = 0;
         double simulated = 0;
         rig.Physics.TakeMilliseconds();
+        rig.Physics.Bytes = 0;
         long budgetTicks = (long)(budget * Stopwatch.Frequency);
         for (int i = 0; i < steps && (i < MinimumSteps || wallTicks < budgetTicks); i++)
         {
@@ -91,22 +95,23 @@ internal static class StepsCommand
         int gcs = GC.CollectionCount(0) - gcBefore;
         var row = new Row(birds, times.Count, rig.InFlock(), rig.Tracker.flockSize, times.Median, times.P99, engine.Median,
             simulated / wallSeconds, simulated / cpuSeconds, counted == 0 ? 0 : allocated / (double)counted,
+            counted == 0 ? 0 : rig.Physics.Bytes / (double)counted,
             times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore);
-        Console.Error.WriteLine($"  {birds} birds measured in {wallSeconds:0.0} s");
+        Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s");
         return row;
     }
 
     public static void Print(IEnumerable<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| birds | steps | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | steps allocating | GC/min | re-placed |");
-        Console.WriteLine("|------:|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|-----------------:|-------:|----------:|");
+        Console.WriteLine("| birds | steps | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | of them engine | steps allocating | GC/min | re-placed |");
+        Console.WriteLine("|------:|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|---------------:|-----------------:|-------:|----------:|");
         foreach (var r in rows)
             Console.WriteLine($"| {r.Birds} | {r.Steps} | {r.InFlock} | {r.FlockShown} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.EngineMedianMs:0.000} | " +
-                              $"{r.SimPerWall:0.0} | {r.SimPerCpu:0.0} | {r.BytesPerStep:0.0} | {r.AllocatingSteps:0.0} % | {r.GcPerMinute:0.00} | {r.Replaced} |");
+                              $"{r.SimPerWall:0.0} | {r.SimPerCpu:0.0} | {r.BytesPerStep:0.0} | {r.EngineBytesPerStep:0.0} | {r.AllocatingSteps:0.0} % | {r.GcPerMinute:0.00} | {r.Replaced} |");
         Console.WriteLine();
         Console.WriteLine("median/p99: wall time of one frame holding one physics step; engine: the physics engine's part of it (median).");
         Console.WriteLine("× real time: game seconds simulated per second of wall time, and per second of process CPU time (one core's worth of work).");
-        Console.WriteLine("bytes/step: managed bytes allocated on the game thread per step once warm; GC/min: collections per minute of game time.");
+        Console.WriteLine("bytes/step: managed bytes allocated on the game thread per step once warm (of them engine: inside the physics engine's step); GC/min: collections per minute of game time.");
     }
 }

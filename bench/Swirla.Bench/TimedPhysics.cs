@@ -13,11 +13,16 @@ internal sealed class TimedPhysics : IPhysicsEngine
     /// <summary>Stopwatch ticks spent inside the engine's steps since the counter was last read.</summary>
     public long Ticks { get; private set; }
 
+    /// <summary>Managed bytes the engine's steps allocated on this thread since the counter was last read.</summary>
+    public long Bytes { get; set; }
+
     public void Step(float dt)
     {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _inner.Step(dt);
         Ticks += Stopwatch.GetTimestamp() - t0;
+        Bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
     }
 
     public void OnComponentRemoved(Component component) => _inner.OnComponentRemoved(component);

@@ -14,7 +14,8 @@ namespace Swirla.Platform.Physics;
 /// advances the engine, writes body poses back to transforms and then delivers trigger and contact events.
 /// Queries (<see cref="OverlapBox"/>, <see cref="OverlapSphere"/>, <see cref="Raycast"/>) see the world as the
 /// transforms stand now. Which layers meet is the matrix set with <see cref="SetLayerCollision"/>; it applies to
-/// contacts and trigger volumes alike. Stepping is single-threaded and deterministic.
+/// contacts and trigger volumes alike. Stepping is deterministic: the same inputs give the same poses and events,
+/// on one thread or (for big worlds, see <see cref="ParallelBodyThreshold"/>) on several.
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
 {
@@ -59,11 +60,20 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
-    /// Spread collision detection and solving over worker threads. Results stay deterministic (the solver runs in its
-    /// repeatable mode and trigger and contact events are put in a fixed order), but game code is still only called on
-    /// the stepping thread. Off by default.
+    /// Always spread collision detection and solving over worker threads. Results stay deterministic (the solver runs
+    /// in its repeatable mode and trigger and contact events are put in a fixed order), and game code is still only
+    /// called on the stepping thread.
     /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Steps use worker threads once at least this many bodies are simulated (a big flock), even without
+    /// <see cref="MultiThreaded"/>; small worlds step on one thread, where threads would cost more than they save.
+    /// </summary>
+    public int ParallelBodyThreshold { get; set; } = 200;
+
+    /// <summary>Whether the next step uses worker threads.</summary>
+    public bool StepsInParallel => MultiThreaded || _bodies.Count >= ParallelBodyThreshold;
 
     /// <summary>Number of simulated rigid bodies.</summary>
     public int BodyCount => _bodies.Count;

@@ -26,7 +26,8 @@ public sealed class nearBirdsCollider : Component
     public MeshCollider? myCollider;
     public bool scrub = true;
 
-    private DistanceFromOwner? _byDistance;
+    // A comparison delegate made once: sorting with an IComparer would wrap it in a new delegate on every sort.
+    private Comparison<GameObject>? _byDistance;
 
     public override void Start()
     {
@@ -34,7 +35,7 @@ public sealed class nearBirdsCollider : Component
         myCollider = GetComponent<MeshCollider>();
         variables = Find(SceneNames.Scripts)?.GetComponent<variables>();
         myMaxBirdsInFlock = variables?.maxBirdsInFlock ?? 0;
-        _byDistance = new DistanceFromOwner(this);
+        _byDistance = CompareDistance;
     }
 
     public override void FixedUpdate()
@@ -127,7 +128,7 @@ public sealed class nearBirdsCollider : Component
     private void SortByDistance(List<GameObject> list)
     {
         list.RemoveAll(static g => g == null || g.IsDestroyed);
-        list.Sort(_byDistance ??= new DistanceFromOwner(this));
+        list.Sort(_byDistance ??= CompareDistance);
     }
 
     /// <summary>Promotes the nearest vicinity birds into the near list, replacing farther ones; then forgets the vicinity.</summary>
@@ -195,9 +196,5 @@ public sealed class nearBirdsCollider : Component
         myNearBirdsTemp.Clear();
     }
 
-    private sealed class DistanceFromOwner(nearBirdsCollider sensor) : IComparer<GameObject>
-    {
-        public int Compare(GameObject? a, GameObject? b) =>
-            sensor.DistanceTo(a!).CompareTo(sensor.DistanceTo(b!));
-    }
+    private int CompareDistance(GameObject a, GameObject b) => DistanceTo(a).CompareTo(DistanceTo(b));
 }

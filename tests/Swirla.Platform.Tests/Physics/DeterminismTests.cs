@@ -10,7 +10,8 @@ public class DeterminismTests
     private static string Run(bool multiThreaded)
     {
         var s = new PhysicsScene();
-        s.World.MultiThreaded = multiThreaded;
+        // A big flock steps on worker threads by itself; here the threshold stands in for the flock size.
+        s.World.ParallelBodyThreshold = multiThreaded ? 10 : int.MaxValue;
         s.Ground("ground", (x, z) => 0.3f * MathF.Sin(x) - 3f, size: 40f, cells: 20);
         var random = new Random(3);
         var birds = new List<Rigidbody>();
@@ -24,6 +25,7 @@ public class DeterminismTests
             logs.Add(sensor.AddComponent<EventLog>());
             birds.Add(rb);
         }
+        Assert.Equal(multiThreaded, s.World.StepsInParallel);
         for (int step = 0; step < 120; step++)
         {
             if (step % 9 == 0)
@@ -47,6 +49,7 @@ public class DeterminismTests
     {
         string first = Run(multiThreaded);
         Assert.Contains("enter", first);
+        Assert.Equal(first, Run(multiThreaded));
         Assert.Equal(first, Run(multiThreaded));
     }
 }
