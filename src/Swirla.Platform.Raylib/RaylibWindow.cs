@@ -184,6 +184,7 @@ public sealed class RaylibWindow : IDisposable
         _capture.CaptureNow(_runtime.Time.RealTimeDouble);
         DrawNotice(w, h);
         RL.EndDrawing();
+        _textures.EndFrame();
     }
 
     private void DrawNotice(int w, int h)

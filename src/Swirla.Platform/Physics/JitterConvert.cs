@@ -18,13 +18,4 @@ internal static class JitterConvert
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion ToQ(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
-
-    /// <summary>The 3×3 linear map p ↦ R·(S·p) as a Jitter matrix (column vectors).</summary>
-    public static JMatrix RotationScale(Quaternion rotation, Vector3 scale)
-    {
-        Vector3 cx = Vector3.Transform(Vector3.UnitX, rotation) * scale.X;
-        Vector3 cy = Vector3.Transform(Vector3.UnitY, rotation) * scale.Y;
-        Vector3 cz = Vector3.Transform(Vector3.UnitZ, rotation) * scale.Z;
-        return new JMatrix(cx.X, cy.X, cz.X, cx.Y, cy.Y, cz.Y, cx.Z, cy.Z, cz.Z);
-    }
 }

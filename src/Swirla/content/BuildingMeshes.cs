@@ -17,12 +17,16 @@ internal static class BuildingMeshes
         Block(b, new Vector3(0.7f, 1.9f, 0.3f), new Vector3(0.3f, 1f, 0.3f));
     }));
 
+    /// <summary>A two-storey house with a lower wing and a garden wall: the village's main street piece.</summary>
     public static readonly Lazy<Mesh> TallHouse = new(() => Make("house1", b =>
     {
         Block(b, Vector3.Zero, new Vector3(3f, 2.6f, 2.4f));
         Roof(b, new Vector3(0f, 2.6f, 0f), 3f, 2.4f, 1.6f);
         Block(b, new Vector3(1.05f, 3f, 0f), new Vector3(0.35f, 1.1f, 0.35f));
         Block(b, new Vector3(-1.05f, 3f, 0f), new Vector3(0.35f, 1.1f, 0.35f));
+        Block(b, new Vector3(2.6f, 0f, 0.2f), new Vector3(2.2f, 1.7f, 2f));
+        Roof(b, new Vector3(2.6f, 1.7f, 0.2f), 2.2f, 2f, 1f);
+        Block(b, new Vector3(-2.6f, 0f, 0.6f), new Vector3(2.2f, 0.7f, 0.3f));
     }));
 
     public static readonly Lazy<Mesh> Farmhouse = new(() => Make("house2", b =>

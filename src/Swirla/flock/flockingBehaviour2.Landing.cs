@@ -4,7 +4,7 @@ using Swirla.frame;
 using Swirla.Platform.Coroutines;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
-using GameLayers = Swirla.content.GameLayers;
+using Swirla.content;
 
 namespace Swirla.flock;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swirla.content;
 using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Platform.Core;

@@ -5,7 +5,7 @@ using Swirla.player;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Tests.Flock;
-using GameLayers = Swirla.content.GameLayers;
+using Swirla.content;
 
 namespace Swirla.Tests.Landing;
 

@@ -9,7 +9,6 @@ using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Tests.Flight;
-using GameLayers = Swirla.content.GameLayers;
 
 namespace Swirla.Tests.Landing;
 

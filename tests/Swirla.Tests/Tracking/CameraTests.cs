@@ -122,12 +122,12 @@ public class CameraTests
     [Fact]
     public void CameraTarget_StaysAboveTheGroundUnderIt()
     {
-        Swirla.frame.GameLayers.Define();
+        Swirla.content.GameLayers.Define();
         var w = new TestWorld(extra: rt =>
         {
             rt.CreateObject("cameraTarget").AddComponent<cameraTrack>();
             var ground = rt.CreateObject("ground");
-            ground.Layer = Swirla.frame.GameLayers.Ground;
+            ground.Layer = Swirla.content.GameLayers.Ground;
             ground.Transform.Position = new Vector3(0f, -35f, 0f);
             ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.size = new Vector3(200f, 10f, 10f));
         });

@@ -85,51 +85,54 @@ public class WindowSmokeTests
             why = null;
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
-            for (int n = 90; n < 110; n++)
+            Process? server;
+            try
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                Process? server;
-                try
+                // -displayfd: Xvfb picks a free display itself and prints its number once it is ready.
+                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
                 {
-                    server = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x1024x24 -nolisten tcp")
-                    {
-                        RedirectStandardError = true,
-                        RedirectStandardOutput = true,
-                        UseShellExecute = false,
-                    });
-                }
-                catch (System.ComponentModel.Win32Exception e)
-                {
-                    why = $"Xvfb not found: {e.Message}";
-                    return null;
-                }
-                if (server == null) break;
-                server.BeginErrorReadLine();
-                server.BeginOutputReadLine();
-                for (int i = 0; i < 100 && !server.HasExited; i++)
-                {
-                    if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server);
-                    Thread.Sleep(50);
-                }
-                if (!server.HasExited) server.Kill();
-                server.Dispose();
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                    UseShellExecute = false,
+                });
             }
-            why ??= "Xvfb did not start";
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                why = $"Xvfb not found: {e.Message}";
+                return null;
+            }
+            if (server == null)
+            {
+                why = "Xvfb did not start";
+                return null;
+            }
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int number))
+                return new VirtualDisplay($":{number}", server);
+            why = "Xvfb did not report a display";
+            Stop(server);
             return null;
+        }
+
+        private static void Stop(Process server)
+        {
+            try
+            {
+                // A terminated Xvfb removes its lock file; a killed one leaves it behind.
+                if (!server.HasExited) Process.Start("kill", $"-TERM {server.Id}")?.WaitForExit(2000);
+                if (!server.WaitForExit(5000)) server.Kill();
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                if (!server.HasExited) server.Kill();
+            }
+            server.Dispose();
         }
 
         public void Dispose()
         {
-            if (_server == null) return;
-            try
-            {
-                if (!_server.HasExited) _server.Kill();
-                _server.WaitForExit(5000);
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            _server.Dispose();
+            if (_server != null) Stop(_server);
         }
     }
 }

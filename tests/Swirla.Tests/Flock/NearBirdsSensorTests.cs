@@ -1,0 +1,60 @@
+using System.Numerics;
+using Swirla.flock;
+using Swirla.Platform.Core;
+
+namespace Swirla.Tests.Flock;
+
+public class NearBirdsSensorTests
+{
+    private static (FlockScene s, nearBirdsCollider sensor) SensorOnABird()
+    {
+        var s = FlockScene.Create(withPlayer: false);
+        var bird = s.AddBird(Vector3.Zero);
+        var sensor = bird.GameObject.CreateChild("nearBirds").AddComponent<nearBirdsCollider>();
+        s.Runtime.Tick(0f);
+        sensor.myMaxBirdsInFlock = 3;
+        return (s, sensor);
+    }
+
+    [Fact]
+    public void NearList_NeverGrowsBeyondItsCap_AndOnlyANearerBirdReplacesTheLast()
+    {
+        var (s, sensor) = SensorOnABird();
+        var birds = new[] { 1f, 2f, 3f }.Select(x => s.AddProbe(new Vector3(x, 0f, 0f))).ToList();
+        foreach (var b in birds) { sensor.addToVicinity(b); sensor.shouldIAddEnter(b); }
+
+        var farther = s.AddProbe(new Vector3(5f, 0f, 0f));
+        sensor.addToVicinity(farther);
+        sensor.shouldIAddEnter(farther);
+        Assert.Equal(birds, sensor.myNearBirds);
+        Assert.Equal(new[] { farther }, sensor.myVicinityBirds);
+
+        var nearer = s.AddProbe(new Vector3(0f, 0.5f, 0f));
+        sensor.addToVicinity(nearer);
+        sensor.shouldIAddEnter(nearer);
+        Assert.Equal(new[] { birds[0], birds[1], nearer }, sensor.myNearBirds);
+        Assert.DoesNotContain(birds[2], sensor.myVicinityBirds); // the dropped bird is not put back
+    }
+
+    [Fact]
+    public void Promotion_SwapsInNearerVicinityBirds_ThenForgetsTheVicinity()
+    {
+        var (s, sensor) = SensorOnABird();
+        var far = new[] { 4f, 5f, 6f }.Select(x => s.AddProbe(new Vector3(x, 0f, 0f))).ToList();
+        sensor.myNearBirds.AddRange(far);
+        var close = s.AddProbe(new Vector3(0f, 1f, 0f));
+        var gone = s.AddProbe(new Vector3(0f, 2f, 0f));
+        sensor.myVicinityBirds.Add(gone);
+        sensor.myVicinityBirds.Add(close);
+        s.Runtime.DestroyNow(gone);
+
+        sensor.sortMyNearBirds();
+        sensor.sortVicinity();
+        sensor.shouldIAddFromVicinity();
+
+        Assert.Equal(3, sensor.myNearBirds.Count);
+        Assert.Contains(close, sensor.myNearBirds);
+        Assert.DoesNotContain(far[2], sensor.myNearBirds);
+        Assert.Empty(sensor.myVicinityBirds);
+    }
+}
