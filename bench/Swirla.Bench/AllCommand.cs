@@ -4,11 +4,11 @@ namespace Swirla.Bench;
 
 /// <summary>
 /// Every table of the game's speed and memory in one run, with the defaults of each: the physics step table, the
-/// window frame table and the soak of every biome. This is what the program does without arguments.
+/// window frame table, the streamed world's tile table and the soak of every biome. This is what the program does without arguments.
 /// </summary>
 internal static class AllCommand
 {
-    public const string Help = "every table (the default): steps, frames and soak with their defaults [--quick: shorter soak and budgets]";
+    public const string Help = "every table (the default): steps, frames, world and soak with their defaults [--quick: shorter soak and budgets]";
 
     public static int Run(string[] args)
     {
@@ -23,9 +23,14 @@ internal static class AllCommand
         Console.WriteLine();
         int steps = StepsCommand.Run(["--budget", budget]);
         Console.WriteLine();
+        // The goal of 10 times real time is for one core's worth of work.
+        int oneCore = StepsCommand.Run(["--budget", budget, "--birds", "1000", "--one-thread"]);
+        Console.WriteLine();
         int frames = FramesCommand.Run(["--budget", budget]);
         Console.WriteLine();
+        int world = WorldCommand.Run([]);
+        Console.WriteLine();
         int soak = SoakCommand.Run(quick ? ["--minutes", "5", "--warmup-minutes", "2"] : []);
-        return steps != 0 ? steps : soak != 0 ? soak : frames;
+        return new[] { steps, oneCore, soak, world, frames }.FirstOrDefault(code => code != 0);
     }
 }

@@ -10,7 +10,7 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class StepsCommand
 {
-    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 500] [--budget 10] [--biome Fields] [--seed 9]";
+    public const string Help = "physics step table: steps [--birds 100,300,1000,3000] [--steps 3000] [--warmup 500] [--budget 10] [--biome Fields] [--seed 9] [--one-thread]";
 
     public static readonly int[] DefaultBirds = [100, 300, 1000, 3000];
 
@@ -28,7 +28,7 @@ internal static class StepsCommand
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["--birds", "--steps", "--warmup", "--budget", "--biome", "--seed"], [], out string? error);
+        var a = BenchArgs.Parse(args, ["--birds", "--steps", "--warmup", "--budget", "--biome", "--seed"], ["--one-thread"], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"steps: {error}");
@@ -39,16 +39,19 @@ internal static class StepsCommand
         int steps = a.Int("--steps", 3000), warmup = a.Int("--warmup", DefaultWarmup), seed = a.Int("--seed", FlockRig.DefaultSeed);
         var biome = a.Biomes("--biome", [Biomes.Fields])[0];
         float budget = a.Float("--budget", DefaultBudget);
+        bool oneThread = a.Has("--one-thread");
 
-        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot): {warmup} warm-up steps, then up to {steps} timed steps of 0.02 s or {budget:0} s");
-        var rows = birds.Select(n => Measure(n, steps, warmup, budget, biome, seed)).ToList();
+        Console.WriteLine($"Physics step in the game scene ({biome}, seed {seed}, autopilot{(oneThread ? ", physics on the game thread only" : "")}): {warmup} warm-up steps, then up to {steps} timed steps of 0.02 s or {budget:0} s");
+        var rows = birds.Select(n => Measure(n, steps, warmup, budget, biome, seed, oneThread)).ToList();
         Print(rows);
         return 0;
     }
 
-    public static Row Measure(int birds, int steps, int warmup, float budget, Biomes biome, int seed)
+    public static Row Measure(int birds, int steps, int warmup, float budget, Biomes biome, int seed, bool oneThread = false)
     {
         using var rig = FlockRig.Create(birds, biome, seed);
+        // The engine steps big worlds on worker threads; one thread shows one core's worth of work.
+        if (oneThread) Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold = int.MaxValue;
         // A fixed number of warm-up steps, so every run starts its timing from the same game state.
         for (int i = 0; !rig.AllBorn || i < warmup; i++) rig.Step();
         GC.Collect();

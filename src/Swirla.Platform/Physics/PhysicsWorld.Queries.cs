@@ -30,8 +30,9 @@ public sealed partial class PhysicsWorld
             MathF.Abs(r.M11) * h.X + MathF.Abs(r.M21) * h.Y + MathF.Abs(r.M31) * h.Z,
             MathF.Abs(r.M12) * h.X + MathF.Abs(r.M22) * h.Y + MathF.Abs(r.M32) * h.Z,
             MathF.Abs(r.M13) * h.X + MathF.Abs(r.M23) * h.Y + MathF.Abs(r.M33) * h.Z);
-        var box = new SupportPrimitives.Box(Vector3.Max(h, new Vector3(1e-6f)).ToJ());
-        return Overlap(ref box, centre, orientation, reach, results, layerMask, queryTriggerInteraction);
+        Vector3 half = Vector3.Max(h, new Vector3(1e-6f));
+        var box = new SupportPrimitives.Box(half.ToJ());
+        return Overlap(ref box, centre, orientation, reach, results, layerMask, queryTriggerInteraction, half);
     }
 
     /// <summary>Fills results (cleared first) with every collider overlapping a sphere and returns their number.</summary>
@@ -45,9 +46,11 @@ public sealed partial class PhysicsWorld
         return Overlap(ref sphere, centre, Quaternion.Identity, new Vector3(radius), results, layerMask, queryTriggerInteraction);
     }
 
+    /// <param name="boxHalf">The half extents when the probe is a box: round shapes well inside or well away from it are then decided without the general solver.</param>
     private int Overlap<T>(ref T probe, Vector3 centre, Quaternion orientation, Vector3 reach, List<Collider> results,
-        int layerMask, QueryTriggerInteraction q) where T : ISupportMappable
+        int layerMask, QueryTriggerInteraction q, Vector3? boxHalf = null) where T : ISupportMappable
     {
+        Quaternion inverse = Quaternion.Conjugate(orientation);
         Flush();
         bool triggers = HitsTriggers(q);
         var aabb = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
@@ -63,12 +66,35 @@ public sealed partial class PhysicsWorld
             if (owner == null || owner.QueryStamp == stamp || owner.World != this) continue;
             if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.isTrigger && !triggers)) continue;
             ref RigidBodyData d = ref shape.RigidBody!.Data;
-            if (!NarrowPhase.Overlap(probe, shape, qp, d.Orientation, pp, d.Position)) continue;
+            bool? quick = boxHalf is { } half && shape is ColliderShape round ? BoxDecides(round, in d, centre, inverse, half) : null;
+            if (!(quick ?? NarrowPhase.Overlap(probe, shape, qp, d.Orientation, pp, d.Position))) continue;
             owner.QueryStamp = stamp;
             results.Add(owner);
         }
         _proxyHits.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// Decides a box against a shape bounded by a core segment (a sphere's is a point) when the bounds settle it:
+    /// true when the segment's ends lie deeper inside than the shape's outer radius, false when the shape's bounding
+    /// sphere misses the box, null in between. Dense flocks put hundreds of birds in one neighbour box, nearly all
+    /// deep inside it, so this spares most solver calls of those queries.
+    /// </summary>
+    private static bool? BoxDecides(ColliderShape s, in RigidBodyData d, Vector3 centre, Quaternion inverse, Vector3 half)
+    {
+        if (s.Round == RoundKind.None) return null;
+        JQuaternion q = d.Orientation;
+        Vector3 local = Vector3.Transform((d.Position + JVector.Transform(s.RoundCentre, q)).ToV() - centre, inverse);
+        Vector3 along = s.RoundHalfLength > 0f
+            ? Vector3.Abs(Vector3.Transform(JVector.Transform(s.RoundAxis, q).ToV() * s.RoundHalfLength, inverse))
+            : Vector3.Zero;
+        Vector3 deepest = Vector3.Abs(local) + along + new Vector3(s.OuterRadius);
+        if (deepest.X <= half.X && deepest.Y <= half.Y && deepest.Z <= half.Z) return true;
+        float bound = s.OuterRadius + s.RoundHalfLength;
+        Vector3 outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        if (outside.LengthSquared() > bound * bound) return false;
+        return null;
     }
 
     /// <summary>

@@ -89,17 +89,40 @@ public sealed class DataFolder
         }
     }
 
-    /// <summary>Writes a file atomically: a temporary file in the same folder, flushed, then renamed over the target.</summary>
+    /// <summary>
+    /// Writes a file atomically: a temporary file in the same folder, flushed, then renamed over the target. When
+    /// the write fails the target is left as it was, the temporary file is removed and the error is thrown on.
+    /// </summary>
     public void WriteAllBytesAtomic(string fileName, ReadOnlySpan<byte> bytes)
     {
-        if (!Ensure()) throw new IOException($"Data folder {Path} is not available.");
+        if (!Ensure()) throw new IOException($"data folder {Path} is not available");
         string target = FilePath(fileName);
         string temp = target + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(temp, target, true);
         }
-        File.Move(temp, target, true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next successful write replaces it.
+        }
     }
 }

@@ -126,11 +126,4 @@ internal static class BuildingMeshes
         }
         return points;
     }
-
-    internal static Mesh Make(string name, Action<MeshBuilder> build)
-    {
-        var b = new MeshBuilder();
-        build(b);
-        return b.ToMesh(name);
-    }
 }

@@ -7,8 +7,6 @@ namespace Swirla.content;
 /// <summary>Fences, a wall, a telegraph pole, a scarecrow and four kinds of crop, standing on y = 0.</summary>
 internal static class FarmMeshes
 {
-    private static Mesh Make(string name, Action<MeshBuilder> build) => BuildingMeshes.Make(name, build);
-
     /// <summary>Post and rail, five units long.</summary>
     public static readonly Lazy<Mesh> PostAndRail = new(() => Make("fence", b =>
     {

@@ -7,8 +7,6 @@ namespace Swirla.content;
 /// <summary>Trees, bushes, woods, clumps of trees and grass tufts, standing on y = 0 at their final size.</summary>
 internal static class PlantMeshes
 {
-    private static Mesh Make(string name, Action<MeshBuilder> build) => BuildingMeshes.Make(name, build);
-
     // Single trees, each placed at an offset so the clumps and woods can reuse them.
     private static void RoundTree(MeshBuilder b, Vector3 at, float size = 1f)
     {

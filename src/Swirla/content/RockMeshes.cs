@@ -10,8 +10,6 @@ namespace Swirla.content;
 /// </summary>
 internal static class RockMeshes
 {
-    private static Mesh Make(string name, Action<MeshBuilder> build) => BuildingMeshes.Make(name, build);
-
     public static readonly Lazy<Mesh> Boulder = new(() => Make("rock", b =>
         Blob(b, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.95f, 1f), 6, 11)));
 

@@ -10,6 +10,14 @@ namespace Swirla.content;
 /// </summary>
 internal static class ShapeKit
 {
+    /// <summary>A named mesh from the solids one builder step adds.</summary>
+    public static Mesh Make(string name, Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.ToMesh(name);
+    }
+
     /// <summary>A convex outline in the x/y plane, extruded symmetrically about z = 0.</summary>
     public static void Slab(MeshBuilder b, float depth, params Vector2[] convexOutline) =>
         b.AddExtrudedOutline(convexOutline, depth / 2f, -depth / 2f);

@@ -1,6 +1,5 @@
 using Swirla.frame;
 using Swirla.Platform.Core;
-using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.world;
@@ -68,9 +67,8 @@ public static class WorldContent
     private static (Material ground, Material hills, Material blank) Materials(Runtime runtime)
     {
         var sky = skyController.Of(runtime);
-        return (sky?.groundMaterial ?? new Material("ground", Color.Black),
-                sky?.backgroundMaterial ?? new Material("background hills", Color.Black),
-                sky?.blankMaterial ?? new Material("blank", Color.Black));
+        var plain = new SharedMaterials();
+        return (sky?.groundMaterial ?? plain.Ground, sky?.backgroundMaterial ?? plain.Background, sky?.blankMaterial ?? plain.Blank);
     }
 
     private static GameObject Holder(Runtime runtime, string name, bool foreground)

@@ -11,7 +11,6 @@ public sealed class SaveFileStore
 {
     public const string FileName = "gamesave.save";
     public const string KeptAsideName = FileName + ".bad";
-    private const string TempName = FileName + ".tmp";
     private const string WriteFailedKey = "gamesave-write";
 
     private readonly DataFolder _folder;
@@ -59,22 +58,13 @@ public sealed class SaveFileStore
     /// </summary>
     public bool Write(Save save)
     {
-        byte[] bytes = SaveFileWriter.Write(save);
-        string temp = _folder.FilePath(TempName);
         try
         {
-            if (!_folder.Ensure()) throw new IOException($"data folder {_folder.Path} is not available");
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, FilePath, true);
+            _folder.WriteAllBytesAtomic(FileName, SaveFileWriter.Write(save));
             return true;
         }
         catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
             _log.Once(WriteFailedKey, $"save file could not be written: {e.Message}");
             return false;
         }
@@ -90,18 +80,6 @@ public sealed class SaveFileStore
         catch (Exception e) when (IsFileError(e))
         {
             _log.Info($"save file unusable ({problem}) and could not be kept aside ({e.Message}); starting a new logbook");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // The next successful write replaces it.
         }
     }
 

@@ -178,7 +178,7 @@ public sealed class control : Component
                 {
                     playerInfluencingMovement = true;
                     playerThumbMoving = true;
-                    Steer(touch.Position, inputTouchAnywhere);
+                    Steer(touch.Position);
                 }
                 touchBegan = false;
                 break;
@@ -186,7 +186,7 @@ public sealed class control : Component
                 if (playerInfluencingMovement)
                 {
                     playerThumbMoving = false;
-                    Steer(touch.Position, inputTouchAnywhere);
+                    Steer(touch.Position);
                 }
                 touchBegan = false;
                 break;
@@ -231,9 +231,10 @@ public sealed class control : Component
         }
     }
 
-    private void Steer(Vector2 position, Action<Vector2> reader)
+    // A direct call: a method group passed as a delegate would allocate on every frame of a drag.
+    private void Steer(Vector2 position)
     {
-        reader(position);
+        inputTouchAnywhere(position);
         moveBird();
         turn();
         rotateWhileTurning();

@@ -98,7 +98,7 @@ public sealed class spawnController : Component
         if (found != null && found.ActiveSelf) player = found;
     }
 
-    // The player can be carried off by the falcon; a destroyed player counts as absent.
+    // A player object that has been destroyed counts as absent, as a missing one does.
     private bool PlayerPresent => player != null && !player.IsDestroyed;
 
     /// <summary>A few starlings around the player at the start of a run.</summary>

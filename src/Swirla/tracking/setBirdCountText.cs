@@ -11,6 +11,10 @@ public sealed class setBirdCountText : Component
     public GameObject? scripts;
     public Text? myText;
 
+    // The size last written and its text, so the number is formatted only when it changes.
+    private int _shownSize = -1;
+    private string _shownText = "";
+
     public override void Start()
     {
         scripts = Find(SceneNames.Scripts);
@@ -21,7 +25,12 @@ public sealed class setBirdCountText : Component
     public override void Update()
     {
         if (flockTracker == null || myText == null) return;
-        string shown = flockTracker.flockSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (myText.text != shown) myText.text = shown;
+        int size = flockTracker.flockSize;
+        if (size != _shownSize)
+        {
+            _shownSize = size;
+            _shownText = size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (myText.text != _shownText) myText.text = _shownText;
     }
 }

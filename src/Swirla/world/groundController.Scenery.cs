@@ -77,8 +77,8 @@ public sealed partial class groundController
     }
 
     /// <summary>
-    /// Clones an item under the ground tile at (x, y, a random depth), names it by the hit height and fades it by
-    /// depth; returns the clone and its fade factor m (0 in the back tenth of the band, 0.65 in the next, else 1).
+    /// Clones an item under the ground tile at (x, y, a random depth) and names it by the hit height. The makers
+    /// then fade it by depth through <see cref="distanceAlpha"/>, whose result m scales the item.
     /// </summary>
     private GameObject Place(GameObject parent, GameObject which, RaycastHit h, float x, float y)
     {
@@ -99,7 +99,7 @@ public sealed partial class groundController
         var item = Place(parent, which, h, x, y);
         var body = FirstChild(item);
         var shown = body.GameObject.GetComponent<MeshRenderer>() != null || body.ChildCount == 0 ? body : body.GetChild(0);
-        float m = MathF.Min(distanceAlpha(shown.GameObject, item.Transform.Position.Z), 1f);
+        float m = distanceAlpha(shown.GameObject, item.Transform.Position.Z);
 
         var e = body.EulerAngles;
         body.EulerAngles = new Vector3(e.X, Random.Range(0f, 360f), e.Z);
@@ -132,44 +132,19 @@ public sealed partial class groundController
         var item = Place(o, which, h, x, y);
         var body = FirstChild(item);
         var shown = body.ChildCount > 0 ? body.GetChild(0) : body;
-        float m = MathF.Min(distanceAlpha(shown.GameObject, item.Transform.Position.Z), 1f);
+        float m = distanceAlpha(shown.GameObject, item.Transform.Position.Z);
         item.Transform.EulerAngles = new Vector3(2.5f * Random.Value, Random.Range(0f, 360f), 2.5f * Random.Value);
         if (chosenBiome == Biomes.Moor && IsGrass(which)) m *= 2f;
         body.LocalScale = body.LocalScale * (m * generalScale);
     }
 
     /// <summary>Places a building or a wagon; the castle is among the eight.</summary>
-    public void makeHut(GameObject o, RaycastHit h, float x, float y)
-    {
-        var which = Random.Range(0, 8) switch
-        {
-            0 => hut1,
-            1 => house1,
-            2 => house2,
-            3 => house3,
-            4 => house4,
-            5 => house5,
-            6 => castle,
-            _ => wagon,
-        };
-        PlaceUpright(which, o, h, x, y);
-    }
+    public void makeHut(GameObject o, RaycastHit h, float x, float y) =>
+        PlaceUpright(Pick(hut1, house1, house2, house3, house4, house5, castle, wagon), o, h, x, y);
 
     /// <summary>Places a building or a wagon, never the castle; the wagon comes twice as often.</summary>
-    public void makeHutNoCastle(GameObject o, RaycastHit h, float x, float y)
-    {
-        var which = Random.Range(0, 8) switch
-        {
-            0 => hut1,
-            1 => house1,
-            2 => house2,
-            3 => house3,
-            4 => house4,
-            5 => house5,
-            _ => wagon,
-        };
-        PlaceUpright(which, o, h, x, y);
-    }
+    public void makeHutNoCastle(GameObject o, RaycastHit h, float x, float y) =>
+        PlaceUpright(Pick(hut1, house1, house2, house3, house4, house5, wagon, wagon), o, h, x, y);
 
     /// <summary>Places a windmill: its tower gives the fade factor, the sails and both blade pairs share the colour.</summary>
     public void makeWindmill(GameObject o, RaycastHit h, float x, float y)
@@ -179,7 +154,7 @@ public sealed partial class groundController
         var mill = FirstChild(item);
         float z = item.Transform.Position.Z;
         float m = 1f;
-        if (mill.ChildCount > 0) m = MathF.Min(distanceAlpha(mill.GetChild(0).GameObject, z), 1f);
+        if (mill.ChildCount > 0) m = distanceAlpha(mill.GetChild(0).GameObject, z);
         if (mill.ChildCount > 1)
         {
             var sails = mill.GetChild(1);
@@ -206,7 +181,7 @@ public sealed partial class groundController
         if (which == null) return o;
         var item = Place(o, which, h, x, y);
         var body = FirstChild(item);
-        float m = MathF.Min(distanceAlpha(body.GameObject, item.Transform.Position.Z), 1f);
+        float m = distanceAlpha(body.GameObject, item.Transform.Position.Z);
         var e = item.Transform.EulerAngles;
         item.Transform.EulerAngles = new Vector3(e.X, Random.Range(0f, 360f), e.Z);
         body.LocalScale = body.LocalScale * (m * generalScale);
@@ -214,55 +189,19 @@ public sealed partial class groundController
     }
 
     /// <summary>Any tree, bush or wood.</summary>
-    public void whichTree(GameObject o, RaycastHit h, float x, float y)
-    {
-        var which = Random.Range(0, 11) switch
-        {
-            0 => tree,
-            1 => tree1,
-            2 => tree2,
-            3 => tree3,
-            4 => tree4,
-            5 => tree5,
-            6 => tree6,
-            7 => bush,
-            8 => bush1,
-            9 => woods1,
-            _ => woods2,
-        };
-        makeTree(which, o, h, x, y);
-    }
+    public void whichTree(GameObject o, RaycastHit h, float x, float y) =>
+        makeTree(Pick(tree, tree1, tree2, tree3, tree4, tree5, tree6, bush, bush1, woods1, woods2), o, h, x, y);
 
     /// <summary>Any single tree or bush, no woods.</summary>
-    public void whichTreeNoWoods(GameObject o, RaycastHit h, float x, float y)
-    {
-        var which = Random.Range(0, 9) switch
-        {
-            0 => tree,
-            1 => tree1,
-            2 => tree2,
-            3 => tree3,
-            4 => tree4,
-            5 => tree5,
-            6 => tree6,
-            7 => bush,
-            _ => bush1,
-        };
-        makeTree(which, o, h, x, y);
-    }
+    public void whichTreeNoWoods(GameObject o, RaycastHit h, float x, float y) =>
+        makeTree(Pick(tree, tree1, tree2, tree3, tree4, tree5, tree6, bush, bush1), o, h, x, y);
 
     /// <summary>One of the four grass tufts.</summary>
-    public void whichGrass(GameObject o, RaycastHit h, float x, float y)
-    {
-        var which = Random.Range(0, 4) switch
-        {
-            0 => grass,
-            1 => grass1,
-            2 => grass2,
-            _ => grass3,
-        };
-        makeTree(which, o, h, x, y);
-    }
+    public void whichGrass(GameObject o, RaycastHit h, float x, float y) =>
+        makeTree(Pick(grass, grass1, grass2, grass3), o, h, x, y);
+
+    // One template drawn uniformly from the list; a name given twice comes twice as often.
+    private GameObject? Pick(params ReadOnlySpan<GameObject?> choices) => choices[Random.Range(0, choices.Length)];
 
     /// <summary>
     /// Colours one renderer by its depth: from the sky's fade colour at the back of the band to the near colour at

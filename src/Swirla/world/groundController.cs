@@ -246,41 +246,24 @@ public sealed partial class groundController : Component
         list.Add(BGMoor5);
     }
 
-    private GameObject? OneTall() => Random.Range(0, 5) switch
-    {
-        0 => tallBG,
-        1 => tallBG1,
-        2 => tallBG2,
-        3 => tallBG3,
-        _ => tallBG4,
-    };
+    private GameObject? OneTall() => Pick(tallBG, tallBG1, tallBG2, tallBG3, tallBG4);
 
-    private GameObject? OneMoorHill() => Random.Range(0, 5) switch
-    {
-        0 => BGMoor,
-        1 => BGMoor2,
-        2 => BGMoor3,
-        3 => BGMoor4,
-        _ => BGMoor5,
-    };
+    private GameObject? OneMoorHill() => Pick(BGMoor, BGMoor2, BGMoor3, BGMoor4, BGMoor5);
 
     /// <summary>Clones a ground template under its holder, colours it, maybe mirrors it, and dresses it.</summary>
-    public void instantiateGround(GameObject gH, GameObject which)
-    {
-        var clone = Runtime.Instantiate(which, gH.Transform);
-        var renderer = clone.GetComponent<MeshRenderer>();
-        if (renderer?.sharedMaterial != null && _sky != null) renderer.sharedMaterial.color = _sky.chosenOffBlack;
-        MirrorMaybe(clone);
-        addScenery(clone);
-    }
+    public void instantiateGround(GameObject gH, GameObject which) => addScenery(CloneTile(gH, which, _sky?.chosenOffBlack));
 
     /// <summary>Clones a background template under its holder, colours it and maybe mirrors it.</summary>
-    public void instantiateBackground(GameObject gH, GameObject which)
+    public void instantiateBackground(GameObject gH, GameObject which) => CloneTile(gH, which, _sky?.chosenBackgroundHills);
+
+    // Without a sky the template keeps the colour it has.
+    private GameObject CloneTile(GameObject holder, GameObject which, Color32? tint)
     {
-        var clone = Runtime.Instantiate(which, gH.Transform);
+        var clone = Runtime.Instantiate(which, holder.Transform);
         var renderer = clone.GetComponent<MeshRenderer>();
-        if (renderer?.sharedMaterial != null && _sky != null) renderer.sharedMaterial.color = _sky.chosenBackgroundHills;
+        if (renderer?.sharedMaterial != null && tint is { } colour) renderer.sharedMaterial.color = colour;
         MirrorMaybe(clone);
+        return clone;
     }
 
     private void MirrorMaybe(GameObject clone)

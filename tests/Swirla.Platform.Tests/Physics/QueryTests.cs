@@ -36,6 +36,32 @@ public class QueryTests
         Assert.Equal(new[] { "ahead" }, hits.Select(h => h.Name)); // only its own collider
     }
 
+    // A capsule (radius 0.25, core half-length 0.25) placed in the frame of a rolled box of half size 2: deep inside,
+    // through a face, just clear of a face, end-on to a face, far away, and diagonally at a corner where only the
+    // exact test can tell.
+    [Theory]
+    [InlineData(0.5f, -0.5f, 0.3f, 70f, true)]
+    [InlineData(2.1f, 0f, 0f, 0f, true)]
+    [InlineData(2.3f, 0f, 0f, 0f, false)]
+    [InlineData(2.45f, 0f, 0f, 90f, true)]
+    [InlineData(2.55f, 0f, 0f, 90f, false)]
+    [InlineData(0f, 2.2f, 0f, 90f, true)]
+    [InlineData(3f, 3f, 0f, 0f, false)]
+    [InlineData(2.2f, 2.2f, 0f, 45f, false)]
+    [InlineData(2.15f, 2.15f, 0f, 45f, true)]
+    public void OverlapBox_DecidesCapsulesInsideThroughAndBesideTheBox(float x, float y, float z, float capsuleRoll, bool hit)
+    {
+        var s = new PhysicsScene();
+        Quaternion box = Rotation.Euler(new Vector3(0, 0, 30f));
+        var body = s.Body("capsule", Vector3.Transform(new Vector3(x, y, z), box) + new Vector3(5f, -3f, 1f));
+        body.Transform.Rotation = box * Rotation.Euler(new Vector3(0, 0, capsuleRoll));
+        s.Steps(1);
+
+        var hits = new List<Collider>();
+        s.World.OverlapBox(new Vector3(5f, -3f, 1f), new Vector3(2f), box, hits);
+        Assert.Equal(hit, hits.Count == 1);
+    }
+
     [Fact]
     public void Queries_FilterByLayerMaskAndTriggers()
     {

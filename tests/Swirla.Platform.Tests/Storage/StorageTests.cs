@@ -44,6 +44,20 @@ public class StorageTests
         Assert.Equal(0, rt.Log.ErrorCount);
     }
 
+    [Fact]
+    public void AFailedSettingsWrite_IsLoggedOnce_AndLeavesNoTemporaryFile()
+    {
+        string folder = TestRuntime.NewDataFolder();
+        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName)); // a folder where the file belongs
+        var rt = At(folder);
+        rt.Settings.SetInt("music", 0);
+        rt.Settings.SetInt("music", 1);
+
+        Assert.Single(rt.Log.Lines, l => l.StartsWith("settings could not be written"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.Equal(1, rt.Settings.GetInt("music", 0)); // the live value stands
+    }
+
     [Theory]
     [InlineData("/xdg", "/home/u", true, "/xdg/Swirla")]
     [InlineData("", "/home/u", true, "/home/u/.local/share/Swirla")]
