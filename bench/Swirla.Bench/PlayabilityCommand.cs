@@ -107,7 +107,7 @@ public static class PlayabilityCommand
         };
         var runtime = GameSetup.Create(cl, out var error) ?? throw new InvalidOperationException(error);
         runtime.Log.Echo = false;
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(runtime);
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;

@@ -1,25 +1,83 @@
 using System.Numerics;
+using Swirla.frame;
+using Swirla.Platform.Core;
 using Swirla.Platform.Input;
+using Swirla.Platform.Physics;
 
 namespace Swirla.Hosting;
 
 /// <summary>
-/// A scripted finger for unattended runs: it presses near the middle of the screen and drags round a circle, so the
-/// bird flies loops across the sky, lets go to coast for a while, and starts again, on real time. A new scene
-/// starts the script over with a fresh press, so every scene sees where the drag began.
+/// A scripted finger for unattended runs. Given the runtime it flies like a player who watches the screen: long
+/// sweeps across the landscape at varied heights, a climbing turn at the end of each sweep, a loop now and then, and
+/// a low pass over the perched birds every so often, always keeping clear of the ground under and ahead of the
+/// bird. Without a runtime (or before the game scene has a player) it drags round a circle blind, so the bird flies
+/// loops, lets go to coast for a while, and starts again. Everything runs on real time; a new scene starts the
+/// script over with a fresh press, so every scene sees where the drag began.
 /// </summary>
 public sealed class Autopilot : IPilot
 {
-    /// <summary>Seconds of one drag (two turns of the finger) and of the coasting pause after it.</summary>
+    /// <summary>Blind script: seconds of one drag (two turns of the finger) and of the coasting pause after it.</summary>
     public const float DragSeconds = 8f, CoastSeconds = 2f;
 
-    /// <summary>Seconds the circling finger takes per turn.</summary>
+    /// <summary>Blind script: seconds the circling finger takes per turn.</summary>
     public const float TurnSeconds = 4f;
 
+    /// <summary>Drag lengths as parts of the screen's shorter side: cruising, and the boost at the start of a sweep.</summary>
+    public const float CruiseReach = 0.3f, BoostReach = 0.42f;
+
+    /// <summary>Heights above the ground the sweeps aim for: low enough that the landscape fills the bottom of the
+    /// screen, with a climb now and then; a low pass comes within pick-up range of birds perched on the ground.</summary>
+    public const float LowPass = 6f, SafeHeight = 2.5f, LoopHeight = 12f;
+
+    /// <summary>How far ahead of the bird the ground is looked at, so a ridge is climbed before it is reached.</summary>
+    public const float LookAhead = 9f;
+
+    private readonly Runtime? _runtime;
     private bool _down;
     private Vector2 _last;
     private float _start = -1f;
     private int _scene = int.MinValue;
+    private GameObject? _player;
+
+    // The flown plan: which step of the cycle runs, since when, and the heading it turns from.
+    private int _step = -1;
+    private float _stepStart;
+    private float _heading;          // screen angle of the finger, radians, 0 = right, π/2 = up
+
+    /// <summary>A blind finger that drags in circles.</summary>
+    public Autopilot() { }
+
+    /// <summary>A finger that watches the player bird and the ground of the given runtime.</summary>
+    public Autopilot(Runtime runtime) => _runtime = runtime;
+
+    // One step of the seeing script: what the bird does, for how long, the height above the ground it aims for, and
+    // the screen side it heads to (+1 right, −1 left).
+    private enum Move { Sweep, Turn, Loop, Coast }
+    private readonly record struct Step(Move Move, float Seconds, float Height, float Side, float Reach);
+
+    // About a minute of flight: sweeps along the landscape with a gentle wave in height, climbing turns at either
+    // end, a loop on each leg and a low pass over the ground on each leg.
+    private static readonly Step[] Plan =
+    [
+        new(Move.Sweep, 7f, 9f, 1f, BoostReach),
+        new(Move.Sweep, 4f, LowPass, 1f, CruiseReach),
+        new(Move.Sweep, 4f, 11f, 1f, CruiseReach),
+        new(Move.Turn, 3.2f, 0f, -1f, CruiseReach),
+        new(Move.Sweep, 6f, 13f, -1f, BoostReach),
+        new(Move.Loop, 4.5f, 0f, -1f, CruiseReach),
+        new(Move.Sweep, 5f, 8f, -1f, CruiseReach),
+        new(Move.Coast, 1.5f, 0f, -1f, 0f),
+        new(Move.Sweep, 4f, 7f, -1f, CruiseReach),
+        new(Move.Turn, 3.2f, 0f, 1f, CruiseReach),
+        new(Move.Sweep, 5f, 15f, 1f, CruiseReach),
+        new(Move.Loop, 4.5f, 0f, 1f, CruiseReach),
+        new(Move.Sweep, 6f, 10f, 1f, BoostReach),
+        new(Move.Sweep, 4f, LowPass, 1f, CruiseReach),
+        new(Move.Turn, 3.2f, 0f, -1f, CruiseReach),
+        new(Move.Sweep, 8f, 10f, -1f, CruiseReach),
+        new(Move.Coast, 1.5f, 0f, -1f, 0f),
+        new(Move.Turn, 3.2f, 0f, 1f, CruiseReach),
+    ];
 
     /// <summary>The touch of the frame at a real time in the given scene, or null while coasting.</summary>
     public Touch? Next(float realTime, Vector2 screenSize, int scene = 0)
@@ -29,7 +87,120 @@ public sealed class Autopilot : IPilot
             _start = realTime;
             _scene = scene;
             _down = false;
+            _player = null;
+            _step = -1;
         }
+        if (_runtime != null && Sight() is { } sight) return Seeing(realTime, screenSize, sight);
+        return Blind(realTime, screenSize);
+    }
+
+    // Where the player is and how high it flies above the ground under it and a little ahead.
+    private (Vector3 position, float height, float heightAhead)? Sight()
+    {
+        if (_player == null || _player.IsDestroyed) _player = _runtime!.FindWithTag(SceneNames.PlayerTag);
+        var physics = _runtime!.GetService<PhysicsWorld>();
+        if (_player == null || physics == null) return null;
+        Vector3 p = _player.Transform.Position;
+        int mask = Layers.GetMask(SceneNames.GroundLayer);
+        if (mask == 0) return null;
+        float? Top(float x) => physics.Raycast(new Vector3(x, 60f, 0f), -Vector3.UnitY, out RaycastHit hit, 1000f, mask)
+            ? hit.Point.Y : null;
+        float? under = Top(p.X);
+        if (under == null) return null;
+        // Screen right is world −x, so a bird heading right looks at smaller x.
+        float aheadX = p.X - MathF.Sign(MathF.Cos(_heading)) * LookAhead;
+        float ahead = Top(aheadX) ?? under.Value;
+        return (p, p.Y - under.Value, p.Y - MathF.Max(ahead, under.Value));
+    }
+
+    private Touch? Seeing(float realTime, Vector2 screenSize, (Vector3 position, float height, float heightAhead) sight)
+    {
+        float now = realTime - _start;
+        if (_step < 0)
+        {
+            _step = 0;
+            _stepStart = now;
+            _heading = -MathF.PI / 2f * 0.6f;   // the run starts high in the sky: head down towards the landscape
+        }
+        var step = Plan[_step];
+        float t = now - _stepStart;
+        if (t >= step.Seconds)
+        {
+            _step = (_step + 1) % Plan.Length;
+            // A loop needs room under it; too low, the leg goes on without it.
+            if (Plan[_step].Move == Move.Loop && sight.height < LoopHeight) _step = (_step + 1) % Plan.Length;
+            _stepStart = now;
+            step = Plan[_step];
+            t = 0f;
+        }
+
+        float reach = step.Reach;
+        switch (step.Move)
+        {
+            case Move.Sweep:
+                _heading = SweepHeading(step.Side, step.Height, sight.height, sight.heightAhead, t);
+                break;
+            case Move.Turn:
+            {
+                // A climbing half circle over the top: from heading one way, through straight up, to the other way.
+                float from = step.Side > 0f ? MathF.PI : 0f;
+                float u = Math.Clamp(t / step.Seconds, 0f, 1f);
+                _heading = step.Side > 0f ? from - u * MathF.PI : from + u * MathF.PI;
+                break;
+            }
+            case Move.Loop:
+            {
+                // One full turn, upwards first, ending on the heading of the leg.
+                float u = Math.Clamp(t / step.Seconds, 0f, 1f);
+                float level = step.Side > 0f ? 0f : MathF.PI;
+                _heading = step.Side > 0f ? level + u * MathF.Tau : level - u * MathF.Tau;
+                break;
+            }
+            case Move.Coast:
+                break;
+        }
+        // Whatever the plan says, never fly into the ground.
+        if (sight.heightAhead < SafeHeight && step.Move != Move.Coast)
+            _heading = MathF.Atan2(0.8f, step.Side >= 0f ? 0.6f : -0.6f);
+
+        if (step.Move == Move.Coast && sight.heightAhead > SafeHeight * 2f)
+        {
+            if (!_down) return null;
+            _down = false;
+            return new Touch(0, _last, Vector2.Zero, TouchPhase.Ended);
+        }
+        return Drag(screenSize, _heading, reach <= 0f ? CruiseReach : reach);
+    }
+
+    // Level flight to one side, climbing or sinking gently towards the aimed height above the ground.
+    private static float SweepHeading(float side, float aim, float height, float heightAhead, float t)
+    {
+        float wave = 1.5f * MathF.Sin(t * 0.9f);
+        float error = aim + wave - MathF.Min(height, heightAhead + 1.5f);
+        float climb = Math.Clamp(error * 0.12f, -0.45f, 0.6f);
+        return MathF.Atan2(climb, side);
+    }
+
+    // Holds the finger down at the heading's side of the press point.
+    private Touch Drag(Vector2 screenSize, float heading, float reach)
+    {
+        Vector2 centre = screenSize * 0.5f;
+        if (!_down)
+        {
+            _down = true;
+            _last = centre;
+            return new Touch(0, centre, Vector2.Zero, TouchPhase.Began);
+        }
+        float side = MathF.Min(screenSize.X, screenSize.Y);
+        // Touch positions have y growing upwards, like the screen angle.
+        Vector2 at = centre + new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * reach * side;
+        var touch = new Touch(0, at, at - _last, at == _last ? TouchPhase.Stationary : TouchPhase.Moved);
+        _last = at;
+        return touch;
+    }
+
+    private Touch? Blind(float realTime, Vector2 screenSize)
+    {
         float t = (realTime - _start) % (DragSeconds + CoastSeconds);
         Vector2 centre = screenSize * 0.5f;
         float radius = MathF.Min(screenSize.X, screenSize.Y) * 0.3f;

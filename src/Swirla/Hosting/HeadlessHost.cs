@@ -15,7 +15,7 @@ public static class HeadlessHost
     public static int Run(Runtime runtime, CommandLine cl)
     {
         var clock = new RunClock(cl.Seconds ?? DefaultSeconds);
-        var pilot = Pilots.For(cl);
+        var pilot = Pilots.For(cl, runtime);
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(screen.Width, screen.Height);
         var watch = Stopwatch.StartNew();

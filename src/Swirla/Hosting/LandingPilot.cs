@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 
 namespace Swirla.Hosting;
@@ -14,8 +15,10 @@ public static class Pilots
 {
     public const string Land = "land";
 
-    public static IPilot? For(CommandLine cl) =>
-        !cl.Autopilot ? null : cl.AutopilotScript == Land ? new LandingPilot() : new Autopilot();
+    /// <summary>The asked pilot; given the runtime, the autopilot watches the bird and the ground it flies over.</summary>
+    public static IPilot? For(CommandLine cl, Runtime? runtime = null) =>
+        !cl.Autopilot ? null : cl.AutopilotScript == Land ? new LandingPilot()
+        : runtime != null ? new Autopilot(runtime) : new Autopilot();
 }
 
 /// <summary>

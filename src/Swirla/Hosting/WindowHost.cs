@@ -21,7 +21,7 @@ public static class WindowHost
         }
         using var _ = window;
         var clock = new RunClock(cl.Seconds);
-        if (Pilots.For(cl) is { } pilot)
+        if (Pilots.For(cl, runtime) is { } pilot)
         {
             window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, runtime.Scenes.ActiveSceneIndex);
         }

@@ -43,13 +43,17 @@ public static class FlockTuning
 
         // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
         v.aheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
-        v.aheadSpeedInFlock = 5.8f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
-                                                   // at a unit or two from them a bird outpaces the cruising player
+        v.aheadSpeedInFlock = 5.1f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
+                                                   // at a unit or two from them a bird outpaces the cruising player.
+                                                   // Stronger, and the birds overshoot the player and lose it from
+                                                   // their box; weaker, and the flock (two thirds of the camera's aim)
+                                                   // lags so far that a boosting player nears the screen edge
         v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
 
         // Turning: torque factor and the pulls that point the nose.
-        v.turnRotationSpeed = 0.4f;                // torque factor; the torque grows with the cube of the error angle,
-                                                   // so big errors turn fast and small ones settle without wobble
+        v.turnRotationSpeed = 0.8f;                // torque factor; the torque grows with the cube of the error angle,
+                                                   // so big errors turn fast and small ones settle without wobble;
+                                                   // quick enough that the tail of the flock follows a climbing turn
         v.matchFlockTurnSpeed = 0.9f;              // align with the neighbours' noses
         v.toFlockCentreTurnSpeed = 0.35f;          // turn towards the neighbours' centre (re-drawn ×0.75..1.5)
         v.toFlockCentreMoveSpeed = 0.5f * ForcePerSpeed; // push towards the neighbours' centre (gathering birds)
@@ -65,13 +69,17 @@ public static class FlockTuning
         v.randomTurnSpeed = 0.1f;                  // kept for reference
 
         // Neighbourhood.
-        v.maxBirdsInFlock = 7;                     // starlings track about seven nearest neighbours
+        v.maxBirdsInFlock = 10;                    // starlings track about seven nearest neighbours; a few more here,
+                                                   // because the box only looks ahead and the chain to the player
+                                                   // breaks less often with a spare neighbour or two
         v.repulseDistance = 0.45f;                 // full separation inside this distance (about half a body length)
         v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
-        v.maxFlockDistance = 6f;                   // the neighbour box ahead of the nose: 6 units long, 3 to each side
+        v.maxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
+                                                   // a bird trailing a few lengths behind the player still sees it
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
-        v.distanceForPickupFromGround = 10f;       // perched birds rejoin when the player sweeps over them within ten
-                                                   // units; closer passes leave most of a landed flock behind
+        v.distanceForPickupFromGround = 16f;       // perched birds rejoin when the player sweeps over them within 16
+                                                   // units: a pass with the landscape in view (8 to 10 above it) lifts
+                                                   // the birds along its track, a landed flock comes up in one sweep
 
         // Fleeing the falcon.
         v.distanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance

@@ -20,6 +20,9 @@ internal sealed class FlockScene
 {
     public const float BoxSize = 4f;
 
+    /// <summary>Neighbour cap of the test flock, set here so the tests do not follow the game's tuning.</summary>
+    public const int NeighbourCap = 7;
+
     public Runtime Runtime { get; }
     public GameObject Scripts { get; private set; } = null!;
     public variables V { get; private set; } = null!;
@@ -54,6 +57,7 @@ internal sealed class FlockScene
             v.skyY = 100f;
             FlockTuning.Apply(v);
             v.maxFlockDistance = BoxSize;
+            v.maxBirdsInFlock = NeighbourCap;
         });
         Scripts.AddComponent<BiomeController>();
 

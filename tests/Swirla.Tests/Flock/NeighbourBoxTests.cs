@@ -66,7 +66,7 @@ public class NeighbourBoxTests
             .Select(i => s.AddProbe(new Vector3(0.15f * (i % 3), 3.9f - 0.35f * i, 0f)))
             .ToList();
         int max = bird.maxBirdsInFlock;
-        Assert.Equal(7, max);
+        Assert.Equal(FlockScene.NeighbourCap, max);
 
         bird.FindNearestBirds();
 

@@ -13,10 +13,14 @@ public class FlockLandingTests
 {
     private const float GroundTop = -30f;
 
+    /// <summary>Pick-up reach of these scenes: the player's rest point, 11.3 from a bird perched at x 0, stays out of it.</summary>
+    private const float PickupReach = 6f;
+
     /// <summary>A flock scene with a flat ground whose top is at −30 and the player well clear of it.</summary>
     private static (FlockScene s, control c) Scene()
     {
         var s = FlockScene.Create();
+        s.V.distanceForPickupFromGround = PickupReach;
         GameLayers.Define();
         GameLayers.ApplyCollisionMatrix(PhysicsWorld.Of(s.Runtime));
         var ground = s.Runtime.CreateObject("ground");
