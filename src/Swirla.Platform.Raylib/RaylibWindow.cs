@@ -38,9 +38,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibAudio? _audio;
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
-    private bool _away;
+    private readonly FocusFreeze _focus = new();
     private bool _everFocused;
-    private float _scaleBeforeAway = 1f;
     private bool _disposed;
 
     private static readonly (KeyboardKey rl, Key key)[] KeyMap =
@@ -144,23 +143,7 @@ public sealed class RaylibWindow : IDisposable
         // A window that never had focus (a display without a window manager) has nothing to lose.
         _everFocused |= focused;
         bool away = _everFocused && (RL.IsWindowMinimized() || !focused);
-        if (away == _away) return;
-        _away = away;
-        var screen = Screen.Of(_runtime);
-        if (away)
-        {
-            if (screen.PauseRequested != null) screen.PauseRequested();
-            else
-            {
-                _scaleBeforeAway = _runtime.Time.TimeScale;
-                _runtime.Time.TimeScale = 0f;
-            }
-        }
-        else if (screen.PauseRequested == null)
-        {
-            // The pause menu resumes by itself; the plain freeze ends when the window is back.
-            _runtime.Time.TimeScale = _scaleBeforeAway;
-        }
+        _focus.Update(away, Screen.Of(_runtime), _runtime.Time);
     }
 
     private void ToggleFullScreen() => SetFullScreen(!RL.IsWindowState(ConfigFlags.BorderlessWindowMode));

@@ -135,8 +135,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
         JBody body = _world.CreateRigidBody();
-        body.Position = rb.Transform.Position.ToJ();
-        body.Orientation = Quaternion.Normalize(rb.Transform.Rotation).ToJ();
+        rb.PlaceBody(body);
         body.AffectedByGravity = false;
         body.Damping = (0f, 0f);
         body.Tag = rb;

@@ -444,12 +444,35 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
     /// <summary>The transform was moved by code: the body jumps there, with no interpolation across the jump.</summary>
     internal void TeleportToTransform()
     {
-        var body = Body!;
-        body.Position = Transform.Position.ToJ();
-        body.Orientation = Quaternion.Normalize(Transform.Rotation).ToJ();
+        PlaceBody(Body!);
         PoseDirty = false;
         _hasRenderPose = false;
     }
+
+    /// <summary>
+    /// Copies the transform's pose onto the body. A position that is not finite, or a rotation that is not finite or
+    /// has no length, would poison the whole physics step: the body keeps that part of its pose, the transform is
+    /// put back on it, and the log says so once.
+    /// </summary>
+    internal void PlaceBody(JBody body)
+    {
+        Vector3 position = Transform.Position;
+        Quaternion rotation = Transform.Rotation;
+        bool placeable = IsFinite(position);
+        bool turnable = IsUsable(rotation);
+        if (!placeable || !turnable)
+        {
+            if (!placeable) position = body.Position.ToV();
+            if (!turnable) rotation = body.Orientation.ToQ();
+            Transform.SetPoseSilently(position, rotation);
+            Runtime.Log.Once("physics-bad-pose", $"{GameObject.Name}: a body was moved to a non-finite pose; it keeps its last one");
+        }
+        body.Position = position.ToJ();
+        body.Orientation = Quaternion.Normalize(rotation).ToJ();
+    }
+
+    private static bool IsUsable(Quaternion q) =>
+        float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W) && q.LengthSquared() > 1e-12f;
 
     private void ClearPending()
     {

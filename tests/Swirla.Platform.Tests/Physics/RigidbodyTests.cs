@@ -208,4 +208,29 @@ public class RigidbodyCloneTests
         Assert.Equal(2, s.World.BodyCount);
         Assert.Equal(4, s.World.ColliderCount); // the template's own colliders are not in the world
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f, 0f, 1f)]
+    [InlineData(float.PositiveInfinity, 0f, 0f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, float.NaN, 0f, 0f, 1f)]
+    public void ANonFinitePose_FromCode_IsRefused_AndTheStepGoesOn(float x, float qx, float qy, float qz, float qw)
+    {
+        var s = new PhysicsScene();
+        var bird = s.Body("bird", Vector3.Zero);
+        var other = s.Body("other", new Vector3(0.3f, 0f, 0f));
+        s.Steps(2);
+        Vector3 before = bird.Transform.Position;
+
+        bird.Transform.Position = new Vector3(x, 0f, 0f);
+        bird.Transform.Rotation = new Quaternion(qx, qy, qz, qw);
+        s.Steps(3);
+
+        Assert.True(bird.Position.IsFinite() && other.Position.IsFinite());
+        Assert.Equal(bird.Position, bird.Transform.Position);
+        Assert.True(float.IsFinite(bird.Rotation.W) && MathF.Abs(bird.Rotation.Length() - 1f) < 1e-4f);
+        if (float.IsFinite(x)) Assert.True(Vector3.Distance(bird.Position, new Vector3(x, 0f, 0f)) < 0.5f);
+        else Assert.True(Vector3.Distance(bird.Position, before) < 0.5f);
+        Assert.Single(s.Runtime.Log.Lines, l => l.Contains("non-finite pose"));
+    }
 }
