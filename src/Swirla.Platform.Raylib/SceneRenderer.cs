@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly GeometryBatch _batch = new();
+    private readonly RenderMatrixCache _matrices = new();
     private readonly Dictionary<MCamera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<MCamera> _cameras = new();
     private readonly List<(int order, float depth, Renderer r)> _transparent = new();
@@ -102,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 worldToEye = cam.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         float alpha = runtime.Time.InterpolationAlpha;
         int mask = cam.cullingMask;
+        _matrices.Begin(alpha);
 
         Rlgl.DrawRenderBatchActive();
         var vp = cam.rect;
@@ -128,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
             if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
-            Matrix4x4 m = mr.Transform.RenderMatrix(alpha) * worldToPixel;
+            Matrix4x4 m = _matrices.Of(mr.Transform) * worldToPixel;
             var box = mesh.Bounds.Transformed(m);
             Vector3 lo = box.Min, hi = box.Max;
             if (hi.X < 0f || lo.X > vpW || hi.Y < 0f || lo.Y > vpH || lo.Z > -near || hi.Z < -far) continue;
@@ -225,7 +227,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = mr.Mesh;
         if (mesh == null) return;
-        Matrix4x4 m = mr.Transform.RenderMatrix(alpha) * worldToEye;
+        Matrix4x4 m = _matrices.Of(mr.Transform) * worldToEye;
         var c = ToRl(mr.DrawColor);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -246,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
         var sprite = s.sprite;
         if (sprite == null) return;
         var tex = _textures.Get(sprite);
-        Matrix4x4 m = s.Transform.RenderMatrix(alpha) * worldToEye;
+        Matrix4x4 m = _matrices.Of(s.Transform) * worldToEye;
         Vector2 size = sprite.WorldSize;
         float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
