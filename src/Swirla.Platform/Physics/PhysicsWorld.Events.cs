@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         _callExit = c => c.OnTriggerExit(_eventOther);
         _callCollision = c => c.OnCollisionEnter(_eventCollision);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = KeepsPair;
         _threadOverlaps = new ThreadLocal<List<NotedOverlap>>(() =>
         {
             var list = new List<NotedOverlap>();
@@ -100,6 +101,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// The broad phase's first word on a pair, once when the boxes begin to overlap: a body's own shapes never meet,
+    /// nor do trigger volumes of one group. Everything that can change from step to step is left to the pair filter.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        int group = ColliderShapeExtensions.TagOf(proxyA).Group;
+        return group == 0 || group != ColliderShapeExtensions.TagOf(proxyB).Group;
+    }
+
+    /// <summary>
     /// Decides each pair of shapes whose boxes overlap: layers and collision flags first; a pair with a trigger volume
     /// is tested for overlap here and recorded, and never reaches the solver.
     /// </summary>
@@ -111,6 +123,7 @@ public sealed partial class PhysicsWorld
             ref ShapeTag b = ref ColliderShapeExtensions.TagOf(proxyB);
             if (a.Owner == null || b.Owner == null || a.Owner == b.Owner) return false;
             if (a.Body == b.Body) return false; // two static colliders, or one body's own colliders
+            if (a.Group != 0 && a.Group == b.Group) return false;
             if (!a.Detect || !b.Detect) return false;
             if (!owner.LayersMeet(a.Layer, b.Layer)) return false;
             if (a.Trigger || b.Trigger)
