@@ -39,6 +39,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         return first;
     }
 
+    /// <summary>Gives back the reserved vertices from index n on (those a caller did not fill).</summary>
+    public void Shrink(int n) => _count = Math.Min(_count, n);
+
     public Span<Vector3> Positions => _positions;
     public Span<uint> Colors => _colors;
 

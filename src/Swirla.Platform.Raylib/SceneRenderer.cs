@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly GeometryBatch _batch = new();
+    private readonly RenderMatrixCache _matrices = new();
     private readonly Dictionary<MCamera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<MCamera> _cameras = new();
     private readonly List<(int order, float depth, Renderer r)> _transparent = new();
@@ -102,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4 worldToEye = cam.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         float alpha = runtime.Time.InterpolationAlpha;
         int mask = cam.cullingMask;
+        _matrices.Begin(alpha);
 
         Rlgl.DrawRenderBatchActive();
         var vp = cam.rect;
@@ -111,7 +113,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        // Solid geometry: one batch.
+        // Solid geometry: one batch, placed straight in the viewport's pixels (the same mapping as the projection
+        // above), so that every triangle can be tested against the pixel centres the rasteriser samples.
+        float vpW = (int)(vp.width * targetW), vpH = (int)(vp.height * targetH);
+        Matrix4x4 worldToPixel = worldToEye * new Matrix4x4(
+            vpW / (2f * halfW), 0f, 0f, 0f,
+            0f, vpH / (2f * halfH), 0f, 0f,
+            0f, 0f, 1f, 0f,
+            vpW * 0.5f, vpH * 0.5f, 0f, 1f);
         _batch.Clear();
         _transparent.Clear();
         var meshes = reg.MeshRenderers;
@@ -121,10 +130,10 @@ internal sealed class SceneRenderer : IDisposable
             if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
             var mesh = mr.Mesh;
             if (mesh == null || mesh.TriangleCount == 0) continue;
-            Matrix4x4 m = mr.Transform.RenderMatrix(alpha) * worldToEye;
+            Matrix4x4 m = _matrices.Of(mr.Transform) * worldToPixel;
             var box = mesh.Bounds.Transformed(m);
             Vector3 lo = box.Min, hi = box.Max;
-            if (hi.X < -halfW || lo.X > halfW || hi.Y < -halfH || lo.Y > halfH || lo.Z > -near || hi.Z < -far) continue;
+            if (hi.X < 0f || lo.X > vpW || hi.Y < 0f || lo.Y > vpH || lo.Z > -near || hi.Z < -far) continue;
             MColor c = mr.DrawColor;
             if (c.A <= 0f) continue;
             if (c.A < 0.999f)
@@ -134,7 +143,9 @@ internal sealed class SceneRenderer : IDisposable
             }
             AppendMesh(mesh, m, c);
         }
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vpW, 0, vpH, near, far));
         _batch.Draw();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, near, far));
         TrianglesDrawn += _batch.VertexCount / 3;
 
         var others = reg.OtherRenderers;
@@ -165,36 +176,58 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void AppendMesh(Rendering.Mesh mesh, Matrix4x4 m, MColor c)
+    /// <summary>
+    /// Adds a mesh already placed in pixels (x, y) and eye depth (z), leaving out the triangles that fall between
+    /// pixel centres: in the small pixel picture a bird's triangles are mostly such slivers, and the software
+    /// rasteriser pays for every triangle it is handed.
+    /// </summary>
+    private void AppendMesh(Rendering.Mesh mesh, in Matrix4x4 m, MColor c)
     {
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
         var colors = mesh.Colors;
         if (_scratch.Length < verts.Length) _scratch = new Vector3[Math.Max(verts.Length, _scratch.Length * 2)];
-        for (int i = 0; i < verts.Length; i++) _scratch[i] = Vector3.Transform(verts[i], m);
+        var p = _scratch;
+        for (int i = 0; i < verts.Length; i++) p[i] = Vector3.Transform(verts[i], m);
         int first = _batch.Reserve(tris.Length);
+        int n = first;
         var pos = _batch.Positions;
         var col = _batch.Colors;
         Mathematics.Color32 c32 = c;
         uint flat = GeometryBatch.Pack(c32.R, c32.G, c32.B, 255);
-        for (int i = 0; i < tris.Length; i++)
+        for (int t = 0; t < tris.Length; t += 3)
         {
-            int vi = tris[i];
-            pos[first + i] = _scratch[vi];
-            if (colors == null) col[first + i] = flat;
+            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+            Vector3 a = p[ia], b = p[ib], d = p[ic];
+            if (!PixelCoverage.LightsAPixel(a, b, d)) continue;
+            pos[n] = a;
+            pos[n + 1] = b;
+            pos[n + 2] = d;
+            if (colors == null)
+            {
+                col[n] = flat;
+                col[n + 1] = flat;
+                col[n + 2] = flat;
+            }
             else
             {
-                var vc = colors[vi];
-                col[first + i] = GeometryBatch.Pack((byte)(vc.R * c32.R / 255), (byte)(vc.G * c32.G / 255), (byte)(vc.B * c32.B / 255), 255);
+                col[n] = Tint(colors[ia], c32);
+                col[n + 1] = Tint(colors[ib], c32);
+                col[n + 2] = Tint(colors[ic], c32);
             }
+            n += 3;
         }
+        _batch.Shrink(n);
     }
+
+    private static uint Tint(Mathematics.Color32 v, Mathematics.Color32 c) =>
+        GeometryBatch.Pack((byte)(v.R * c.R / 255), (byte)(v.G * c.G / 255), (byte)(v.B * c.B / 255), 255);
 
     private void DrawMeshImmediate(MeshRenderer mr, Matrix4x4 worldToEye, float alpha)
     {
         var mesh = mr.Mesh;
         if (mesh == null) return;
-        Matrix4x4 m = mr.Transform.RenderMatrix(alpha) * worldToEye;
+        Matrix4x4 m = _matrices.Of(mr.Transform) * worldToEye;
         var c = ToRl(mr.DrawColor);
         var verts = mesh.Vertices;
         var tris = mesh.Triangles;
@@ -215,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
         var sprite = s.sprite;
         if (sprite == null) return;
         var tex = _textures.Get(sprite);
-        Matrix4x4 m = s.Transform.RenderMatrix(alpha) * worldToEye;
+        Matrix4x4 m = _matrices.Of(s.Transform) * worldToEye;
         Vector2 size = sprite.WorldSize;
         float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;

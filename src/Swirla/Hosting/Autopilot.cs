@@ -8,7 +8,7 @@ namespace Swirla.Hosting;
 
 /// <summary>
 /// A scripted finger for unattended runs. Given the runtime it flies like a player who watches the screen: long
-/// sweeps across the landscape at varied heights, a climbing turn at the end of each sweep, a loop now and then, and
+/// sweeps across the landscape at varied heights, a half-circle turn at the end of each sweep, a loop now and then, and
 /// a low pass over the perched birds every so often, always keeping clear of the ground under and ahead of the
 /// bird. Without a runtime (or before the game scene has a player) it drags round a circle blind, so the bird flies
 /// loops, lets go to coast for a while, and starts again. Everything runs on real time; a new scene starts the
@@ -29,11 +29,15 @@ public sealed class Autopilot : IPilot
     /// screen, with a climb now and then; a low pass comes within pick-up range of birds perched on the ground.</summary>
     public const float LowPass = 6f, SafeHeight = 2.5f, LoopHeight = 12f;
 
+    /// <summary>Above this height over the ground a turn at the end of a sweep dives under instead of climbing.</summary>
+    public const float TurnUnderHeight = 22f;
+
     /// <summary>How far ahead of the bird the ground is looked at, so a ridge is climbed before it is reached.</summary>
     public const float LookAhead = 9f;
 
     private readonly Runtime? _runtime;
     private bool _down;
+    private bool _turnUnder;
     private Vector2 _last;
     private float _start = -1f;
     private int _scene = int.MinValue;
@@ -62,21 +66,21 @@ public sealed class Autopilot : IPilot
         new(Move.Sweep, 7f, 9f, 1f, BoostReach),
         new(Move.Sweep, 4f, LowPass, 1f, CruiseReach),
         new(Move.Sweep, 4f, 11f, 1f, CruiseReach),
-        new(Move.Turn, 3.2f, 0f, -1f, CruiseReach),
-        new(Move.Sweep, 6f, 13f, -1f, BoostReach),
+        new(Move.Turn, 2.4f, 0f, -1f, CruiseReach),
+        new(Move.Sweep, 6f, 11f, -1f, BoostReach),
         new(Move.Loop, 4.5f, 0f, -1f, CruiseReach),
         new(Move.Sweep, 5f, 8f, -1f, CruiseReach),
         new(Move.Coast, 1.5f, 0f, -1f, 0f),
         new(Move.Sweep, 4f, 7f, -1f, CruiseReach),
-        new(Move.Turn, 3.2f, 0f, 1f, CruiseReach),
-        new(Move.Sweep, 5f, 15f, 1f, CruiseReach),
+        new(Move.Turn, 2.4f, 0f, 1f, CruiseReach),
+        new(Move.Sweep, 5f, 13f, 1f, CruiseReach),
         new(Move.Loop, 4.5f, 0f, 1f, CruiseReach),
         new(Move.Sweep, 6f, 10f, 1f, BoostReach),
         new(Move.Sweep, 4f, LowPass, 1f, CruiseReach),
-        new(Move.Turn, 3.2f, 0f, -1f, CruiseReach),
+        new(Move.Turn, 2.4f, 0f, -1f, CruiseReach),
         new(Move.Sweep, 8f, 10f, -1f, CruiseReach),
         new(Move.Coast, 1.5f, 0f, -1f, 0f),
-        new(Move.Turn, 3.2f, 0f, 1f, CruiseReach),
+        new(Move.Turn, 2.4f, 0f, 1f, CruiseReach),
     ];
 
     /// <summary>The touch of the frame at a real time in the given scene, or null while coasting.</summary>
@@ -142,10 +146,13 @@ public sealed class Autopilot : IPilot
                 break;
             case Move.Turn:
             {
-                // A climbing half circle over the top: from heading one way, through straight up, to the other way.
+                // A half circle from heading one way to the other: over the top when low, so the turn climbs away
+                // from the ground, and under when high, so the flock swoops back down towards the landscape.
+                if (t == 0f) _turnUnder = sight.height > TurnUnderHeight;
                 float from = step.Side > 0f ? MathF.PI : 0f;
                 float u = Math.Clamp(t / step.Seconds, 0f, 1f);
-                _heading = step.Side > 0f ? from - u * MathF.PI : from + u * MathF.PI;
+                float sweep = (step.Side > 0f ? -u : u) * MathF.PI;
+                _heading = from + (_turnUnder ? -sweep : sweep);
                 break;
             }
             case Move.Loop:
@@ -177,7 +184,7 @@ public sealed class Autopilot : IPilot
     {
         float wave = 1.5f * MathF.Sin(t * 0.9f);
         float error = aim + wave - MathF.Min(height, heightAhead + 1.5f);
-        float climb = Math.Clamp(error * 0.12f, -0.45f, 0.6f);
+        float climb = Math.Clamp(error * 0.15f, -0.7f, 0.6f);
         return MathF.Atan2(climb, side);
     }
 

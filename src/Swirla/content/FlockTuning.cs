@@ -37,7 +37,7 @@ public static class FlockTuning
     public static void Apply(variables v)
     {
         v.speedModifier = 1f;                      // one global scale for all flock speeds and turn rates
-        v.maximumSpeed = 15f;                      // top speed: the player's best (13) plus room to catch up
+        v.maximumSpeed = 15f;                      // top speed: the player's best (11) plus room to catch up
         v.matchFlockSpeedMultiplier = ForcePerSpeed; // speed matching in thrust units (see the class summary)
         v.matchPlayerSpeedMultiplier = 1f;         // kept for reference
 
@@ -64,7 +64,8 @@ public static class FlockTuning
                                                    // from 20 units away, so birds ahead drift into the player's path
         v.turnTowardsGround = 0.5f;                // landing dive turn
         v.speedTowardsGround = 0.3f * ForcePerSpeed; // landing dive push
-        v.replusingTurnSpeed = 2.5f;               // separation turn, strong enough to win in a crowd
+        v.replusingTurnSpeed = 3.5f;               // separation turn, strong enough to win in a crowd: in the flock
+                                                   // turning is the only separation (no push), so it must be firm
         v.repulsingMoveSpeed = 0.12f * ForcePerSpeed; // separation push, scaled by the bird's own speed
         v.randomTurnSpeed = 0.1f;                  // kept for reference
 
@@ -72,8 +73,8 @@ public static class FlockTuning
         v.maxBirdsInFlock = 10;                    // starlings track about seven nearest neighbours; a few more here,
                                                    // because the box only looks ahead and the chain to the player
                                                    // breaks less often with a spare neighbour or two
-        v.repulseDistance = 0.45f;                 // full separation inside this distance (about half a body length)
-        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.17 units, so birds keep about a body apart
+        v.repulseDistance = 0.55f;                 // full separation inside this distance (about 40% of a body length)
+        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.43 units, so birds keep about a body apart
         v.maxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
                                                    // a bird trailing a few lengths behind the player still sees it
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up

@@ -96,7 +96,7 @@ public static class GameScenePieces
     {
         var target = runtime.CreateObject(SceneNames.CameraTarget);
         target.AddComponent<cameraTrack>();
-        var camObject = target.CreateChild("Main Camera", new Vector3(0f, 0f, Tuning.Camera.Distance));
+        var camObject = target.CreateChild("Main Camera", new Vector3(0f, -Tuning.Camera.BelowTarget, Tuning.Camera.Distance));
         camObject.Tag = Camera.MainCameraTag;
         camObject.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
         var camera = camObject.AddComponent<Camera>(c =>

@@ -60,66 +60,66 @@ public static class StarlingMesh
         return renderer;
     }
 
-    // Cross-sections along the body from beak to rump: (y, half width, half depth, centre depth).
-    private static readonly (float y, float w, float h, float z)[] Stations =
+    // The bird is a flat-coloured silhouette about 12 pixels long, so it is made of plates rather than a closed
+    // hull: the outline seen from above (what flight shows) crossed with the outline seen from the side (what a
+    // perched bird, turned side on, shows). At any angle in between the two plates together cover about what a
+    // solid body would, for a fifth of the triangles.
+
+    // The body seen from above, right half, beak base to rump, as (across, along the nose); mirrored for the left.
+    private static readonly Vector2[] PlanHalf =
     {
-        (0.47f, 0.035f, 0.03f, 0.03f),   // beak base
-        (0.40f, 0.085f, 0.075f, 0.05f),  // face
-        (0.30f, 0.11f, 0.095f, 0.05f),   // crown
-        (0.20f, 0.115f, 0.10f, 0.04f),   // nape
-        (0.08f, 0.16f, 0.13f, 0.02f),    // chest
-        (-0.08f, 0.15f, 0.12f, 0.0f),    // belly
-        (-0.24f, 0.095f, 0.08f, 0.0f),   // flank
-        (-0.32f, 0.06f, 0.045f, 0.01f),  // rump
+        new(0.035f, 0.47f),  // beak base
+        new(0.085f, 0.40f),  // face
+        new(0.16f, 0.08f),   // chest, the widest point
+        new(0.095f, -0.24f), // flank
+        new(0.06f, -0.32f),  // rump
     };
 
-    private const int RingSides = 6;
+    // The body seen from the side, as (along the nose, depth towards the back): back line, then belly line.
+    private static readonly Vector2[] ProfileBack =
+    {
+        new(0.47f, 0.06f), new(0.40f, 0.125f), new(0.30f, 0.145f), new(0.08f, 0.15f),
+        new(-0.08f, 0.12f), new(-0.24f, 0.08f), new(-0.32f, 0.055f),
+    };
+
+    private static readonly Vector2[] ProfileBelly =
+    {
+        new(-0.32f, -0.035f), new(-0.24f, -0.08f), new(-0.08f, -0.12f), new(0.08f, -0.11f),
+        new(0.47f, 0.0f),
+    };
+
+    private const float PlanDepth = 0.02f;
+    private static readonly Vector2 BeakTip = new(0.64f, 0.025f);
 
     private static Mesh BuildBody()
     {
         var b = new MeshBuilder();
-        var rings = new Vector3[Stations.Length][];
-        for (int s = 0; s < Stations.Length; s++)
-        {
-            var (y, w, h, z) = Stations[s];
-            rings[s] = new Vector3[RingSides];
-            for (int i = 0; i < RingSides; i++)
-            {
-                float a = MathF.Tau * i / RingSides;
-                rings[s][i] = new Vector3(w * MathF.Cos(a), y, z + h * MathF.Sin(a));
-            }
-        }
 
-        // The beak: a slim cone from the first ring to its tip.
-        var beakTip = new Vector3(0f, 0.64f, 0.025f);
-        for (int i = 0; i < RingSides; i++)
-            b.AddTriangle(beakTip, rings[0][(i + 1) % RingSides], rings[0][i]);
+        // From above: beak, the convex head and body, and the short square tail, slightly spread.
+        b.AddTriangle(new Vector3(0f, BeakTip.X, PlanDepth), new Vector3(-PlanHalf[0].X, PlanHalf[0].Y, PlanDepth),
+            new Vector3(PlanHalf[0].X, PlanHalf[0].Y, PlanDepth));
+        var plan = new List<Vector3>();
+        foreach (var p in PlanHalf) plan.Add(new Vector3(p.X, p.Y, PlanDepth));
+        for (int i = PlanHalf.Length - 1; i >= 0; i--) plan.Add(new Vector3(-PlanHalf[i].X, PlanHalf[i].Y, PlanDepth));
+        b.AddPolygon(plan);
+        b.AddQuad(new Vector3(-0.055f, -0.29f, 0.01f), new Vector3(0.055f, -0.29f, 0.01f),
+            new Vector3(0.12f, -0.56f, 0.01f), new Vector3(-0.12f, -0.56f, 0.01f));
 
-        for (int s = 0; s < Stations.Length - 1; s++)
-        {
-            for (int i = 0; i < RingSides; i++)
-            {
-                int j = (i + 1) % RingSides;
-                b.AddQuad(rings[s][i], rings[s][j], rings[s + 1][j], rings[s + 1][i]);
-            }
-        }
-
-        var rumpEnd = new Vector3(0f, -0.36f, 0.01f);
-        var last = rings[^1];
-        for (int i = 0; i < RingSides; i++)
-            b.AddTriangle(rumpEnd, last[i], last[(i + 1) % RingSides]);
-
-        // Short, square tail, slightly spread, lying flat behind the rump.
-        b.AddExtrudedOutline(new[]
-        {
-            new Vector2(-0.055f, -0.29f), new Vector2(0.055f, -0.29f),
-            new Vector2(0.12f, -0.56f), new Vector2(-0.12f, -0.56f),
-        }, 0.025f, -0.005f);
+        // From the side: beak, the convex head and body, and the tail's thin edge.
+        b.AddTriangle(Side(BeakTip), Side(ProfileBack[0]), Side(ProfileBelly[^1]));
+        var profile = new List<Vector3>();
+        foreach (var p in ProfileBack) profile.Add(Side(p));
+        foreach (var p in ProfileBelly) profile.Add(Side(p));
+        b.AddPolygon(profile);
+        b.AddQuad(Side(new(-0.29f, 0.025f)), Side(new(-0.56f, 0.025f)), Side(new(-0.56f, -0.005f)), Side(new(-0.29f, -0.005f)));
 
         return Scaled(b.ToMesh("starling body"));
+
+        static Vector3 Side(Vector2 p) => new(0f, p.X, p.Y);
     }
 
     // A starling's wing is a short pointed triangle, swept back: the shape that gives the bird its name in flight.
+    // A single plate: edge on it would be a fraction of a pixel thick, so thickness would add triangles and nothing else.
     private static Mesh BuildWing(float side)
     {
         var outline = new[]
@@ -132,15 +132,12 @@ public static class StarlingMesh
             new Vector2(0.2f, -0.15f),
             new Vector2(0f, -0.12f),
         };
-        var mirrored = new Vector2[outline.Length];
-        for (int i = 0; i < outline.Length; i++)
-        {
-            // Mirroring flips the winding; reversing the order keeps the caps facing out.
-            var p = outline[side > 0 ? i : outline.Length - 1 - i];
-            mirrored[i] = new Vector2(p.X * side, p.Y);
-        }
+        // The trailing edge is notched behind the tip, but every point is in sight of the root's leading corner,
+        // so a fan from there fills the outline exactly.
+        var plate = new Vector3[outline.Length];
+        for (int i = 0; i < outline.Length; i++) plate[i] = new Vector3(outline[i].X * side, outline[i].Y, 0f);
         var b = new MeshBuilder();
-        b.AddExtrudedOutline(mirrored, 0.015f, -0.015f);
+        b.AddPolygon(plate);
         return Scaled(b.ToMesh(side > 0 ? "starling right wing" : "starling left wing"));
     }
 

@@ -1,17 +1,17 @@
 namespace Swirla.content;
 
 /// <summary>
-/// Sizes and depths of the streamed world. The player cruises at 7 and tops out at 13 units per second of game time;
-/// the ground is streamed every 201 physics steps (4.02 s), so the player covers at most 52.3 units between two
-/// streaming steps. The portrait view reaches at most 8.5 units to either side of it (half of 15 × 9/16 at the
+/// Sizes and depths of the streamed world. The player cruises at 6 and tops out at 11 units per second of game time;
+/// the ground is streamed every 201 physics steps (4.02 s), so the player covers at most 44.2 units between two
+/// streaming steps. The portrait view reaches at most 10.1 units to either side of it (18 × 9/16 at the
 /// widest zoom).
 /// </summary>
 public static class WorldTuning
 {
     /// <summary>
     /// Width of one ground tile. At a streaming step the player stands in the half of its tile that faces the other
-    /// kept tile, so the ground ends at least half a tile ahead of it: 62.5 units, more than the 52.3 it can fly plus
-    /// the 8.5 it can see. Any wider and the scenery, whose count per tile is fixed, thins out.
+    /// kept tile, so the ground ends at least half a tile ahead of it: 62.5 units, more than the 44.2 it can fly plus
+    /// the 10.1 it can see. Any wider and the scenery, whose count per tile is fixed, thins out.
     /// </summary>
     public const float GroundWidth = 125f;
 

@@ -67,6 +67,37 @@ public class HeadlessRunTests
         Assert.Equal(TouchPhase.Moved, pilot.Next(20.1f, screen, scene: 2)!.Value.Phase);
     }
 
+    [Theory]
+    [InlineData(Biomes.Fields)]
+    [InlineData(Biomes.Mountains)]
+    public void SeeingAutopilot_FliesDownAmongTheLandscape_WithoutEverTouchingIt(Biomes biome)
+    {
+        var dir = Directory.CreateTempSubdirectory("swirla-test-").FullName;
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "Scene", "--seed", "2", "--biome", biome.ToString(), "--data-dir", dir }, out _)!;
+        var runtime = GameSetup.Create(cl, out _)!;
+        runtime.Log.Echo = false;
+        var pilot = new Autopilot(runtime);
+        runtime.Input.ScreenSize = new Vector2(540, 960);
+        var control = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.player.control>()!;
+        int frames = 0, grounded = 0, low = 0;
+        while (runtime.Time.FrameGameTime < 75f)
+        {
+            runtime.Input.ClearTouches();
+            if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
+            runtime.Tick(1f / 60f);
+            if (control.grounded) grounded++;
+            if (runtime.Time.FrameGameTime < 15f) continue;
+            frames++;
+            // Within 19 of the ground under it the landscape is in view below the flock.
+            var p = control.player!.Transform.Position;
+            int mask = Swirla.Platform.Core.Layers.GetMask(SceneNames.GroundLayer);
+            if (Swirla.Platform.Physics.PhysicsWorld.Of(runtime).Raycast(new Vector3(p.X, 60f, 0f), -Vector3.UnitY, out var hit, 1000f, mask)
+                && p.Y - hit.Point.Y < 19f) low++;
+        }
+        Assert.Equal(0, grounded);
+        Assert.True(low > frames * 0.8, $"{low} of {frames} frames down among the landscape");
+    }
+
     [Fact]
     public void MouseReader_GivesTouchPhases()
     {
