@@ -52,6 +52,8 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool Destroyed;
     internal int CreationOrder;
+    /// <summary>Which contact and trigger handlers the component's class overrides (-1 until first asked).</summary>
+    internal int ContactHandlers = -1;
 
     /// <summary>Whether the component's handlers run (its object must be active as well).</summary>
     public bool Enabled

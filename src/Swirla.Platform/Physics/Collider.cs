@@ -17,6 +17,13 @@ public abstract class Collider : Component, IPoseListener
     /// <summary>A trigger volume reports overlaps and never pushes.</summary>
     public bool isTrigger;
 
+    /// <summary>
+    /// Trigger volumes sharing a nonzero group never meet one another; they still meet every other collider. Meant
+    /// for many sensors that look only for bodies (one per flock member): their mutual overlaps would outnumber
+    /// everything else and tell their handlers nothing.
+    /// </summary>
+    public int triggerGroup;
+
     // Live state, not copied when a template is cloned.
     internal PhysicsWorld? World;
     internal int Id;
@@ -29,9 +36,13 @@ public abstract class Collider : Component, IPoseListener
     internal JBody? StaticBody;
     internal ShapeFrame BuiltFrame;
     internal bool BuiltTrigger;
+    internal int BuiltGroup;
     internal int QueryStamp;
     internal ShapeTag PairTag;
     internal int TriggerPairCount;
+
+    /// <summary>The group the pair filters go by: none unless the collider is a trigger.</summary>
+    internal int PairGroup => isTrigger ? triggerGroup : 0;
 
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), if any.</summary>
     public Rigidbody? AttachedRigidbody

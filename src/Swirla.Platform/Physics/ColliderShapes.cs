@@ -31,6 +31,7 @@ internal struct ShapeTag
     public int Id;
     public int Layer;
     public bool Trigger;
+    public int Group;
     public bool Detect;
     public bool Several;
 }

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
         _callExit = c => c.OnTriggerExit(_eventOther);
         _callCollision = c => c.OnCollisionEnter(_eventCollision);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = KeepsPair;
         _threadOverlaps = new ThreadLocal<List<NotedOverlap>>(() =>
         {
             var list = new List<NotedOverlap>();
@@ -100,6 +101,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// The broad phase's first word on a pair, once when the boxes begin to overlap: a body's own shapes never meet,
+    /// nor do trigger volumes of one group. Everything that can change from step to step is left to the pair filter.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        int group = ColliderShapeExtensions.TagOf(proxyA).Group;
+        return group == 0 || group != ColliderShapeExtensions.TagOf(proxyB).Group;
+    }
+
+    /// <summary>
     /// Decides each pair of shapes whose boxes overlap: layers and collision flags first; a pair with a trigger volume
     /// is tested for overlap here and recorded, and never reaches the solver.
     /// </summary>
@@ -111,6 +123,7 @@ public sealed partial class PhysicsWorld
             ref ShapeTag b = ref ColliderShapeExtensions.TagOf(proxyB);
             if (a.Owner == null || b.Owner == null || a.Owner == b.Owner) return false;
             if (a.Body == b.Body) return false; // two static colliders, or one body's own colliders
+            if (a.Group != 0 && a.Group == b.Group) return false;
             if (!a.Detect || !b.Detect) return false;
             if (!owner.LayersMeet(a.Layer, b.Layer)) return false;
             if (a.Trigger || b.Trigger)
@@ -288,36 +301,60 @@ public sealed partial class PhysicsWorld
             var e = _triggerEvents[i];
             // An overlap whose side left the world during delivery ends with an exit instead.
             if (e.Kind != TriggerKind.Exit && (e.A.World != this || e.B.World != this)) continue;
-            var call = e.Kind switch
+            var (call, handler) = e.Kind switch
             {
-                TriggerKind.Enter => _callEnter,
-                TriggerKind.Stay => _callStay,
-                _ => _callExit,
+                TriggerKind.Enter => (_callEnter, HandlerEnter),
+                TriggerKind.Stay => (_callStay, HandlerStay),
+                _ => (_callExit, HandlerExit),
             };
-            SendToSide(e.A, e.BodyA, e.B, call);
-            SendToSide(e.B, e.BodyB, e.A, call);
+            SendToSide(e.A, e.BodyA, e.B, call, handler);
+            SendToSide(e.B, e.BodyB, e.A, call, handler);
         }
         _triggerEvents.Clear();
 
         DeliverContacts();
     }
 
-    private void SendToSide(Collider self, GameObject? bodyObject, Collider other, Action<Component> call)
+    private void SendToSide(Collider self, GameObject? bodyObject, Collider other, Action<Component> call, int handler)
     {
         _eventOther = other;
-        SendToObject(self.GameObject, call);
+        SendToObject(self.GameObject, call, handler);
         if (bodyObject != null && bodyObject != self.GameObject)
         {
             _eventOther = other;
-            SendToObject(bodyObject, call);
+            SendToObject(bodyObject, call, handler);
         }
+    }
+
+    private const int HandlerEnter = 1, HandlerStay = 2, HandlerExit = 4, HandlerCollision = 8;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> HandlerCache = new();
+
+    /// <summary>
+    /// The handlers a component's class overrides. A dense flock raises tens of thousands of stay events a step, and
+    /// most components they reach have nothing to say about them; an empty handler need not be called.
+    /// </summary>
+    private static int HandlersOf(Component c)
+    {
+        int mask = c.ContactHandlers;
+        if (mask >= 0) return mask;
+        mask = HandlerCache.GetOrAdd(c.GetType(), static type =>
+        {
+            int Has(string name, Type argument, int bit) =>
+                type.GetMethod(name, [argument])?.DeclaringType != typeof(Component) ? bit : 0;
+            return Has(nameof(Component.OnTriggerEnter), typeof(Collider), HandlerEnter) |
+                   Has(nameof(Component.OnTriggerStay), typeof(Collider), HandlerStay) |
+                   Has(nameof(Component.OnTriggerExit), typeof(Collider), HandlerExit) |
+                   Has(nameof(Component.OnCollisionEnter), typeof(Collision), HandlerCollision);
+        });
+        c.ContactHandlers = mask;
+        return mask;
     }
 
     /// <summary>
     /// Calls a handler on every component of an active object, disabled components included, so a handler can
     /// re-enable a behaviour in response to a contact.
     /// </summary>
-    private void SendToObject(GameObject obj, Action<Component> call)
+    private void SendToObject(GameObject obj, Action<Component> call, int handler)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var comps = obj.Components;
@@ -329,6 +366,7 @@ public sealed partial class PhysicsWorld
             var c = comps[i];
             // The physics components themselves never handle contacts.
             if (c is Collider or Rigidbody or FixedJoint || c.IsDestroyed || !c.Awoken) continue;
+            if ((HandlersOf(c) & handler) == 0) continue;
             _eventOther = other;
             _eventCollision = collision;
             _runtime.Safely(c, call);
@@ -408,7 +446,7 @@ public sealed partial class PhysicsWorld
 
     private void SendCollision(Collider self, GameObject? bodyObject)
     {
-        SendToObject(self.GameObject, _callCollision);
-        if (bodyObject != null && bodyObject != self.GameObject) SendToObject(bodyObject, _callCollision);
+        SendToObject(self.GameObject, _callCollision, HandlerCollision);
+        if (bodyObject != null && bodyObject != self.GameObject) SendToObject(bodyObject, _callCollision, HandlerCollision);
     }
 }

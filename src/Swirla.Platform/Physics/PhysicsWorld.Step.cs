@@ -64,6 +64,15 @@ public sealed partial class PhysicsWorld
                 c.BuiltTrigger = c.isTrigger;
                 if (c.AttachedTo != null) c.AttachedTo.MassDirty = true;
             }
+            int group = c.PairGroup;
+            if (c.BuiltGroup != group)
+            {
+                // The broad phase judged this collider's pairs by its old group once, when they began: put its
+                // shapes in again so every pair is judged anew.
+                c.BuiltGroup = group;
+                DetachShapes(c);
+                MarkDirty(c);
+            }
             UpdateTag(c);
         }
         // Shape changes found just now take effect in this step.
@@ -81,12 +90,13 @@ public sealed partial class PhysicsWorld
             Id = c.Id,
             Layer = c.GameObject.Layer & 31,
             Trigger = c.isTrigger,
+            Group = c.PairGroup,
             Detect = rb == null || rb.detectCollisions,
             Several = c.Shapes.Count > 1,
         };
         ref ShapeTag old = ref c.PairTag;
         if (old.Owner == tag.Owner && old.Body == tag.Body && old.Id == tag.Id && old.Layer == tag.Layer &&
-            old.Trigger == tag.Trigger && old.Detect == tag.Detect && old.Several == tag.Several) return;
+            old.Trigger == tag.Trigger && old.Group == tag.Group && old.Detect == tag.Detect && old.Several == tag.Several) return;
         old = tag;
         foreach (var s in c.Shapes) ColliderShapeExtensions.TagOf(s) = tag;
     }

@@ -406,6 +406,9 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         }
         if (!c.ShapesAttached)
         {
+            // The broad phase may judge the new shapes' pairs as soon as they are in: give them their group first.
+            c.BuiltGroup = c.PairGroup;
+            foreach (var s in c.Shapes) ColliderShapeExtensions.TagOf(s).Group = c.BuiltGroup;
             if (c.Shapes.Count == 1) target.AddShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
             else if (c.Shapes.Count > 1) target.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             c.ShapesAttached = true;

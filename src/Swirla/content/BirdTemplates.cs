@@ -18,6 +18,9 @@ namespace Swirla.content;
 /// </summary>
 public static class BirdTemplates
 {
+    /// <summary>The trigger group of every bird's neighbour sensor.</summary>
+    public const int NeighbourSensorGroup = 1;
+
     /// <summary>The NPC starling: the same low-poly bird as the player.</summary>
     public static GameObject Starling(Runtime runtime, Material material)
     {
@@ -93,6 +96,8 @@ public static class BirdTemplates
         {
             m.convex = true;
             m.isTrigger = true;
+            // Sensors look for birds' bodies and the player's gathering volume, never for one another.
+            m.triggerGroup = NeighbourSensorGroup;
             m.SetMesh(vertices, triangles);
         });
         sensor.AddComponent<nearBirdsCollider>();

@@ -130,6 +130,35 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TriggerGroup_SensorsOfOneGroupIgnoreEachOther_AndStillMeetEverythingElse()
+    {
+        var s = new PhysicsScene();
+        var (_, sensorA, _, logA) = BirdWithSensor(s, Vector3.Zero);
+        var (_, sensorB, _, logB) = BirdWithSensor(s, new Vector3(0.6f, 0, 0)); // sensors overlap, bodies apart
+        sensorA.triggerGroup = sensorB.triggerGroup = 1;
+        var loose = s.Sphere("loose", new Vector3(0.3f, 1.5f, 0), 0.3f, trigger: true);
+        s.Steps(2);
+        Assert.Equal(new[] { "enter loose", "stay loose" }, logA.Events);
+        Assert.Equal(new[] { "enter loose", "stay loose" }, logB.Events);
+
+        // Leaving the group, or no longer being a trigger, lets the pair be judged again at once.
+        loose.GameObject.SetActive(false);
+        sensorB.triggerGroup = 2;
+        s.Steps(1);
+        Assert.Equal("enter sensor", logA.Events[^1]);
+        sensorB.triggerGroup = 1;
+        s.Steps(1);
+        Assert.Equal("exit sensor", logA.Events[^1]);
+        sensorB.isTrigger = false;
+        s.Steps(1);
+        Assert.Equal("enter sensor", logA.Events[^1]);
+        sensorB.isTrigger = true;
+        s.Steps(2);
+        Assert.Equal("exit sensor", logA.Events[^1]);
+        Assert.Equal(2, logA.Count("enter sensor"));
+    }
+
+    [Fact]
     public void LayerMatrix_DecidesWhichTriggersMeet()
     {
         var s = new PhysicsScene();
