@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     private readonly List<List<NotedOverlap>> _overlapBuffers = new();
     private readonly List<NotedOverlap> _newOverlaps = new();
     private ThreadLocal<List<NotedOverlap>> _threadOverlaps = null!;
-    private bool _parallelStep, _lastStepParallel;
+    private bool _parallelStep;
 
     // Trigger overlaps by collider pair; a pair not seen in a step has ended.
     private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
@@ -148,7 +148,15 @@ public sealed partial class PhysicsWorld
             _threadOverlaps.Value!.Add(new NotedOverlap(key, ta.Owner!, tb.Owner!));
             return;
         }
-        AddOverlap(key, ta.Owner!, tb.Owner!, step);
+        ref TriggerPair seen = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        if (!Unsafe.IsNullRef(ref seen))
+        {
+            seen.LastSeen = step;
+            return;
+        }
+        // The engine walks its pairs in an order that changes from process to process: new pairs wait and are filed
+        // in key order after the step, so the table (and the order of events) is the same in every run.
+        _threadOverlaps.Value!.Add(new NotedOverlap(key, ta.Owner!, tb.Owner!));
     }
 
     private void AddOverlap(long key, Collider a, Collider b, int step)
@@ -166,10 +174,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Files the overlaps noted by worker threads: known pairs are marked seen, new ones are added in key order, so
-    /// the table (and so the order of events) does not depend on how the threads were scheduled.
+    /// Files the overlaps noted during the step: known pairs are marked seen, new ones are added in key order, so the
+    /// table (and so the order of events) depends neither on how threads were scheduled nor on the order the engine
+    /// met the pairs in.
     /// </summary>
-    private void MergeParallelOverlaps()
+    private void FileNewOverlaps()
     {
         int step = StepCount;
         _newOverlaps.Clear();
@@ -377,7 +386,8 @@ public sealed partial class PhysicsWorld
     private void DeliverContacts()
     {
         if (_contactEvents.Count == 0) return;
-        if (_lastStepParallel) SortContactEvents();
+        // The engine begins contacts in the order of its pair table, which is not the same from process to process.
+        SortContactEvents();
         // Count first, then deliver: handlers may change the world.
         int n = _contactEvents.Count;
         for (int i = 0; i < n; i++)
@@ -427,7 +437,7 @@ public sealed partial class PhysicsWorld
         _eventCollision = null!;
     }
 
-    /// <summary>Puts contact events in shape order (keeping each pair's own order) after a multithreaded step.</summary>
+    /// <summary>Puts contact events in shape order, keeping each pair's own order.</summary>
     private void SortContactEvents()
     {
         _contactOrder.Clear();

@@ -26,14 +26,11 @@ public sealed partial class PhysicsWorld
         }
 
         BeginEngineStep();
-        _parallelStep = _lastStepParallel = StepsInParallel;
+        _parallelStep = StepsInParallel;
         try
         {
-            // Threads keep the solver in its repeatable order; on one thread the fast order is repeatable already.
-            var mode = _parallelStep ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
-            if (_world.SolveMode != mode) _world.SolveMode = mode;
             _world.Step(dt, _parallelStep);
-            if (_parallelStep) MergeParallelOverlaps();
+            FileNewOverlaps();
         }
         finally
         {

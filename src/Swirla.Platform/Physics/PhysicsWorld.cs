@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
             Gravity = JVector.Zero, // gravity, forces and drag are applied by the facade, in one place
             AllowDeactivation = false,
             SubstepCount = 1,
+            // The fast solver order follows the engine's pair table, whose hashing is seeded anew in every process:
+            // only the repeatable order gives the same run twice, on one thread or several.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         Array.Fill(_layerMasks, uint.MaxValue);
         InitEvents();
