@@ -34,34 +34,6 @@ public sealed class DataFolder
         return System.IO.Path.Combine(appData, "Swirla");
     }
 
-    /// <summary>The command-line option that puts the data folder elsewhere (tests, portable runs).</summary>
-    public const string PathOption = "--data-dir";
-
-    /// <summary>
-    /// The folder given on the command line as "--data-dir PATH" or "--data-dir=PATH", or null when the option is
-    /// absent. A relative path is taken from the working folder; an option without a path is ignored.
-    /// </summary>
-    public static string? PathFromArguments(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (a == PathOption)
-            {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) found = args[++i];
-            }
-            else if (a.StartsWith(PathOption + "=", StringComparison.Ordinal) && a.Length > PathOption.Length + 1)
-            {
-                found = a[(PathOption.Length + 1)..];
-            }
-        }
-        return found == null || found.Trim().Length == 0 ? null : System.IO.Path.GetFullPath(found);
-    }
-
-    /// <summary>The folder to use: the command-line override when given, else <see cref="DefaultPath"/>.</summary>
-    public static string ResolvePath(IReadOnlyList<string> args) => PathFromArguments(args) ?? DefaultPath();
-
     /// <summary>
     /// The full path of a file directly in the folder. Only plain file names are accepted, so a name cannot reach
     /// outside the folder.

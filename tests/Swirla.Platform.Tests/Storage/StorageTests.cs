@@ -70,19 +70,6 @@ public class StorageTests
     }
 
     [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/a")]
-    [InlineData(new[] { "--seed", "3", "--data-dir=/tmp/b" }, "/tmp/b")]
-    [InlineData(new[] { "--data-dir" }, null)]
-    [InlineData(new[] { "--data-dir", "--windowed" }, null)]
-    [InlineData(new[] { "--data-dir=" }, null)]
-    [InlineData(new string[0], null)]
-    public void DataFolderOverride_ComesFromTheCommandLine(string[] args, string? expected)
-    {
-        Assert.Equal(expected, DataFolder.PathFromArguments(args));
-        Assert.Equal(expected ?? DataFolder.DefaultPath(), DataFolder.ResolvePath(args));
-    }
-
-    [Theory]
     [InlineData("/gamesave.save", "gamesave.save")]
     [InlineData("screenshot.png", "screenshot.png")]
     public void FilePath_AcceptsPlainNames(string name, string file)
