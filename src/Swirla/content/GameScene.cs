@@ -124,7 +124,6 @@ public static class GameScenePieces
         holder.AddComponent<skyController>(s =>
         {
             Palettes.Assign(s);
-            s.skyTypeCount = Tuning.Sky.PaletteCount;
             s.mainCamera = camera;
             s.groundMaterial = materials.Ground;
             s.backgroundMaterial = materials.Background;

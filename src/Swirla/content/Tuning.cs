@@ -71,7 +71,6 @@ public static class Tuning
     public static class Sky
     {
         public const float Depth = -600f;              // far behind the background hills
-        public const int PaletteCount = 6;             // palettes the title draws from
     }
 
     /// <summary>The persistent music.</summary>
