@@ -46,6 +46,12 @@ public sealed class RaylibWindow : IDisposable
     {
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     };
 
     public RaylibWindow(Runtime runtime, WindowOptions? options = null)
@@ -121,6 +127,7 @@ public sealed class RaylibWindow : IDisposable
         input.MouseButton = RL.IsMouseButtonDown(MouseButton.Left);
         input.MouseButtonDown = RL.IsMouseButtonPressed(MouseButton.Left);
         input.MouseButtonUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        input.MouseWheel = RL.GetMouseWheelMove();
         input.ClearTouches();
         Touch? touch = TouchOverride != null ? TouchOverride() : _mouse.Read(input.MouseButton, pos);
         if (touch is { } t) input.AddTouch(t);

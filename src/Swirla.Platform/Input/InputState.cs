@@ -24,6 +24,20 @@ public enum Key
     F11,
     Space,
     Enter,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    Shift,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }
 
 /// <summary>
@@ -53,6 +67,9 @@ public sealed class InputState
 
     /// <summary>Primary mouse button went up this frame.</summary>
     public bool MouseButtonUp { get; set; }
+
+    /// <summary>Mouse wheel movement this frame in notches; positive scrolls up (away from the user).</summary>
+    public float MouseWheel { get; set; }
 
     /// <summary>Size of the screen (window) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
