@@ -86,19 +86,17 @@ public sealed class PlayerData : Component
 
     /// <summary>
     /// Builds the live list from stored flags, matched to the catalogue by position: entries the catalogue gained
-    /// start cleared, stored entries past its end are dropped by the write that follows. Only 1 means set.
+    /// start cleared, stored entries past its end are dropped by the write that follows. Only 1 means set; a flag
+    /// missing from either list reads as 0, and only an earned entry can be new (the logbook could never clear a
+    /// "new" marker on an entry that cannot be opened).
     /// </summary>
     public void initialiseAchievementList(List<int> achievedBinary, List<int> newOrNotBinary)
     {
         var names = AchievementsContents.names;
         for (int i = 0; i < names.Count; i++)
         {
-            bool earned = false, fresh = false;
-            if (i < achievedBinary.Count)
-            {
-                earned = achievedBinary[i] == 1;
-                fresh = i < newOrNotBinary.Count && newOrNotBinary[i] == 1;
-            }
+            bool earned = i < achievedBinary.Count && achievedBinary[i] == 1;
+            bool fresh = earned && i < newOrNotBinary.Count && newOrNotBinary[i] == 1;
             AchievementTracker.AchievementList.Add(new Achievement(names[i], AchievementsContents.description[i], earned, fresh));
         }
         SaveGame();

@@ -33,7 +33,6 @@ public static class SaveFileReader
             var got = ReadIntList(root, nameof(Save.achievementListGotOrNot));
             var fresh = ReadIntList(root, nameof(Save.achievementListNewOrNot));
             int biggest = root.GetInt32(nameof(Save.biggestFlockNumberSave));
-            if (got.Count > fresh.Count) throw new InvalidDataException("the earned list is longer than the new list");
             if (biggest < 0) throw new InvalidDataException($"negative biggest flock {biggest}");
             save = new Save { achievementListGotOrNot = got, achievementListNewOrNot = fresh, biggestFlockNumberSave = biggest };
             problem = "";

@@ -61,7 +61,11 @@ public sealed class PlayerDataTests : IDisposable
                 Flags(Enumerable.Range(0, 15).Select(i => 2 * i + 1).ToArray()), Flags(), 5 },
             { "newer catalogue of 40", SaveFileWriter.Write(SaveBytes.Make(forty, new int[40], 300)), Enumerable.Repeat(1, 32).ToArray(), Flags(), 300 },
             { "stored 2 reads as not set", SaveFileWriter.Write(SaveBytes.Make([2, 1, 1, -1, .. new int[28]], [1, 2, 0, 1, .. new int[28]], 3)),
-                Flags(1, 2), Flags(0, 3), 3 },
+                Flags(1, 2), Flags(), 3 },
+            { "new but not earned reads as not new", SaveFileWriter.Write(SaveBytes.Make(Flags(0, 4), Flags(0, 5, 31), 8)),
+                Flags(0, 4), Flags(0), 8 },
+            { "new list shorter than the earned list", SaveFileWriter.Write(SaveBytes.Make(Enumerable.Repeat(1, 32), [1, 0, 1], 40)),
+                Enumerable.Repeat(1, 32).ToArray(), Flags(0, 2), 40 },
         };
         return data;
     }
@@ -102,7 +106,6 @@ public sealed class PlayerDataTests : IDisposable
             { "missing message end", good[..^1] },
             { "noise", noise },
             { "wrong class", SaveBytes.ReplaceString(good, "Save", "Sav3") },
-            { "earned longer than new", SaveFileWriter.Write(SaveBytes.Make(new int[32], new int[31], 0)) },
             { "oversized", [.. good, .. new byte[SaveFileReader.MaxFileBytes]] },
         };
     }

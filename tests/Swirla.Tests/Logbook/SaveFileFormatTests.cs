@@ -99,7 +99,6 @@ public sealed class SaveFileFormatTests
             { "negative count", SaveBytes.PatchIntAfter(good, [9, 5, 0, 0, 0], -1) },
             { "count past the array", SaveBytes.PatchIntAfter(good, [9, 5, 0, 0, 0], 33) },
             { "negative biggest flock", SaveBytes.PatchIntAfter(good, [9, 4, 0, 0, 0], -17) },
-            { "earned longer than new", SaveFileWriter.Write(SaveBytes.Make(new int[33], new int[32], 1)) },
             { "oversized", [.. good, .. new byte[SaveFileReader.MaxFileBytes]] },
         };
         for (int i = 0; i < 5; i++)
