@@ -39,7 +39,7 @@ public sealed partial class Runtime
         Log = new Log(Options.EchoLog);
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
-        Storage = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath(), Log);
+        Storage = new DataFolder(Options.DataDirectory ?? DataFolder.DefaultPath() ?? throw new InvalidOperationException(DataFolder.NoDefaultFolderMessage), Log);
         Settings = new SettingsStore(Storage, Log);
         _current = this;
     }

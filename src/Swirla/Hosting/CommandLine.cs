@@ -1,5 +1,6 @@
 using System.Globalization;
 using Swirla.frame;
+using Swirla.Platform.Core;
 
 namespace Swirla.Hosting;
 
@@ -18,11 +19,14 @@ public sealed record CommandLine
     public Biomes? Biome { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Longest run --seconds may ask for: one day of game time.</summary>
+    public const float MaxSeconds = 86400f;
+
     public const string Usage =
         """
         Usage: Swirla [options]
           --headless          run without a window or sound, frames as fast as possible
-          --seconds S         play S seconds of game time, then exit
+          --seconds S         play S seconds of game time (at most 86400), then exit
           --scene NAME        start in the scene NAME (Loading, Title, Scene) instead of the loading scene
           --seed N            seed of the random source (a whole number)
           --data-dir DIR      folder for the save file, settings and screenshots
@@ -52,7 +56,7 @@ public sealed record CommandLine
                 case "--autopilot":
                 {
                     string? script = Value();
-                    if (script != null && script != Pilots.Land) return Fail(out error, "--autopilot takes no script name but 'land'");
+                    if (script != null && script != Pilots.Land) return Fail(out error, $"--autopilot takes no script name but 'land'{Got(script)}");
                     cl = cl with { Autopilot = true, AutopilotScript = script };
                     break;
                 }
@@ -60,8 +64,8 @@ public sealed record CommandLine
                 case "--seconds":
                 {
                     string? v = Value();
-                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f)
-                        return Fail(out error, "--seconds needs a positive number of seconds");
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > MaxSeconds)
+                        return Fail(out error, $"--seconds needs a number of seconds above 0 and at most {MaxSeconds:0}{Got(v)}");
                     cl = cl with { Seconds = s };
                     break;
                 }
@@ -69,7 +73,7 @@ public sealed record CommandLine
                 {
                     string? v = Value();
                     if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
-                        return Fail(out error, "--seed needs a whole number");
+                        return Fail(out error, $"--seed needs a whole number{Got(v)}");
                     cl = cl with { Seed = n };
                     break;
                 }
@@ -97,18 +101,23 @@ public sealed record CommandLine
                 case "--biome":
                 {
                     string? v = Value();
-                    if (v == null || !Enum.TryParse(v, true, out Biomes b) || !Enum.IsDefined(b) || int.TryParse(v, out _))
-                        return Fail(out error, "--biome needs one of Fields, Forest, Village, Mountains, Moor");
-                    cl = cl with { Biome = b };
+                    // One name exactly: the enum parser would also take numbers and comma lists ("Forest,Village").
+                    string? name = v == null ? null : Enum.GetNames<Biomes>().FirstOrDefault(n => string.Equals(n, v, StringComparison.OrdinalIgnoreCase));
+                    if (name == null)
+                        return Fail(out error, $"--biome needs one of Fields, Forest, Village, Mountains, Moor{Got(v)}");
+                    cl = cl with { Biome = Enum.Parse<Biomes>(name) };
                     break;
                 }
                 default:
-                    return Fail(out error, $"unknown option '{a}' (try --help)");
+                    return Fail(out error, $"unknown option {Quote.Of(a)} (try --help)");
             }
         }
         if (cl.Headless && cl.ScreenshotPath != null) return Fail(out error, "--screenshot needs the window (drop --headless)");
         return cl;
     }
+
+    // The value as given, quoted and escaped so that an error stays on one line.
+    private static string Got(string? value) => value == null ? "" : $" (got {Quote.Of(value)})";
 
     private static CommandLine? Fail(out string error, string message)
     {

@@ -1,6 +1,7 @@
 using Swirla.content;
 using Swirla.frame;
 using Swirla.Platform.Core;
+using Swirla.Platform.Storage;
 
 namespace Swirla.Hosting;
 
@@ -11,6 +12,11 @@ public static class GameSetup
     public static Runtime? Create(CommandLine cl, out string? error)
     {
         error = null;
+        if (cl.DataDir == null && DataFolder.DefaultPath() == null)
+        {
+            error = DataFolder.NoDefaultFolderMessage;
+            return null;
+        }
         BiomeController.forcedBiome = cl.Biome;
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -22,7 +28,7 @@ public static class GameSetup
         int index = runtime.Scenes.IndexOf(scene);
         if (index < 0)
         {
-            error = $"unknown scene '{scene}' (scenes: {SceneCatalog.LoadingSceneName}, {SceneNames.TitleScene}, {SceneNames.GameScene})";
+            error = $"unknown scene {Quote.Of(scene)} (scenes: {SceneCatalog.LoadingSceneName}, {SceneNames.TitleScene}, {SceneNames.GameScene})";
             return null;
         }
         runtime.Scenes.LoadSceneNow(index);

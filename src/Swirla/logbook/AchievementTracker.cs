@@ -21,6 +21,9 @@ public static class AchievementTracker
     /// <summary>Set once the first-run list has been built.</summary>
     public static bool listInitialised;
 
+    /// <summary>Set once the save file has been read, found absent or moved aside: only then may it be written.</summary>
+    internal static bool saveFileReady;
+
     /// <summary>Told with the stored value whenever the biggest flock is written.</summary>
     public static event UpdatedFlock? updatedFlockEvent;
 
@@ -92,6 +95,7 @@ public static class AchievementTracker
         achievementList = new List<Achievement>();
         doPing = null;
         listInitialised = false;
+        saveFileReady = false;
         updatedFlockEvent = null;
         doSave = null;
         DiagnosticLog = null;

@@ -27,7 +27,15 @@ public sealed class PlayerData : Component
         AchievementTracker.DiagnosticLog = Runtime.Log;
         dontDestroy = FindWithTag(SceneNames.DontDestroy)?.GetComponent<dontDestroy>();
         myAudio = Transform.Find(SceneNames.AudioSource)?.GameObject.GetComponent<AudioSource>();
-        ApplyMusicSetting();
+        try
+        {
+            ApplyMusicSetting();
+        }
+        catch (Exception e)
+        {
+            // The music choice is not worth the logbook: it still loads.
+            Runtime.Log.Once("music-setting", $"music setting could not be applied: {e.Message}");
+        }
 
         if (dontDestroy != null)
         {
@@ -36,7 +44,22 @@ public sealed class PlayerData : Component
         }
         // The live list is built once per process: without the persistent record, a list already built still counts.
         if (AchievementTracker.AchievementList.Count > 0) return;
-        LoadGame();
+        try
+        {
+            LoadGame();
+        }
+        catch (Exception e)
+        {
+            // Whatever broke, the file on disk stays as it is: nothing is written for the rest of the run, and the
+            // game plays on with a clear logbook in memory.
+            AchievementTracker.saveFileReady = false;
+            Runtime.Log.Once("logbook-start", $"logbook could not be loaded ({e.Message}); the save file is left as it is and nothing is saved this run");
+            if (AchievementTracker.AchievementList.Count != AchievementsContents.names.Count)
+            {
+                AchievementTracker.AchievementList.Clear();
+                initialiseAchievementList(new List<int>(), new List<int>());
+            }
+        }
     }
 
     public override void OnEnable()
@@ -46,10 +69,15 @@ public sealed class PlayerData : Component
 
     public override void OnDestroy() => AchievementTracker.doSave -= SaveGame;
 
-    /// <summary>Reads the save file into the live list, or starts a new logbook when there is none.</summary>
+    /// <summary>
+    /// Reads the save file into the live list, or starts a new logbook when there is truly none. Writing is
+    /// allowed from here on only when the file was read, absent, or moved aside.
+    /// </summary>
     public void LoadGame()
     {
-        switch (Store.Load(out var save))
+        var outcome = Store.Load(out var save);
+        AchievementTracker.saveFileReady = outcome != SaveFileStore.LoadOutcome.DamagedInPlace;
+        switch (outcome)
         {
             case SaveFileStore.LoadOutcome.Loaded:
                 AchievementTracker.BiggestFlockNumber = save!.biggestFlockNumberSave;
@@ -61,15 +89,19 @@ public sealed class PlayerData : Component
                 Log("Game never played, create initial save");
                 break;
             default:
-                // The damaged file is already kept aside and reported.
+                // The damaged file is already reported, and kept aside unless it could not be moved.
                 initialiseAchievementListForFirstTime();
                 break;
         }
     }
 
-    /// <summary>Writes the live state; "Saved" only once the file is really on disk.</summary>
+    /// <summary>
+    /// Writes the live state; "Saved" only once the file is really on disk. Until the logbook has been loaded
+    /// (or a damaged file kept aside) nothing is written, so a failed start-up can never blank a good save.
+    /// </summary>
     public void SaveGame()
     {
+        if (!AchievementTracker.saveFileReady) return;
         if (Store.Write(CreateSave())) Log("Saved");
     }
 

@@ -48,13 +48,14 @@ public class StorageTests
     public void AFailedSettingsWrite_IsLoggedOnce_AndLeavesNoTemporaryFile()
     {
         string folder = TestRuntime.NewDataFolder();
-        Directory.CreateDirectory(Path.Combine(folder, SettingsStore.FileName)); // a folder where the file belongs
         var rt = At(folder);
+        rt.Storage.Calls = new FailingCalls { FailFsync = 5 };
         rt.Settings.SetInt("music", 0);
         rt.Settings.SetInt("music", 1);
 
         Assert.Single(rt.Log.Lines, l => l.StartsWith("settings could not be written"));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.False(File.Exists(Path.Combine(folder, SettingsStore.FileName)));
         Assert.Equal(1, rt.Settings.GetInt("music", 0)); // the live value stands
     }
 
@@ -64,7 +65,11 @@ public class StorageTests
     [InlineData(null, "/home/u", true, "/home/u/.local/share/Swirla")]
     [InlineData("relative/dir", "/home/u", true, "/home/u/.local/share/Swirla")]
     [InlineData(null, "/home/u", false, "/appdata/Swirla")]
-    public void DefaultDataFolder_FollowsTheXdgRules(string? xdg, string home, bool unixLike, string expected)
+    [InlineData(null, "", true, null)]
+    [InlineData(null, null, true, null)]
+    [InlineData("", "relative/home", true, null)]
+    [InlineData("relative/dir", "", true, null)]
+    public void DefaultDataFolder_FollowsTheXdgRules_AndIsNeverRelative(string? xdg, string? home, bool unixLike, string? expected)
     {
         Assert.Equal(expected, DataFolder.DefaultPathFor(xdg, home, "/appdata", unixLike));
     }

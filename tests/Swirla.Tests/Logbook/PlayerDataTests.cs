@@ -90,7 +90,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(earned, rewritten.achievementListGotOrNot);
         Assert.Equal(fresh, rewritten.achievementListNewOrNot);
         Assert.Equal(biggest, rewritten.biggestFlockNumberSave);
-        Assert.False(File.Exists(_process.KeptAsidePath), what);
+        Assert.True(_process.KeptAside().Length == 0, what);
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()
@@ -112,16 +112,17 @@ public sealed class PlayerDataTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFile_IsKeptAside_ReplacingAnOlderOne_AndTheGameStartsAFreshLogbook(string what, byte[] file)
+    public void DamagedFile_IsKeptAsideUnderItsOwnName_AndTheGameStartsAFreshLogbook(string what, byte[] file)
     {
         Directory.CreateDirectory(_process.Folder);
-        File.WriteAllBytes(_process.KeptAsidePath, [1, 2, 3]);
         File.WriteAllBytes(_process.SavePath, file);
 
-        var rt = _process.Start();
+        var rt = _process.Start(prepare: r => r.Storage.UtcNow = () => new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
 
-        Assert.True(File.Exists(_process.KeptAsidePath), what);
-        Assert.Equal(file, File.ReadAllBytes(_process.KeptAsidePath));
+        string kept = Assert.Single(_process.KeptAside());
+        Assert.Equal("gamesave.save.bad-20260304-050607", Path.GetFileName(kept));
+        Assert.True(File.Exists(kept), what);
+        Assert.Equal(file, File.ReadAllBytes(kept));
         Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
         Assert.Equal(32, AchievementTracker.AchievementList.Count);
         Assert.All(AchievementTracker.AchievementList, a => Assert.False(a.Achieved));
@@ -129,7 +130,7 @@ public sealed class PlayerDataTests : IDisposable
         var lines = LogbookLines(rt);
         Assert.Equal(2, lines.Count);
         Assert.StartsWith("save file unusable", lines[0]);
-        Assert.Contains("kept as gamesave.save.bad", lines[0]);
+        Assert.Contains("kept as gamesave.save.bad-20260304-050607", lines[0]);
         Assert.Equal("Saved", lines[1]);
         Assert.Equal(0, rt.Log.ErrorCount);
     }
@@ -145,9 +146,9 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void FailedWrites_AreLoggedOnce_KeepTheFileAndTheLiveState_AndTheNextRequestWritesAgain()
     {
-        var rt = _process.Start();
-        string blocker = _process.SavePath + ".tmp";
-        Directory.CreateDirectory(blocker); // the temporary file cannot be created while a folder has its name
+        var failing = new FailingDiskCalls();
+        var rt = _process.Start(prepare: r => r.Storage.Calls = failing);
+        failing.FailFsync = 5; // EIO
 
         AchievementTracker.setAchievementAs("First!", true);
         AchievementTracker.BiggestFlockNumber = 12;
@@ -158,7 +159,7 @@ public sealed class PlayerDataTests : IDisposable
         Assert.True(AchievementTracker.checkAchievement("First!"));
         Assert.Equal(12, AchievementTracker.BiggestFlockNumber);
 
-        Directory.Delete(blocker);
+        failing.FailFsync = 0;
         AchievementTracker.saveFromHere();
 
         Assert.Equal(2, rt.Log.Count("Saved"));
@@ -170,16 +171,18 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void AFolderInTheSaveFilesPlace_StartsAFreshLogbook_AndWritesFailQuietly()
+    public void AFolderInTheSaveFilesPlace_IsKeptAside_AndAFreshLogbookIsWritten()
     {
         Directory.CreateDirectory(_process.SavePath);
+        File.WriteAllText(Path.Combine(_process.SavePath, "inside"), "x");
 
         var rt = _process.Start();
 
         Assert.Equal(32, AchievementTracker.AchievementList.Count);
-        Assert.Equal(0, rt.Log.Count("Saved"));
-        Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
-        Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
+        Assert.Equal(1, rt.Log.Count("Saved"));
+        string kept = Assert.Single(_process.KeptAside());
+        Assert.Equal("x", File.ReadAllText(Path.Combine(kept, "inside")));
+        Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
     }
 
     [Fact]

@@ -17,13 +17,21 @@ internal sealed class SaveKeeperProcess : IDisposable
     public string Root { get; }
     public string Folder { get; }
     public string SavePath => Path.Combine(Folder, SaveFileStore.FileName);
-    public string KeptAsidePath => Path.Combine(Folder, SaveFileStore.KeptAsideName);
+    public string SettingsPath => Path.Combine(Folder, "settings.txt");
 
-    /// <summary>A fresh process: logbook back to its first-use state, a runtime, the persistent object built.</summary>
-    public Runtime Start(bool musicStartsMuted = false)
+    /// <summary>Files moved aside from the save's name, oldest name first.</summary>
+    public string[] KeptAside() =>
+        Directory.Exists(Folder) ? Directory.GetFileSystemEntries(Folder, SaveFileStore.FileName + ".bad-*").Order(StringComparer.Ordinal).ToArray() : [];
+
+    /// <summary>
+    /// A fresh process: logbook back to its first-use state, a runtime, the persistent object built. Prepare runs
+    /// just before the persistent object is made (to swap disk calls or the clock).
+    /// </summary>
+    public Runtime Start(bool musicStartsMuted = false, Action<Runtime>? prepare = null)
     {
         LogbookState.Fresh();
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Folder });
+        prepare?.Invoke(runtime);
         AddPersistentObject(runtime, musicStartsMuted);
         return runtime;
     }
