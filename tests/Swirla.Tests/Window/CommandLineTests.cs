@@ -36,6 +36,14 @@ public class CommandLineTests
     [InlineData("--seed", "--headless")]
     [InlineData("--biome", "Desert")]
     [InlineData("--biome", "3")]
+    [InlineData("--biome", "Forest,Village")]
+    [InlineData("--biome", "Moor, Fields")]
+    [InlineData("--seconds", "1e30")]
+    [InlineData("--seconds", "86401")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seed", "1\n2")]
+    [InlineData("--fly\nerror: a forged second line")]
+    [InlineData("--autopilot", "x\r\ny")]
     [InlineData("--scene")]
     [InlineData("--headless", "--screenshot", "a.png")]
     public void BadArguments_GiveOneLineErrors(params string[] args)
@@ -43,6 +51,23 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out string? error));
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error!);
+    }
+
+    [Theory]
+    [InlineData("--biome", "Forest,Village", "(got \"Forest,Village\")")]
+    [InlineData("--seconds", "5\nerror: forged", "(got \"5\\nerror: forged\")")]
+    [InlineData("--headless\u001b[2J", null, "\"--headless\\u001b[2J\"")]
+    public void BadValues_AreQuotedAndEscapedInTheError(string option, string? value, string expected)
+    {
+        Assert.Null(CommandLine.Parse(value == null ? [option] : [option, value], out string? error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void SecondsUpToOneDay_AndOneBiomeName_AreTaken()
+    {
+        Assert.Equal(86400f, CommandLine.Parse(["--seconds", "86400"], out _)!.Seconds);
+        Assert.Equal(Biomes.Village, CommandLine.Parse(["--biome", "VILLAGE"], out _)!.Biome);
     }
 
     [Theory]
