@@ -75,7 +75,7 @@ public static class GameScenePieces
         return root;
     }
 
-    /// <summary>"@scripts" with the tuning record, the biome, the flight controller and the flock tracker.</summary>
+    /// <summary>"@scripts" with the tuning record, the biome, the flight controller, the flock tracker and the play clock.</summary>
     public static GameObject Scripts(Runtime runtime)
     {
         var scripts = runtime.CreateObject(SceneNames.Scripts);
@@ -88,6 +88,7 @@ public static class GameScenePieces
             c.playerMaxZ = Tuning.Flight.PlayerMaxZ;
         });
         scripts.AddComponent<flockTracker>();
+        scripts.AddComponent<Swirla.logbook.TimeRelatedAchievementsChecker>();
         return scripts;
     }
 
