@@ -30,7 +30,7 @@ public static partial class SceneCatalog
         GameScenePieces.Sky(runtime, camera, materials);
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
-        GameScenePieces.FlockSizeText(runtime);
+        IntroHint.Add(GameScenePieces.FlockSizeText(runtime));
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;
