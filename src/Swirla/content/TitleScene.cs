@@ -57,6 +57,7 @@ public static partial class SceneCatalog
             t.canvas = ui.Canvas;
         });
         ui.StartButton.GetComponent<Button>()!.onClick.AddListener(scripts.GetComponent<titlePage>()!.changeSceneFunction);
+        PauseMenu.Add(ui.Canvas.GameObject, ui.PauseButton, ui.IntroBlack, inFlight: false);
     }
 }
 
