@@ -30,7 +30,7 @@ public static partial class SceneCatalog
         GameScenePieces.Sky(runtime, camera, materials);
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
-        GameScenePieces.FlockSizeText(runtime);
+        IntroHint.Add(GameScenePieces.FlockSizeText(runtime));
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;
@@ -45,6 +45,9 @@ public static partial class SceneCatalog
         GameSceneSections.Persistent(runtime, persistent);
         GameSceneSections.World(runtime, scripts);
         GameSceneSections.Flock(runtime, scripts, player);
+
+        var canvas = runtime.Find(SceneNames.Canvas)!;
+        PauseMenu.Add(canvas, TitleScenePieces.MenuButton(canvas), scripts.GetComponent<Swirla.spawning.spawnController>()?.introBlack, inFlight: true);
     }
 }
 
@@ -68,10 +71,10 @@ public static class GameScenePieces
         root.CreateChild(SceneNames.AudioSource).AddComponent<AudioSource>(s =>
         {
             s.clip = Music.Loop;
-            s.loop = true;
-            s.playOnAwake = true;
+            s.loop = false;
+            s.playOnAwake = false;
             s.volume = Tuning.Music.Volume;
-        });
+        }).GameObject.AddComponent<Swirla.ui.audioController>(a => a.clips = Music.Clips.ToList());
         return root;
     }
 

@@ -180,7 +180,7 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
     {
         LogbookState.Fresh();
         var dir = Directory.CreateTempSubdirectory("swirla-moor-").FullName;
-        var cl = CommandLine.Parse(["--headless", "--seconds", "120", "--biome", "Moor", "--seed", "2", "--data-dir", dir], out _)!;
+        var cl = CommandLine.Parse(["--headless", "--scene", "Scene", "--seconds", "120", "--biome", "Moor", "--seed", "2", "--data-dir", dir], out _)!;
         var runtime = GameSetup.Create(cl, out _)!;
         runtime.Log.Echo = false;
         AchievementTracker.doPing += () => { };
