@@ -35,7 +35,8 @@ public static class FalconTuning
         v.cruiseTurnSpeed = 1f;   // kept for reference
         v.diveSpeed = 40f;        // stoop acceleration during each aimed push
         v.diveTurnSpeed = 2f;     // kept for reference
-        v.potentialTargets = 4;   // nearest visible birds it chooses its target from, and sets fleeing
+        v.potentialTargets = 3;   // the nearest visible birds it chooses from and scatters: a few, so the hunt
+                                  // splits off a corner of the flock rather than the whole of it
     }
 
     /// <summary>The falcon's own scene settings.</summary>
