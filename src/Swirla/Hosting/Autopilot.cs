@@ -43,10 +43,6 @@ public sealed class Autopilot : IPilot
     private float _start = -1f;
     private int _scene = int.MinValue;
     private GameObject? _player;
-    private falconBehaviour? _falcon;
-
-    /// <summary>How near a falcon that has the bird in its sights must be before the pilot dodges it.</summary>
-    public const float DodgeRange = 18f;
 
     // The flown plan: which step of the cycle runs, since when, and the heading it turns from.
     private int _step = -1;
@@ -97,7 +93,6 @@ public sealed class Autopilot : IPilot
             _scene = scene;
             _down = false;
             _player = null;
-            _falcon = null;
             _step = -1;
         }
         if (_runtime != null && Sight() is { } sight) return Seeing(realTime, screenSize, sight);
@@ -192,11 +187,17 @@ public sealed class Autopilot : IPilot
         return Drag(screenSize, _heading, reach <= 0f ? CruiseReach : reach);
     }
 
+    /// <summary>How near a falcon that has the bird in its sights must be before the pilot dodges it.</summary>
+    public const float DodgeRange = 18f;
+
+    private falconBehaviour? _falcon;
+
     // The screen heading that takes the bird across the line of a falcon lining up or stooping at it, turning the
     // least from the present heading; null when no falcon has the bird in its sights.
     private float? Stoop(Vector3 bird)
     {
-        _falcon ??= _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<falconBehaviour>();
+        if (_falcon == null || _falcon.IsDestroyed)
+            _falcon = _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<falconBehaviour>();
         if (_falcon == null || _falcon.IsDestroyed || _falcon.target != _player) return null;
         if (_falcon.currentState is not (falconBehaviour.state.AlignDive or falconBehaviour.state.Diving)) return null;
         Vector3 d = bird - _falcon.Transform.Position;

@@ -20,8 +20,10 @@ public static class FalconContent
     public static readonly Color Plumage = Color32.FromHex("#394152");
 
     /// <summary>
-    /// Turns the body's axes (nose +y, wings along z, back +x) onto the falcon's (forward +z, wings across x, back +y),
-    /// so the beak leads along the axis the falcon flies and turns by.
+    /// Turns the body's axes (nose +y, wings along z, back +x) onto the falcon's: the beak along its forward axis
+    /// (+z), the wings across its x axis and the back along its y axis. Crossing the screen and stooping, the falcon
+    /// keeps its y axis towards the camera, so it shows its whole outline from above, as the starlings do; hovering
+    /// head down over the flock it faces the camera, wings spread wide across the screen.
     /// </summary>
     public static readonly Quaternion BodyRest = Rotation.LookRotation(Vector3.UnitX, Vector3.UnitZ);
 

@@ -30,8 +30,9 @@ public static class FalconMesh
     /// <summary>Left wing, spanning along −z from its pivot.</summary>
     public static Mesh LeftWing => LeftWingMesh.Value;
 
-    // Like the starling, the bird is two crossed plates: its outline seen from above (what flight shows) and from
-    // the side (what the hover and the turns show), which together cover about what a solid body would.
+    // Like the starling, the bird is crossed plates: its outline seen from above (what flight shows), from the side
+    // (what the turns show) and from the front (what the hover shows, facing the camera), which together cover about
+    // what a solid body would.
 
     // The body seen from above, right half, beak to the tail's root, as (across, along the nose).
     private static readonly Vector2[] PlanHalf =
@@ -65,6 +66,16 @@ public static class FalconMesh
         new(0.90f, 0.07f), new(1.02f, 0.06f), new(1.09f, 0.01f), new(1.08f, -0.07f), new(1.02f, -0.03f), new(0.93f, -0.05f),
     };
 
+    // Head and breast seen from the front, as (across, towards the back), round the edge: a round head on broad
+    // shoulders. It stands at the shoulders, where the wings join.
+    private static readonly Vector2[] Front =
+    {
+        new(0f, 0.38f), new(0.09f, 0.34f), new(0.12f, 0.24f), new(0.26f, 0.12f), new(0.24f, -0.14f), new(0.12f, -0.24f),
+        new(-0.12f, -0.24f), new(-0.24f, -0.14f), new(-0.26f, 0.12f), new(-0.12f, 0.24f), new(-0.09f, 0.34f),
+    };
+
+    private const float FrontAt = 0.45f;
+
     private static Mesh BuildBody()
     {
         var b = new MeshBuilder();
@@ -83,6 +94,15 @@ public static class FalconMesh
         var beak = new List<Vector3>();
         foreach (var p in Beak) beak.Add(Side(p));
         b.AddPolygon(beak);
+
+        // From the front: fanned from the middle, as the head makes the outline dip at the neck.
+        var middle = new Vector3(0f, FrontAt, 0f);
+        for (int i = 0; i < Front.Length; i++)
+        {
+            var a = Front[i];
+            var c = Front[(i + 1) % Front.Length];
+            b.AddTriangle(middle, new Vector3(a.Y, FrontAt, a.X), new Vector3(c.Y, FrontAt, c.X));
+        }
         return b.ToMesh("falcon body");
 
         // (across, along) seen from above lies in the body's z/y plane; (along, back) seen from the side in its y/x plane.
@@ -91,7 +111,8 @@ public static class FalconMesh
     }
 
     // A falcon's wing: a broad inner part out to the wrist, then a long narrow hand swept back to a sharp point,
-    // with a straight trailing edge. Two convex plates so each fills exactly.
+    // with a straight trailing edge. Two convex plates so each fills exactly, and along the leading edge a thin
+    // strip standing up from the wing, its thickness, so the spread wings still show as a line seen edge on.
     private static Mesh BuildWing(float side)
     {
         (float span, float along)[] inner = [(0f, 0.18f), (0.95f, 0.22f), (1.15f, -0.12f), (0.8f, -0.42f), (0f, -0.46f)];
@@ -102,6 +123,14 @@ public static class FalconMesh
             var plate = new Vector3[piece.Length];
             for (int i = 0; i < piece.Length; i++) plate[i] = new Vector3(0f, piece[i].along, piece[i].span * side);
             b.AddPolygon(plate);
+        }
+        (float span, float along, float thickness)[] edge = [(0f, 0.18f, 0.24f), (0.95f, 0.22f, 0.18f), (1.45f, 0.12f, 0.12f), (2.35f, -0.55f, 0f)];
+        for (int i = 0; i < edge.Length - 1; i++)
+        {
+            var (s0, a0, t0) = edge[i];
+            var (s1, a1, t1) = edge[i + 1];
+            b.AddQuad(new Vector3(t0 * 0.5f, a0, s0 * side), new Vector3(t1 * 0.5f, a1, s1 * side),
+                new Vector3(-t1 * 0.5f, a1, s1 * side), new Vector3(-t0 * 0.5f, a0, s0 * side));
         }
         return b.ToMesh(side > 0 ? "falcon right wing" : "falcon left wing");
     }
