@@ -81,11 +81,11 @@ public static class FalconContent
         var canvas = runtime.Find(SceneNames.Canvas);
         if (canvas == null) return;
         var obj = canvas.CreateChild("runOverLine");
-        var rect = obj.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0f), new Vector2(460f, 120f)));
+        var rect = obj.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0f), new Vector2(520f, 100f)));
         rect.anchoredPosition = new Vector2(0f, 110f);
         obj.AddComponent<Text>(t =>
         {
-            t.fontSize = 30f;
+            t.fontSize = 26f;
             t.color = Color.White.WithAlpha(0f);
             t.raycastTarget = false;
         });

@@ -13,7 +13,7 @@ namespace Swirla.ui;
 public sealed class RunOverLine : Component
 {
     /// <summary>What the line says.</summary>
-    public const string Message = "Carried off by the falcon. Esc opens the menu: return to the title from there.";
+    public const string Message = "Carried off by the falcon.\nEsc: the menu, then back to the title.";
 
     /// <summary>Alpha the line settles at, and the real seconds it takes to get there.</summary>
     public const float ShownAlpha = 0.7f, FadeSeconds = 2f;
