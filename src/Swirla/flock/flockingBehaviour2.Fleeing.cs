@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swirla.frame;
+using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 
 namespace Swirla.flock;
@@ -24,7 +25,8 @@ public sealed partial class flockingBehaviour2
         Vector3 p = Transform.Position;
         Vector3 c = centreOfFlockPosition;
         _fleeColliders.Clear();
-        if (_physics != null) _physics.OverlapSphere(p, distanceToFlee, _fleeColliders);
+        // The falcon's body is a trigger volume.
+        if (_physics != null) _physics.OverlapSphere(p, distanceToFlee, _fleeColliders, Layers.All, QueryTriggerInteraction.Collide);
         Vector3? falcon = null;
         for (int i = 0; i < _fleeColliders.Count; i++)
         {
@@ -80,7 +82,8 @@ public sealed partial class flockingBehaviour2
     {
         if (currentState != state.Flee) return;
         _fleeColliders.Clear();
-        if (_physics != null) _physics.OverlapSphere(Transform.Position, 2f * distanceToFlee, _fleeColliders);
+        if (_physics != null)
+            _physics.OverlapSphere(Transform.Position, 2f * distanceToFlee, _fleeColliders, Layers.All, QueryTriggerInteraction.Collide);
         for (int i = 0; i < _fleeColliders.Count; i++)
         {
             var g = _fleeColliders[i]?.GameObject;

@@ -243,7 +243,9 @@ public sealed partial class falconBehaviour : Component
         increaseSpeeds();
         potentialTargetList.Clear();
         _nearColliders.Clear();
-        if (_physics != null) _physics.OverlapSphere(Transform.Position, height, _nearColliders);
+        // Perched birds are trigger volumes, and they count too.
+        if (_physics != null)
+            _physics.OverlapSphere(Transform.Position, height, _nearColliders, Layers.All, QueryTriggerInteraction.Collide);
         for (int i = 0; i < _nearColliders.Count; i++)
         {
             var g = _nearColliders[i]?.GameObject;

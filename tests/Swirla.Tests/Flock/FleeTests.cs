@@ -15,7 +15,12 @@ public class FleeTests
     {
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
-        if (share > 0f) s.AddProbe(new Vector3(0f, -share * bird.distanceToFlee, 0f), SceneNames.FalconTag);
+        if (share > 0f)
+        {
+            // Like the falcon's own body, a trigger volume.
+            var falcon = s.AddProbe(new Vector3(0f, -share * bird.distanceToFlee, 0f), SceneNames.FalconTag);
+            falcon.GetComponent<Swirla.Platform.Physics.SphereCollider>()!.isTrigger = true;
+        }
         s.Runtime.Tick(0f);
         bird.currentState = State.Flee;
         bird.centreOfFlockPosition = Centre;
