@@ -1,6 +1,5 @@
 using System.Numerics;
 using Swirla.content;
-using Swirla.flock;
 using Swirla.Platform.Mathematics;
 using Swirla.predator;
 using Swirla.Tests.Flock;
