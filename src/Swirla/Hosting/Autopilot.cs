@@ -3,6 +3,7 @@ using Swirla.frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Physics;
+using Swirla.predator;
 
 namespace Swirla.Hosting;
 
@@ -180,6 +181,13 @@ public sealed class Autopilot : IPilot
             case Move.Coast:
                 break;
         }
+        // A falcon stooping at the bird is dodged at full speed, across its line of attack.
+        if (Stoop(sight.position) is { } dodge)
+        {
+            _heading = dodge;
+            reach = BoostReach;
+            if (step.Move == Move.Coast) step = step with { Move = Move.Sweep };
+        }
         // Whatever the plan says, never fly into the ground.
         if (sight.heightAhead < SafeHeight && step.Move != Move.Coast)
             _heading = MathF.Atan2(0.8f, step.Side >= 0f ? 0.6f : -0.6f);
@@ -191,6 +199,29 @@ public sealed class Autopilot : IPilot
             return new Touch(0, _last, Vector2.Zero, TouchPhase.Ended);
         }
         return Drag(screenSize, _heading, reach <= 0f ? CruiseReach : reach);
+    }
+
+    /// <summary>How near a falcon that has the bird in its sights must be before the pilot dodges it.</summary>
+    public const float DodgeRange = 18f;
+
+    private falconBehaviour? _falcon;
+
+    // The screen heading that takes the bird across the line of a falcon lining up or stooping at it, turning the
+    // least from the present heading; null when no falcon has the bird in its sights.
+    private float? Stoop(Vector3 bird)
+    {
+        if (_falcon == null || _falcon.IsDestroyed)
+            _falcon = _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<falconBehaviour>();
+        if (_falcon == null || _falcon.IsDestroyed || _falcon.target != _player) return null;
+        if (_falcon.currentState is not (falconBehaviour.state.AlignDive or falconBehaviour.state.Diving)) return null;
+        Vector3 d = bird - _falcon.Transform.Position;
+        if (d.LengthSquared() > DodgeRange * DodgeRange) return null;
+        // Screen right is world −x.
+        float attack = MathF.Atan2(d.Y, -d.X);
+        float a = attack + MathF.PI / 2f, b = attack - MathF.PI / 2f;
+        return MathF.Abs(Turn(a)) <= MathF.Abs(Turn(b)) ? a : b;
+
+        float Turn(float to) => MathF.Atan2(MathF.Sin(to - _heading), MathF.Cos(to - _heading));
     }
 
     // Level flight to one side, climbing or sinking gently towards the aimed height above the ground.

@@ -45,6 +45,7 @@ public static partial class SceneCatalog
         GameSceneSections.Persistent(runtime, persistent);
         GameSceneSections.World(runtime, scripts);
         GameSceneSections.Flock(runtime, scripts, player);
+        FalconContent.Place(runtime);
 
         var canvas = runtime.Find(SceneNames.Canvas)!;
         PauseMenu.Add(canvas, TitleScenePieces.MenuButton(canvas), scripts.GetComponent<Swirla.spawning.spawnController>()?.introBlack, inFlight: true);

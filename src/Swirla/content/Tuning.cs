@@ -29,14 +29,8 @@ public static class Tuning
         // Flock members, fleeing included: their numbers hang together with the starling's body, so they live with the flock.
         FlockTuning.Apply(v);
 
-        // Falcon.
-        v.cruiseSpeed = 9f;                     // cruising thrust
-        v.cSMax = 16f;                          // cruising thrust ceiling
-        v.cSGain = 0.02f;                       // growth of the cruising thrust per step
-        v.cruiseTurnSpeed = 1f;                 // reference only
-        v.diveSpeed = 30f;                      // dive thrust
-        v.diveTurnSpeed = 2f;                   // reference only
-        v.potentialTargets = 6;                 // nearest visible birds the falcon chooses from
+        // Falcon: its numbers hang together with its body, so they live with the falcon.
+        FalconTuning.ApplyRecord(v);
     }
 
     /// <summary>Scene settings of the player's flight controller.</summary>

@@ -124,6 +124,8 @@ public sealed partial class flockingBehaviour2
     /// </summary>
     public void destoryIfTooFar()
     {
+        // The falcon removes what it carries; parking it would hand a held bird back to the spawner.
+        if (carriedByFalcon) return;
         Vector3 p = Transform.Position;
         if (player != null && !specialFollower)
         {

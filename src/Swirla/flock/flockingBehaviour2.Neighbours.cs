@@ -26,6 +26,12 @@ public sealed partial class flockingBehaviour2
         degreesOfSeparation = 0;
         isReliable = false;
         playerInFlock = false;
+        // A bird in the falcon's talons belongs to no flock.
+        if (carriedByFalcon)
+        {
+            currentState = state.Caught;
+            return;
+        }
 
         if (currentState != state.Grounded)
         {

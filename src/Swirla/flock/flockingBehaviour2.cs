@@ -313,6 +313,8 @@ public sealed partial class flockingBehaviour2 : Component
     public override void FixedUpdate()
     {
         if (initialPause) return;
+        // A player carried off and removed is gone for good: every rule below then treats it as absent.
+        if (player != null && player.IsDestroyed) player = null;
 
         if (currentFrame >= 9)
         {
@@ -371,10 +373,13 @@ public sealed partial class flockingBehaviour2 : Component
                 notInFlockFlyingBehaviour();
                 break;
             case state.InFlock:
-                inFlockFlyingBehaviour();
+                // Without a player the flock has no one to follow and gathers on its own.
+                if (player == null) notInFlockFlyingBehaviour();
+                else inFlockFlyingBehaviour();
                 break;
             case state.Flee:
-                // Fleeing the falcon steers here once the falcon hunts.
+                avoidFalconBehaviour();
+                avoidGround();
                 break;
             case state.Grounded:
                 rotateOnceGrounded();
@@ -382,6 +387,13 @@ public sealed partial class flockingBehaviour2 : Component
                 break;
             case state.Caught:
                 break;
+        }
+
+        // Held by the falcon's joint: its own forces and speed limit would only tug at the falcon.
+        if (carriedByFalcon)
+        {
+            distanceAlpha();
+            return;
         }
 
         if (currentState != state.Grounded)

@@ -23,7 +23,7 @@ public static class UsedPool
 
     /// <summary>
     /// Takes the most recently parked bird off the end of the pool, still inactive, skipping any that were destroyed
-    /// meanwhile (for example with their scene). False when the pool is empty.
+    /// meanwhile (for example with their scene), are about to be, or are being carried off. False when the pool is empty.
     /// </summary>
     public static bool TryTakeLast(out GameObject bird)
     {
@@ -32,7 +32,9 @@ public static class UsedPool
             int last = recycledBirds.Count - 1;
             var candidate = recycledBirds[last];
             recycledBirds.RemoveAt(last);
-            if (candidate != null && !candidate.IsDestroyed)
+            // A bird gone with its scene, on its way out, or held by the falcon is not the pool's to give.
+            if (candidate != null && !candidate.IsDestroyed && !candidate.IsDestroyQueued &&
+                candidate.GetComponent<Swirla.flock.flockingBehaviour2>() is not { carriedByFalcon: true })
             {
                 bird = candidate;
                 return true;

@@ -134,8 +134,16 @@ public sealed class spawnController : Component
     public IEnumerator spawnStarling(float time)
     {
         yield return new WaitForSeconds(time);
-        updateSpawnTimings();
-        if (spawningActive && PlayerPresent) SpawnGroup();
+        // Whatever goes wrong with one group, the chain goes on: the next group is still scheduled.
+        try
+        {
+            updateSpawnTimings();
+            if (spawningActive && PlayerPresent) SpawnGroup();
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error("spawn group failed: " + e);
+        }
         StartCoroutine(spawnStarling(NextWait()));
     }
 

@@ -11,7 +11,6 @@ public class ForcesTests
 
     [Theory]
     [InlineData(State.InFlock)]
-    [InlineData(State.Flee)]
     public void EmptyNeighbourList_AppliesNothingBuiltFromIt_AndNeverNaN(State state)
     {
         var s = FlockScene.Create();

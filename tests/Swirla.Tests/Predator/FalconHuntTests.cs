@@ -1,0 +1,57 @@
+using System.Numerics;
+using Swirla.flock;
+using Swirla.predator;
+using Swirla.Tests.Flock;
+
+namespace Swirla.Tests.Predator;
+
+public class FalconHuntTests
+{
+    private static falconBehaviour Hovering(FlockScene s)
+    {
+        var falcon = FalconCatchTests.AddFalcon(s);
+        falcon.pause = true;
+        s.Steps(1);
+        falcon.Transform.Position = new Vector3(0f, 5f, -7.5f);
+        s.Runtime.Tick(0f);
+        return falcon;
+    }
+
+    [Fact]
+    public void FewCandidates_AllFlee_AndThePlayerCountsUnseen_ButNeverFlees()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(8f, 0f, 0f); // off the screen, within reach
+        var falcon = Hovering(s);
+        var seen = s.AddBird(new Vector3(2f, 1f, 0f));
+        var alsoSeen = s.AddBird(new Vector3(-3f, -2f, 0f));
+        var unseen = s.AddBird(new Vector3(-9f, 0f, 0f));
+        s.Runtime.Tick(0f);
+
+        falcon.hunt();
+
+        Assert.Equal(3, falcon.potentialTargetList.Count);
+        Assert.Contains(s.Player, falcon.potentialTargetList);
+        Assert.DoesNotContain(unseen.GameObject, falcon.potentialTargetList);
+        Assert.Equal(flockingBehaviour2.state.Flee, seen.currentState);
+        Assert.Equal(flockingBehaviour2.state.Flee, alsoSeen.currentState);
+        Assert.NotEqual(flockingBehaviour2.state.Flee, unseen.currentState);
+        Assert.True(falcon.checkingToDive);
+    }
+
+    [Fact]
+    public void ManyCandidates_OnlyTheNearestAreKept_AndSetFleeing()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(0f, -9f, 0f);
+        var falcon = Hovering(s);
+        var birds = Enumerable.Range(0, 6).Select(i => s.AddBird(new Vector3(0.5f * i - 1f, 4f - 2.5f * i, 0f))).ToList();
+        s.Runtime.Tick(0f);
+
+        falcon.hunt();
+
+        Assert.Equal(birds.Take(3).Select(b => b.GameObject), falcon.potentialTargetList);
+        Assert.All(birds.Take(3), b => Assert.Equal(flockingBehaviour2.state.Flee, b.currentState));
+        Assert.All(birds.Skip(3), b => Assert.NotEqual(flockingBehaviour2.state.Flee, b.currentState));
+    }
+}
