@@ -30,7 +30,9 @@ public static partial class SceneCatalog
         GameScenePieces.Sky(runtime, camera, materials);
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
-        GameScenePieces.FlockSizeText(runtime);
+        var hud = GameScenePieces.FlockSizeText(runtime);
+        MenuOverlays.Pings(runtime);
+        MenuOverlays.Screenshot(hud, null, null, null, hud.Transform.GetChild(0).GameObject, MenuOverlays.Watermark(hud));
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;

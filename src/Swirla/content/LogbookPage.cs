@@ -37,11 +37,11 @@ public static class LogbookPage
     public static Parts Build(Runtime runtime, GameObject parent)
     {
         var page = parent.CreateChild("achievementBG");
-        page.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(Width, Height)));
+        UiRect.Add(page, r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(Width, Height)));
         page.AddComponent<Image>(i => i.color = Paper);
 
         var header = page.CreateChild("header");
-        header.AddComponent<RectTransform>(r =>
+        UiRect.Add(header, r =>
         {
             r.Anchor(new Vector2(0.5f, 1f), new Vector2(Width, HeaderHeight));
             r.anchoredPosition = Vector2.Zero;
@@ -54,7 +54,7 @@ public static class LogbookPage
         });
 
         var backObj = page.CreateChild("backButton");
-        backObj.AddComponent<RectTransform>(r =>
+        UiRect.Add(backObj, r =>
         {
             r.Anchor(new Vector2(0f, 1f), new Vector2(88f, 88f), new Vector2(0f, 1f));
             r.anchoredPosition = new Vector2(14f, -11f);
@@ -71,7 +71,7 @@ public static class LogbookPage
         backButton.onClick.AddListener(back.back);
 
         var viewport = page.CreateChild("viewport");
-        var viewRect = viewport.AddComponent<RectTransform>(r =>
+        var viewRect = UiRect.Add(viewport, r =>
         {
             r.Anchor(new Vector2(0.5f, 1f), new Vector2(ColumnWidth, Height - HeaderHeight - Margin), new Vector2(0.5f, 1f));
             r.anchoredPosition = new Vector2(0f, -HeaderHeight);
@@ -79,7 +79,7 @@ public static class LogbookPage
         viewport.AddComponent<RectMask>();
 
         var column = viewport.CreateChild("content");
-        var columnRect = column.AddComponent<RectTransform>(r =>
+        var columnRect = UiRect.Add(column, r =>
         {
             r.Anchor(new Vector2(0.5f, 1f), new Vector2(ColumnWidth, 0f), new Vector2(0.5f, 1f));
             r.anchoredPosition = Vector2.Zero;
@@ -151,13 +151,13 @@ public static class LogbookPage
     private static GameObject BiggestFlockTemplate(Runtime runtime)
     {
         var row = runtime.CreateTemplate("biggestFlock");
-        row.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, FlockRowHeight));
+        UiRect.Add(row, r => r.sizeDelta = new Vector2(ColumnWidth, FlockRowHeight));
         row.AddComponent<MostBirdsNumber>();
         var title = row.CreateChild(LogbookRows.TitleName);
-        title.AddComponent<RectTransform>(r => r.Stretch());
+        UiRect.Add(title, r => r.Stretch());
         title.AddComponent<Image>(i => i.color = Ink);
         var label = title.CreateChild("Label");
-        label.AddComponent<RectTransform>(r => r.Stretch(Margin));
+        UiRect.Add(label, r => r.Stretch(Margin));
         label.AddComponent<Text>(t =>
         {
             t.text = "Biggest flock";
@@ -166,7 +166,7 @@ public static class LogbookPage
             t.color = Paper;
         });
         var number = title.CreateChild(LogbookRows.NumberName);
-        number.AddComponent<RectTransform>(r => r.Stretch(Margin));
+        UiRect.Add(number, r => r.Stretch(Margin));
         number.AddComponent<Text>(t =>
         {
             t.text = "0";
@@ -180,18 +180,18 @@ public static class LogbookPage
     private static GameObject RowTemplate(Runtime runtime)
     {
         var row = runtime.CreateTemplate("achievement");
-        row.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, RowHeight));
+        UiRect.Add(row, r => r.sizeDelta = new Vector2(ColumnWidth, RowHeight));
         row.AddComponent<VerticalLayoutGroup>(l => l.controlChildWidth = true);
         row.AddComponent<AudioSource>(Click);
         var expand = row.AddComponent<ExpandAchievement>();
 
         var title = row.CreateChild(LogbookRows.TitleName);
-        title.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, RowHeight));
+        UiRect.Add(title, r => r.sizeDelta = new Vector2(ColumnWidth, RowHeight));
         title.AddComponent<Image>(i => i.color = RowColor);
         title.AddComponent<Button>().onClick.AddListener(expand.expandRetract);
 
         var arrow = title.CreateChild(LogbookRows.ArrowName);
-        arrow.AddComponent<RectTransform>(r =>
+        UiRect.Add(arrow, r =>
         {
             r.Anchor(new Vector2(0f, 0.5f), new Vector2(36f, 20f), new Vector2(0.5f, 0.5f));
             r.anchoredPosition = new Vector2(40f, 0f);
@@ -204,7 +204,7 @@ public static class LogbookPage
         });
 
         var name = title.CreateChild(LogbookRows.NameName);
-        name.AddComponent<RectTransform>(r =>
+        UiRect.Add(name, r =>
         {
             r.Anchor(new Vector2(0f, 0.5f), new Vector2(ColumnWidth - 230f, RowHeight), new Vector2(0f, 0.5f));
             r.anchoredPosition = new Vector2(78f, 0f);
@@ -219,7 +219,7 @@ public static class LogbookPage
         });
 
         var fresh = title.CreateChild(LogbookRows.NewName);
-        fresh.AddComponent<RectTransform>(r =>
+        UiRect.Add(fresh, r =>
         {
             r.Anchor(new Vector2(1f, 0.5f), new Vector2(112f, 56f), new Vector2(1f, 0.5f));
             r.anchoredPosition = new Vector2(-18f, 0f);
@@ -231,7 +231,7 @@ public static class LogbookPage
             i.raycastTarget = false;
         });
         var freshText = fresh.CreateChild("label");
-        freshText.AddComponent<RectTransform>(r => r.Stretch());
+        UiRect.Add(freshText, r => r.Stretch());
         freshText.AddComponent<Text>(t =>
         {
             t.text = "New";
@@ -242,7 +242,7 @@ public static class LogbookPage
         fresh.SetActive(false);
 
         var info = row.CreateChild(LogbookRows.InfoName);
-        info.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, InfoHeight));
+        UiRect.Add(info, r => r.sizeDelta = new Vector2(ColumnWidth, InfoHeight));
         info.AddComponent<Image>(i =>
         {
             i.color = InfoColor;
@@ -254,7 +254,7 @@ public static class LogbookPage
             l.controlChildWidth = true;
         });
         var description = info.CreateChild(LogbookRows.DescriptionName);
-        description.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth - 60f, InfoHeight));
+        UiRect.Add(description, r => r.sizeDelta = new Vector2(ColumnWidth - 60f, InfoHeight));
         description.AddComponent<Text>(t =>
         {
             t.fontSize = DescriptionSize;
@@ -269,16 +269,16 @@ public static class LogbookPage
     private static GameObject SpacerTemplate(Runtime runtime)
     {
         var spacer = runtime.CreateTemplate("spacer");
-        spacer.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, SpacerHeight));
+        UiRect.Add(spacer, r => r.sizeDelta = new Vector2(ColumnWidth, SpacerHeight));
         return spacer;
     }
 
     private static GameObject ResetTemplate(Runtime runtime)
     {
         var row = runtime.CreateTemplate("reset");
-        row.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(ColumnWidth, ResetRowHeight));
+        UiRect.Add(row, r => r.sizeDelta = new Vector2(ColumnWidth, ResetRowHeight));
         var buttonObj = row.CreateChild("resetButton");
-        buttonObj.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(560f, 96f)));
+        UiRect.Add(buttonObj, r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(560f, 96f)));
         buttonObj.AddComponent<Image>(i => i.sprite = PixelArt.Tag);
         var button = buttonObj.AddComponent<Button>(b => b.normalColor = ResetIdle);
         buttonObj.AddComponent<AudioSource>(s =>
@@ -296,7 +296,7 @@ public static class LogbookPage
         });
         button.onClick.AddListener(reset.resetAchievement);
         var label = buttonObj.CreateChild("Text");
-        label.AddComponent<RectTransform>(r => r.Stretch());
+        UiRect.Add(label, r => r.Stretch());
         label.AddComponent<Text>(t =>
         {
             t.text = ResetAchievements.IdleLabel;

@@ -4,7 +4,6 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Coroutines;
 using Swirla.Platform.Input;
 using Swirla.Platform.Mathematics;
-using Swirla.Platform.Tweening;
 using Swirla.Platform.UI;
 using Swirla.tracking;
 
@@ -32,6 +31,7 @@ public sealed class screenshot : Component
     public GameObject? scripts;
 
     private Coroutine? _hiding;
+    private readonly List<(GameObject Target, Coroutine Running)> _sequences = new();
 
     private bool OnTitle => Runtime.Scenes.ActiveSceneName == SceneNames.TitleScene;
 
@@ -87,15 +87,15 @@ public sealed class screenshot : Component
         screenshotWatermark?.SetActive(false);
     }
 
+    // The newest order for the pause button wins: its earlier fades and scalings stop.
     private void FadeAndScale(GameObject? obj, float alpha, float scale)
     {
         if (obj == null) return;
-        obj.Transform.DOKill();
-        obj.Transform.DOScale(scale, Timing).SetEase(curve).SetUpdate(true);
-        if (obj.GetComponent<CanvasGroup>() is { } group)
-        {
-            Tweens.Of(Runtime).Kill(group);
-            Tweens.Of(Runtime).To(() => group.alpha, a => group.alpha = a, alpha, Timing).SetEase(curve).SetUpdate(true).SetTarget(group);
-        }
+        _sequences.RemoveAll(c => c.Running.IsDone);
+        foreach (var (target, running) in _sequences)
+            if (target == obj) StopCoroutine(running);
+        _sequences.RemoveAll(c => c.Target == obj);
+        _sequences.Add((obj, StartCoroutine(UiSequences.fadeTo(Time, UiClock.Real, curve, obj, alpha, Timing))));
+        _sequences.Add((obj, StartCoroutine(UiSequences.scaleTo(Time, UiClock.Real, curve, obj, scale, Timing))));
     }
 }
