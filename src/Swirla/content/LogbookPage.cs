@@ -14,7 +14,7 @@ namespace Swirla.content;
 public static class LogbookPage
 {
     public const float Width = 810f, Height = 750f;
-    public const float HeaderHeight = 110f, Margin = 24f;
+    public const float HeaderHeight = 110f, Margin = 28f;
     public const float RowHeight = 84f, InfoHeight = 104f, FlockRowHeight = 104f, SpacerHeight = 30f, ResetRowHeight = 140f;
     public const float NameSize = 40f, DescriptionSize = 30f;
 
@@ -99,12 +99,34 @@ public static class LogbookPage
             l.spacerTemplate = SpacerTemplate(runtime);
             l.resetTemplate = ResetTemplate(runtime);
         });
+        var track = page.CreateChild("scrollBar");
+        UiRect.Add(track, r =>
+        {
+            r.Anchor(new Vector2(1f, 1f), new Vector2(8f, viewRect.sizeDelta.Y), new Vector2(1f, 1f));
+            r.anchoredPosition = new Vector2(-8f, -HeaderHeight);
+        });
+        track.AddComponent<Image>(i =>
+        {
+            i.color = RowColor;
+            i.raycastTarget = false;
+        });
+        var thumb = track.CreateChild("thumb");
+        var thumbRect = UiRect.Add(thumb, r =>
+        {
+            r.Anchor(new Vector2(0.5f, 1f), new Vector2(8f, 80f), new Vector2(0.5f, 1f));
+            r.anchoredPosition = Vector2.Zero;
+        });
+        thumb.AddComponent<Image>(i =>
+        {
+            i.color = Unearned;
+            i.raycastTarget = false;
+        });
         var scroll = viewport.AddComponent<LogbookScroll>(s =>
         {
             s.content = columnRect;
             s.backButton = back;
+            s.thumb = thumbRect;
         });
-        _ = viewRect;
 
         back.contents = column;
         back.achievementPage = page;

@@ -20,6 +20,9 @@ public sealed class LogbookScroll : Component
     public RectTransform? content;
     public BackButton? backButton;
 
+    /// <summary>The scroll bar's thumb, a child of the bar's track (top-anchored); shown only when the column overflows.</summary>
+    public RectTransform? thumb;
+
     private RectTransform? _viewport;
     private Canvas? _canvas;
     private bool _pressing, _dragging;
@@ -74,6 +77,19 @@ public sealed class LogbookScroll : Component
         move += Drag(input);
         if (move != 0f) ScrollTo(Offset + move);
         else if (Offset > MaxOffset) ScrollTo(MaxOffset); // a row folded near the end
+        UpdateThumb();
+    }
+
+    private void UpdateThumb()
+    {
+        if (thumb == null || content == null || _viewport == null || thumb.Transform.Parent is not { } track) return;
+        float view = _viewport.sizeDelta.Y, length = MathF.Max(view, content.sizeDelta.Y);
+        float trackH = track.GameObject.GetComponent<RectTransform>()?.sizeDelta.Y ?? view;
+        float h = MathF.Max(24f, trackH * view / length);
+        float max = MaxOffset;
+        thumb.sizeDelta = thumb.sizeDelta with { Y = h };
+        thumb.anchoredPosition = new Vector2(0f, max > 0f ? -(trackH - h) * Offset / max : 0f);
+        track.GameObject.SetActive(max > 0f);
     }
 
     // Canvas units the pointer dragged the column this frame (positive scrolls down, the finger moving up).

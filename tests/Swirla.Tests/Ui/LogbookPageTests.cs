@@ -174,6 +174,23 @@ public sealed class LogbookPageTests : IDisposable
         _menu.Frames(1);
         _menu.Rt.Input.SetKeys([], []);
         Assert.Equal(0f, scroll.Offset);
+
+        // A drag up the column scrolls it by as far as the finger went, and the row pressed first does not open.
+        var size = _menu.Rt.Input.ScreenSize;
+        Platform.Rendering.Screen.Of(_menu.Rt).SetSize((int)size.X, (int)size.Y);
+        float k = _menu.Page.Page.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var start = size / 2f;
+        void Touch(float up, Platform.Input.TouchPhase phase)
+        {
+            _menu.Rt.Input.SetTouches([new Platform.Input.Touch(0, start + new System.Numerics.Vector2(0f, up), default, phase)]);
+            _menu.Frames(1);
+        }
+        Touch(0f, Platform.Input.TouchPhase.Began);
+        for (int i = 1; i <= 10; i++) Touch(i * 20f, Platform.Input.TouchPhase.Moved);
+        Touch(200f, Platform.Input.TouchPhase.Ended);
+        _menu.Rt.Input.ClearTouches();
+        Assert.Equal(200f / k, scroll.Offset, 0);
+        Assert.DoesNotContain(AchievementsContents.names, n => _menu.Row(n).GetComponent<ExpandAchievement>()!.expanded);
     }
 
     [Fact]
