@@ -27,7 +27,7 @@ public static class MenuOverlays
         UiRect.Add(holder, r =>
         {
             r.Anchor(new Vector2(0.5f, 1f), new Vector2(100f, 100f), new Vector2(0.5f, 0.5f));
-            r.anchoredPosition = new Vector2(0f, -210f);
+            r.anchoredPosition = new Vector2(0f, -270f);
         });
         return holder.AddComponent<AchievementPingHolderScript>(h => h.ping = PingTemplate(runtime));
     }
