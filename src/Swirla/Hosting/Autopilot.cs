@@ -42,6 +42,10 @@ public sealed class Autopilot : IPilot
     private float _start = -1f;
     private int _scene = int.MinValue;
     private GameObject? _player;
+    private int _tap;
+
+    /// <summary>Seconds the title page is watched before the finger taps Start.</summary>
+    public const float TitleWatchSeconds = 2.5f;
 
     // The flown plan: which step of the cycle runs, since when, and the heading it turns from.
     private int _step = -1;
@@ -93,9 +97,19 @@ public sealed class Autopilot : IPilot
             _down = false;
             _player = null;
             _step = -1;
+            _tap = 0;
         }
+        if (scene == SceneNames.TitleSceneIndex) return TapStart(realTime - _start, screenSize);
         if (_runtime != null && Sight() is { } sight) return Seeing(realTime, screenSize, sight);
         return Blind(realTime, screenSize);
+    }
+
+    // On the title page: a short look, then one tap on the Start button (pressed one frame, let go the next).
+    private Touch? TapStart(float t, Vector2 screenSize)
+    {
+        if (t < TitleWatchSeconds || _tap >= 2) return null;
+        Vector2 at = content.TitleScenePieces.StartButtonCentre(screenSize);
+        return new Touch(0, at, Vector2.Zero, _tap++ == 0 ? TouchPhase.Began : TouchPhase.Ended);
     }
 
     // Where the player is and how high it flies above the ground under it and a little ahead.

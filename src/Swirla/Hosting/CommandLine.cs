@@ -23,7 +23,8 @@ public sealed record CommandLine
         Usage: Swirla [options]
           --headless          run without a window or sound, frames as fast as possible
           --seconds S         play S seconds of game time, then exit
-          --scene NAME        start in the scene NAME (Loading, Title, Scene) instead of the loading scene
+          --scene NAME        start in the scene NAME instead of the loading screen: Title (the title page)
+                              or Scene (straight into a flight); Loading is the default
           --seed N            seed of the random source (a whole number)
           --data-dir DIR      folder for the save file, settings and screenshots
           --autopilot [land]  fly by a scripted drag that loops across the sky; "land" lands the flock and

@@ -31,6 +31,7 @@ public static partial class SceneCatalog
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
         var hud = GameScenePieces.FlockSizeText(runtime);
+        IntroHint.Add(hud);
         MenuOverlays.Pings(runtime);
         MenuOverlays.Screenshot(hud, null, null, null, hud.Transform.GetChild(0).GameObject, MenuOverlays.Watermark(hud));
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Swirla.flock;
 using Swirla.frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
+using Swirla.ui;
 
 namespace Swirla.content;
 
@@ -12,10 +14,17 @@ public static partial class SceneCatalog
     public static readonly Color LoadingBackground = Color.FromHex("#2b3f66");
 
     /// <summary>Build index the loading screen loads in the background.</summary>
-    public const int LoadingSceneTarget = SceneNames.GameSceneIndex;
+    public const int LoadingSceneTarget = SceneNames.TitleSceneIndex;
 
+    /// <summary>
+    /// The loading scene: the persistent object (music and save keeper start here), and one starling circling
+    /// the middle of a dusk-blue screen while the title loads.
+    /// </summary>
     static partial void BuildLoadingScene(Runtime runtime)
     {
+        var persistent = GameScenePieces.PersistentObject(runtime);
+        GameSceneSections.Persistent(runtime, persistent);
+
         var cam = runtime.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         // On the +z side looking along −z, as every scene's camera.
@@ -26,7 +35,28 @@ public static partial class SceneCatalog
             c.orthographicSize = 5f;
             c.backgroundColor = LoadingBackground;
         });
-        // The load runs at the end of the first frame, so the loading screen is shown before the switch.
-        runtime.Scenes.LoadSceneAsync(LoadingSceneTarget);
+
+        LoadingBird(runtime);
+        // The sky pictures are the slow part of the title's build: paint them while the bird circles.
+        _ = Task.Run(() => SkyPictures.All);
+    }
+
+    // Flies in the screen's plane with its back to the camera; the visible bird's nose (its up axis) is turned
+    // onto the flying object's forward axis.
+    private static void LoadingBird(Runtime runtime)
+    {
+        var bird = runtime.CreateObject("loadingBird");
+        bird.Transform.Position = new Vector3(1.6f, 0f, 0f);
+        bird.Transform.Rotation = Rotation.LookRotation(Vector3.UnitY, -Vector3.UnitZ);
+        bird.Transform.LocalScale = new Vector3(1.6f);
+        bird.AddComponent<loadingScreenBirdBehaviour>(b => b.newScene = LoadingSceneTarget);
+        var visible = bird.CreateChild("visible");
+        visible.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        var parts = StarlingMesh.BuildVisible(visible, new Material("loading bird", Color.FromHex("#f2e6d0")));
+        parts.Body.AddComponent<loadingScreenNpcFlap>(f =>
+        {
+            f.wingLeft = parts.WingLeft;
+            f.wingRight = parts.WingRight;
+        });
     }
 }

@@ -11,7 +11,7 @@ namespace Swirla.Tests.Window;
 public class HeadlessRunTests
 {
     [Fact]
-    public void LoadingScene_ShowsItsCamera_ThenSwitchesToTheGameScene()
+    public void LoadingScene_ShowsItsCamera_ThenSwitchesToTheTitle()
     {
         var dir = Directory.CreateTempSubdirectory("swirla-test-").FullName;
         var cl = CommandLine.Parse(new[] { "--headless", "--seed", "3", "--data-dir", dir }, out _)!;
@@ -24,8 +24,8 @@ public class HeadlessRunTests
         Assert.Equal(SceneCatalog.LoadingBackground, cam!.backgroundColor);
         // The camera looks along −z: world −x lies on the screen's right.
         Assert.True(cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X < cam.Transform.Position.X);
-        runtime.Tick(1f / 60f);
-        Assert.Equal(SceneNames.GameScene, runtime.Scenes.ActiveSceneName);
+        runtime.RunForRealTime(1.2f);
+        Assert.Equal(SceneNames.TitleScene, runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]

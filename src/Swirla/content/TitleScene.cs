@@ -1,0 +1,221 @@
+using System.Numerics;
+using Swirla.frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.UI;
+using Swirla.tracking;
+using Swirla.ui;
+
+namespace Swirla.content;
+
+public static partial class SceneCatalog
+{
+    /// <summary>
+    /// The title scene "Title": its own persistent object (kept only when the process starts here), the sky that
+    /// draws this visit's palette and hands it to the next game scene, a static row of hills, the camera target the
+    /// title drifts up, the bird target the title flock gathers at, and the canvas with the title, the start
+    /// button, the menu button and the black cover.
+    /// </summary>
+    static partial void BuildTitleScene(Runtime runtime)
+    {
+        GameLayers.Define();
+        GameLayers.ApplyCollisionMatrix(Swirla.Platform.Physics.PhysicsWorld.Of(runtime));
+
+        var persistent = GameScenePieces.PersistentObject(runtime);
+        GameSceneSections.Persistent(runtime, persistent);
+        var scripts = runtime.CreateObject(SceneNames.Scripts);
+        var tuning = scripts.AddComponent<variables>(Tuning.Apply);
+        FlockTuning.Apply(tuning);
+        // No player to steer here; the flock reads the depth band from the flight controller.
+        scripts.AddComponent<player.control>(c =>
+        {
+            c.playerZOffset = Tuning.Flight.PlayerZOffset;
+            c.playerZSpeed = Tuning.Flight.PlayerZSpeed;
+            c.playerMaxZ = Tuning.Flight.PlayerMaxZ;
+        });
+        var (cameraTarget, camera) = TitleScenePieces.CameraRig(runtime);
+        GameScenePieces.Sky(runtime, camera, new SharedMaterials()).GetComponent<world.skyController>()!.titleScreen = true;
+        var hills = WorldContent.AddTitleHills(runtime, scripts);
+        hills.backgroundOffset!.Transform.Position = TitleScenePieces.HillsOffset;
+        var birdTarget = runtime.CreateObject(SceneNames.FlockTarget);
+        birdTarget.Transform.Position = TitleScenePieces.BirdTargetStart;
+        var starling = BirdTemplates.Starling(runtime, new Material("title bird", Color.Black));
+
+        var ui = TitleScenePieces.Canvas(runtime);
+        scripts.AddComponent<titlePage>(t =>
+        {
+            t.starling = starling;
+            t.title = ui.Title;
+            t.startButton = ui.StartButton;
+            t.titleHolder = ui.TitleHolder;
+            t.pauseButton = ui.PauseButton;
+            t.cameraTarget = cameraTarget;
+            t.birdTarget = birdTarget;
+            t.bgHolder = hills.backgroundOffset;
+            t.introBlack = ui.IntroBlack;
+            t.canvas = ui.Canvas;
+        });
+        ui.StartButton.GetComponent<Button>()!.onClick.AddListener(scripts.GetComponent<titlePage>()!.changeSceneFunction);
+        MenuOverlays.Pings(runtime);
+        MenuOverlays.Screenshot(ui.Canvas.GameObject, ui.PauseButton, null, null, null, MenuOverlays.Watermark(ui.Canvas.GameObject));
+    }
+}
+
+/// <summary>The objects of the title's canvas that the title page and the menu work with.</summary>
+public sealed record TitleCanvas(Canvas Canvas, GameObject TitleHolder, GameObject Title, GameObject StartButton,
+    GameObject PauseButton, GameObject IntroBlack);
+
+/// <summary>The pieces of the title scene.</summary>
+public static class TitleScenePieces
+{
+    /// <summary>The title's name, spelt out in the pixel font.</summary>
+    public const string TitleText = "Swirla";
+
+    public const string StartLabel = "Start";
+
+    /// <summary>Where the title sits when it has risen (canvas units above the middle) and its letter height.</summary>
+    public const float TitleY = 330f, TitleSize = 200f;
+
+    /// <summary>The start button's size and its height above the bottom edge, in canvas units.</summary>
+    public static readonly Vector2 StartButtonSize = new(420f, 140f);
+    public const float StartButtonLift = 220f;
+
+    /// <summary>The menu button in the top-right corner and its margin.</summary>
+    public const float MenuButtonSize = 120f, MenuButtonMargin = 40f;
+
+    /// <summary>The bird target starts off to one side (mirrored on half the visits) and glides to the middle.</summary>
+    public static readonly Vector3 BirdTargetStart = new(6f, 2f, 0f);
+
+    /// <summary>The title's row of hills is lifted so its skyline shows above the fainter, flattened copy.</summary>
+    public static readonly Vector3 HillsOffset = new(0f, 6f, 0f);
+
+    public static readonly Color TitleColor = Color.FromHex("#fff6e6");
+
+    /// <summary>
+    /// Where the Start button's middle lies on a window (pixels from the bottom-left), for a finger that taps it
+    /// without looking: the title canvas's own fit, worked out from the window's size.
+    /// </summary>
+    public static Vector2 StartButtonCentre(Vector2 window)
+    {
+        var canvas = new Canvas();
+        float k = canvas.ScaleFor((int)window.X, (int)window.Y);
+        float s = CanvasFit.TitleScale(k);
+        return new Vector2(window.X * 0.5f, (StartButtonLift + 0.5f * StartButtonSize.Y * s) * k);
+    }
+
+    /// <summary>"cameraTarget" with the title camera: the game's camera, without following a player.</summary>
+    public static (GameObject target, Camera camera) CameraRig(Runtime runtime)
+    {
+        var target = runtime.CreateObject(SceneNames.CameraTarget);
+        var camObject = target.CreateChild("Main Camera", new Vector3(0f, -Tuning.Camera.BelowTarget, Tuning.Camera.Distance));
+        camObject.Tag = Camera.MainCameraTag;
+        camObject.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var camera = camObject.AddComponent<Camera>(c =>
+        {
+            c.orthographicSize = Tuning.Camera.OrthographicSize;
+            c.nearClipPlane = 0.3f;
+            c.farClipPlane = Tuning.Camera.FarClip;
+        });
+        camObject.AddComponent<PixelCamera>(p =>
+        {
+            p.defaultOrthoSize = Tuning.Camera.DefaultOrthoSize;
+            p.pixelsPerUnit = Tuning.Camera.PixelsPerUnit;
+            p.maxOrthographicSize = Tuning.Camera.MaxOrthographicSize;
+            p.noZoom = true;
+        });
+        return (target, camera);
+    }
+
+    /// <summary>"Canvas" with "TitleHolder" (the title its first child), "playButton", the menu button and the cover.</summary>
+    public static TitleCanvas Canvas(Runtime runtime)
+    {
+        var canvasObject = runtime.CreateObject(SceneNames.Canvas);
+        var canvas = canvasObject.AddComponent<Canvas>();
+
+        var holder = canvasObject.CreateChild(SceneNames.TitleHolder);
+        holder.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 300f)));
+        var title = holder.CreateChild("title");
+        title.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 280f)))
+            .anchoredPosition = new Vector2(0f, TitleY);
+        title.AddComponent<Text>(t =>
+        {
+            t.text = TitleText;
+            t.fontSize = TitleSize;
+            t.color = TitleColor;
+            t.wrap = false;
+            t.raycastTarget = false;
+        });
+
+        var start = KeyButton(canvasObject, SceneNames.PlayButton, StartLabel, StartButtonSize, 70f);
+        var startRect = start.GetComponent<RectTransform>()!;
+        startRect.Anchor(new Vector2(0.5f, 0f), StartButtonSize, new Vector2(0.5f, 0f));
+        startRect.anchoredPosition = new Vector2(0f, StartButtonLift);
+
+        var menu = MenuButton(canvasObject);
+
+        var black = canvasObject.CreateChild("introBlack");
+        black.AddComponent<RectTransform>().Stretch();
+        black.AddComponent<Image>(i =>
+        {
+            i.color = Color.Black;
+            i.raycastTarget = false;
+        });
+        black.AddComponent<CanvasGroup>(g =>
+        {
+            g.alpha = 1f;
+            g.interactable = false;
+            g.blocksRaycasts = false;
+        });
+        return new TitleCanvas(canvas, holder, title, start, menu, black);
+    }
+
+    /// <summary>A paper-coloured key with a dark label on its first child.</summary>
+    public static GameObject KeyButton(GameObject parent, string name, string label, Vector2 size, float fontSize)
+    {
+        var button = parent.CreateChild(name);
+        button.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), size));
+        button.AddComponent<Image>(i => i.sprite = UiSprites.Box(UiSprites.Pixels(size.X), UiSprites.Pixels(size.Y),
+            UiSprites.Paper, UiSprites.Ink, UiSprites.PaperShade));
+        button.AddComponent<Button>();
+        var text = button.CreateChild("label");
+        // The label sits a little above the key's lower lip.
+        var textRect = text.AddComponent<RectTransform>();
+        textRect.Stretch();
+        textRect.anchoredPosition = new Vector2(0f, UiSprites.UnitsPerPixel);
+        text.AddComponent<Text>(t =>
+        {
+            t.text = label;
+            t.fontSize = fontSize;
+            t.color = new Color(UiSprites.Ink.R / 255f, UiSprites.Ink.G / 255f, UiSprites.Ink.B / 255f);
+            t.wrap = false;
+            t.raycastTarget = false;
+        });
+        return button;
+    }
+
+    /// <summary>The menu (pause) button in the top-right corner: a dark glass key with two bars as its label.</summary>
+    public static GameObject MenuButton(GameObject canvas)
+    {
+        var size = new Vector2(MenuButtonSize);
+        var button = canvas.CreateChild("pauseButton");
+        button.AddComponent<RectTransform>(r => r.Anchor(new Vector2(1f, 1f), size, new Vector2(1f, 1f)))
+            .anchoredPosition = new Vector2(-MenuButtonMargin, -MenuButtonMargin);
+        button.AddComponent<Image>(i => i.sprite = UiSprites.Box(UiSprites.Pixels(size.X), UiSprites.Pixels(size.Y),
+            UiSprites.Glass, UiSprites.Glass, UiSprites.GlassShade));
+        button.AddComponent<Button>();
+        var label = button.CreateChild("label");
+        var labelRect = label.AddComponent<RectTransform>();
+        labelRect.Stretch();
+        labelRect.anchoredPosition = new Vector2(0f, UiSprites.UnitsPerPixel * 0.5f);
+        label.AddComponent<Text>(t =>
+        {
+            t.text = "||";
+            t.fontSize = 60f;
+            t.color = TitleColor;
+            t.wrap = false;
+            t.raycastTarget = false;
+        });
+        return button;
+    }
+}
