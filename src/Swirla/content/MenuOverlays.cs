@@ -129,6 +129,9 @@ public static class MenuOverlays
     public static screenshot Screenshot(GameObject host, GameObject? pauseButton, GameObject? pauseWhite, GameObject? belowPauseButton,
         GameObject? score, GameObject watermark)
     {
+        // The button and its backing fade through their canvas groups.
+        foreach (var faded in new[] { pauseButton, pauseWhite })
+            if (faded != null && faded.GetComponent<CanvasGroup>() == null) faded.AddComponent<CanvasGroup>();
         host.AddComponent<ShareSheet>();
         return host.AddComponent<screenshot>(s =>
         {
