@@ -16,7 +16,8 @@ public sealed class BackButton : Component
 {
     public AudioSource? myAudioSource;
     public GameObject? achievementNewLabel;
-    public bool onAchievementPage;
+    /// <summary>The page is showing (from the middle of the flip in to the middle of the flip out).</summary>
+    public bool onAchievementPage { get; set; }
     public GameObject? contents;
     public GameObject? achievementPage;
     public Button? achievementButton;
@@ -24,7 +25,10 @@ public sealed class BackButton : Component
     public Button? screenshotButton;
     public Button? muteButton;
     public Button? menuButton;
-    public float rotateTime = 0.2f;
+    /// <summary>Seconds of each half of the flip.</summary>
+    public float rotateTime { get; set; } = 0.2f;
+
+    private bool _leaving;
 
     public override void Awake()
     {
@@ -33,11 +37,16 @@ public sealed class BackButton : Component
 
     public override void Start() => myAudioSource ??= GetComponent<AudioSource>();
 
+    public override void OnDisable() => _leaving = false;
+
     /// <summary>Whether a back press would do anything now (the page is shown and not turning).</summary>
     public bool CanGoBack => onAchievementPage && GetComponent<Button>() is { interactable: true };
 
     public void back()
     {
+        // The back button, Esc and the menu's resume may all ask in the same frame: the page turns away once.
+        if (_leaving || !onAchievementPage) return;
+        _leaving = true;
         myAudioSource?.Play();
         updateNewAchievementLabel();
         if (GetComponent<Button>() is { } own) own.interactable = false;
@@ -75,6 +84,7 @@ public sealed class BackButton : Component
             pauseWhite.Transform.DOLocalRotate(Vector3.Zero, rotateTime).SetEase(Ease.OutSine).SetUpdate(true);
         }
         onAchievementPage = false;
+        _leaving = false;
         yield return new WaitForSecondsRealtime(rotateTime);
         MenuButtons.SetInteractable(true, achievementButton, screenshotButton, muteButton, menuButton);
         achievementPage?.SetActive(false);
