@@ -53,7 +53,12 @@ public sealed class ResetAchievements : Component
 
         PlayClip(clip2);
         resetting = true;
-        if (OwnButton is { } b) b.interactable = false;
+        if (OwnButton is { } b)
+        {
+            b.interactable = false;
+            // Shown while the button is locked, so the completion colour is the one seen.
+            b.disabledColor = resetCompleteColor;
+        }
         SetLook(CompleteLabel, resetCompleteColor);
         AchievementTracker.BiggestFlockNumber = 0;
 
