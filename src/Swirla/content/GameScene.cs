@@ -32,8 +32,6 @@ public static partial class SceneCatalog
         var line = GameScenePieces.DragLine(runtime);
         var hud = GameScenePieces.FlockSizeText(runtime);
         IntroHint.Add(hud);
-        MenuOverlays.Pings(runtime);
-        MenuOverlays.Screenshot(hud, null, null, null, hud.Transform.GetChild(0).GameObject, MenuOverlays.Watermark(hud));
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;
@@ -48,6 +46,10 @@ public static partial class SceneCatalog
         GameSceneSections.Persistent(runtime, persistent);
         GameSceneSections.World(runtime, scripts);
         GameSceneSections.Flock(runtime, scripts, player);
+
+        var canvas = runtime.Find(SceneNames.Canvas)!;
+        var menu = PauseMenu.Add(canvas, TitleScenePieces.MenuButton(canvas), scripts.GetComponent<Swirla.spawning.spawnController>()?.introBlack, inFlight: true);
+        MenuHookup.Attach(runtime, menu, canvas, hud.Transform.GetChild(0).GameObject);
     }
 }
 
@@ -71,10 +73,10 @@ public static class GameScenePieces
         root.CreateChild(SceneNames.AudioSource).AddComponent<AudioSource>(s =>
         {
             s.clip = Music.Loop;
-            s.loop = true;
-            s.playOnAwake = true;
+            s.loop = false;
+            s.playOnAwake = false;
             s.volume = Tuning.Music.Volume;
-        });
+        }).GameObject.AddComponent<Swirla.ui.audioController>(a => a.clips = Music.Clips.ToList());
         return root;
     }
 

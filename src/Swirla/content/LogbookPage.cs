@@ -39,6 +39,12 @@ public static class LogbookPage
         var page = parent.CreateChild("achievementBG");
         UiRect.Add(page, r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(Width, Height)));
         page.AddComponent<Image>(i => i.color = Paper);
+        return Fill(runtime, page);
+    }
+
+    /// <summary>Fills an existing logbook panel of the menu (its own look kept) with the page.</summary>
+    public static Parts Fill(Runtime runtime, GameObject page)
+    {
 
         var header = page.CreateChild("header");
         UiRect.Add(header, r =>

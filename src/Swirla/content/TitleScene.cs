@@ -57,8 +57,8 @@ public static partial class SceneCatalog
             t.canvas = ui.Canvas;
         });
         ui.StartButton.GetComponent<Button>()!.onClick.AddListener(scripts.GetComponent<titlePage>()!.changeSceneFunction);
-        MenuOverlays.Pings(runtime);
-        MenuOverlays.Screenshot(ui.Canvas.GameObject, ui.PauseButton, null, null, null, MenuOverlays.Watermark(ui.Canvas.GameObject));
+        var menu = PauseMenu.Add(ui.Canvas.GameObject, ui.PauseButton, ui.IntroBlack, inFlight: false);
+        MenuHookup.Attach(runtime, menu, ui.Canvas.GameObject, null);
     }
 }
 

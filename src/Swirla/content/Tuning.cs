@@ -76,6 +76,6 @@ public static class Tuning
     /// <summary>The persistent music.</summary>
     public static class Music
     {
-        public const float Volume = 0.45f;             // calm, under the game's other sounds
+        public const float Volume = 0.3f;              // calm, under the game's other sounds; an unmute ramps back to it
     }
 }

@@ -12,7 +12,7 @@ namespace Swirla.ui;
 /// Leaves the logbook page: the page turns away, every row folds, the column scrolls to the top, the reset button
 /// goes back to idle, and the white panel turns back in.
 /// </summary>
-public sealed class BackButton : Component
+public sealed class BackButton : Component, ILogbookPage
 {
     public AudioSource? myAudioSource;
     public GameObject? achievementNewLabel;

@@ -100,7 +100,8 @@ public static class UiSequences
 
     /// <summary>
     /// Ramps a music source's volume on real time, closing curve(t) of the gap each step. Below 0.01 it can stop the
-    /// source and give it back the volume it had at the start, or mute it.
+    /// source and give it back the volume it had at the start (and the ramp is over: the clip player puts on a fresh
+    /// piece, which a ramp going on would stop again every frame), or mute it.
     /// </summary>
     public static IEnumerator lerpVolume(Clock time, Curve curve, AudioSource? source, float newVolume, float seconds, bool stopAtEnd, bool muteAtEnd)
     {
@@ -115,6 +116,7 @@ public static class UiSequences
             {
                 source.Stop();
                 source.volume = initial;
+                yield break;
             }
             if (current < 0.01f && muteAtEnd) source.mute = true;
             yield return WaitForEndOfFrame.Instance;

@@ -30,6 +30,13 @@ public sealed class screenshot : Component
     public flockTracker? flockTracker;
     public GameObject? scripts;
 
+    /// <summary>More of the screen kept out of the picture, such as the menu's dimmed backdrop.</summary>
+    public List<GameObject> alsoHidden = new();
+
+    // What the hide took away, so the restore brings back only that: a picture taken in flight must not open the
+    // menu, and one taken from the menu must leave it open.
+    private readonly List<GameObject> _hidden = new();
+
     private Coroutine? _hiding;
     private readonly List<(GameObject Target, Coroutine Running)> _sequences = new();
 
@@ -50,16 +57,32 @@ public sealed class screenshot : Component
     {
         // A press during an earlier hide takes that hide's place, so the controls come back only after the last one.
         if (_hiding is { IsDone: false }) StopCoroutine(_hiding);
+        else RememberShown();
         _hiding = StartCoroutine(hidePause());
     }
 
     /// <summary>The text handed over with the picture in the active scene.</summary>
     public string ShareMessage => ShareText.For(Runtime.Scenes.ActiveSceneName, flockTracker?.flockSize ?? 0);
 
+    private IEnumerator Hideable()
+    {
+        if (!OnTitle && score != null) yield return score;
+        if (belowPauseButton != null) yield return belowPauseButton;
+        foreach (var o in alsoHidden)
+            if (o != null) yield return o;
+    }
+
+    private void RememberShown()
+    {
+        _hidden.Clear();
+        var all = Hideable();
+        while (all.MoveNext())
+            if (all.Current is GameObject { ActiveSelf: true } o) _hidden.Add(o);
+    }
+
     private IEnumerator hidePause()
     {
-        if (!OnTitle) score?.SetActive(false);
-        belowPauseButton?.SetActive(false);
+        foreach (var o in _hidden) o.SetActive(false);
         FadeAndScale(pause, 0f, 1.25f);
         FadeAndScale(pauseWhite, 0f, 1.25f);
         screenshotWatermark?.SetActive(true);
@@ -80,10 +103,11 @@ public sealed class screenshot : Component
 
     public void showPause()
     {
-        if (!OnTitle) score?.SetActive(true);
         FadeAndScale(pause, 1f, 1f);
         FadeAndScale(pauseWhite, 1f, 1f);
-        belowPauseButton?.SetActive(true);
+        foreach (var o in _hidden)
+            if (!o.IsDestroyed) o.SetActive(true);
+        _hidden.Clear();
         screenshotWatermark?.SetActive(false);
     }
 

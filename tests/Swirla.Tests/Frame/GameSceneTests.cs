@@ -71,7 +71,6 @@ public class GameSceneTests
         Assert.Same(sky.chosenSkySprite, persistent.chosenSkySprite);
         var music = persistent.audioSource!;
         Assert.True(music.isPlaying);
-        Assert.True(music.loop);
-        Assert.Same(Music.Loop, music.clip);
+        Assert.Contains(music.clip, Music.Clips);
     }
 }

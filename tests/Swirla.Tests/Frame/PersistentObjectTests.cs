@@ -76,7 +76,9 @@ public class PersistentObjectTests
         Assert.True(music.isPlaying);
         rt.Scenes.LoadSceneNow(1);
         for (int i = 0; i < 6 * 60; i++) rt.Tick(1f / 60f);
-        Assert.False(music.isPlaying);
+        // Stopped once silent, then the clip player put on a piece from its start at the volume given back.
+        Assert.True(music.isPlaying);
+        Assert.True(music.time < 6f, $"{music.time} s into the clip");
         Assert.Equal(volume, music.volume);
     }
 

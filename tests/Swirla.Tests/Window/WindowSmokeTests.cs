@@ -38,7 +38,8 @@ public class WindowSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { game, "--seconds", "3", "--autopilot", "--seed", "5", "--data-dir", dir, "--screenshot", shot })
+        // Long enough to get past the loading screen and the title's black cover.
+        foreach (var a in new[] { game, "--seconds", "6", "--autopilot", "--seed", "5", "--data-dir", dir, "--screenshot", shot })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         using var p = Process.Start(psi)!;
