@@ -117,6 +117,17 @@ public sealed class ScreenshotTests
     }
 
     [Fact]
+    public void APictureTakenInFlight_LeavesTheClosedMenuClosed()
+    {
+        var hud = Build(SceneNames.GameScene, 3);
+        hud.Below.SetActive(false);
+        hud.Shot.takeScreenshot();
+        hud.Seconds(2f);
+        Assert.False(hud.Below.ActiveSelf);
+        Assert.True(hud.Score.ActiveSelf);
+    }
+
+    [Fact]
     public void ASecondPressWhileTheShareIsBusy_HidesAndRestoresButSharesNothing()
     {
         var hud = Build(SceneNames.GameScene, 3);
