@@ -49,7 +49,7 @@ public static class LogbookPage
         var header = page.CreateChild("header");
         UiRect.Add(header, r =>
         {
-            r.Anchor(new Vector2(0.5f, 1f), new Vector2(Width, HeaderHeight));
+            TopBand(r, 0f, HeaderHeight);
             r.anchoredPosition = Vector2.Zero;
         });
         header.AddComponent<Text>(t =>
@@ -79,7 +79,8 @@ public static class LogbookPage
         var viewport = page.CreateChild("viewport");
         var viewRect = UiRect.Add(viewport, r =>
         {
-            r.Anchor(new Vector2(0.5f, 1f), new Vector2(ColumnWidth, Height - HeaderHeight - Margin), new Vector2(0.5f, 1f));
+            // The menu widens its panels with the window: the column follows the page's width.
+            TopBand(r, Margin, Height - HeaderHeight - Margin);
             r.anchoredPosition = new Vector2(0f, -HeaderHeight);
         });
         viewport.AddComponent<RectMask>();
@@ -87,7 +88,7 @@ public static class LogbookPage
         var column = viewport.CreateChild("content");
         var columnRect = UiRect.Add(column, r =>
         {
-            r.Anchor(new Vector2(0.5f, 1f), new Vector2(ColumnWidth, 0f), new Vector2(0.5f, 1f));
+            TopBand(r, 0f, 0f);
             r.anchoredPosition = Vector2.Zero;
         });
         column.AddComponent<VerticalLayoutGroup>(l =>
@@ -167,6 +168,15 @@ public static class LogbookPage
         back.menuButton = menuButton;
         back.achievementNewLabel = newMarker;
         return open;
+    }
+
+    // Spans its parent's width less a margin on each side, a fixed height from the top edge.
+    private static void TopBand(RectTransform r, float margin, float height)
+    {
+        r.anchorMin = new Vector2(0f, 1f);
+        r.anchorMax = new Vector2(1f, 1f);
+        r.pivot = new Vector2(0.5f, 1f);
+        r.sizeDelta = new Vector2(-2f * margin, height);
     }
 
     private static void Click(AudioSource s)
