@@ -134,8 +134,10 @@ public static class Music
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)SampleRate;
-            float env = t < attack ? t / attack : t > duration ? MathF.Max(0f, 1f - (t - duration) / (duration * 0.15f)) : 1f;
-            if (t > duration - release && t <= duration) env *= 1f - 0.4f * (t - (duration - release)) / release;
+            // Swell in, ease down to 0.6 over the release, then die away from there: no step where the chord ends.
+            float env = t < attack ? t / attack : 1f;
+            if (t > duration - release) env *= 1f - 0.4f * MathF.Min(1f, (t - (duration - release)) / release);
+            if (t > duration) env *= MathF.Max(0f, 1f - (t - duration) / (duration * 0.15f));
             // Two slightly detuned sines and a quiet octave make a soft, breathing pad.
             float v = MathF.Sin(MathF.Tau * hz * t) + 0.7f * MathF.Sin(MathF.Tau * hz * 1.003f * t + 1.3f)
                       + 0.15f * MathF.Sin(MathF.Tau * hz * 2f * t);

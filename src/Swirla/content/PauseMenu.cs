@@ -18,8 +18,11 @@ public static class PauseMenu
     public const string Heading = "Paused";
 
     /// <summary>A key's size in canvas units and the distance between keys.</summary>
-    public static readonly Vector2 KeySize = new(560f, 104f);
-    public const float KeyPitch = 124f;
+    public static readonly Vector2 KeySize = new(560f, 96f);
+    public const float KeyPitch = 116f;
+
+    /// <summary>The middle of the panel's room for keys, under its heading (canvas units from the panel's middle).</summary>
+    public const float KeysMiddle = -45f;
 
     public static readonly Color32 KeyFill = Color32.FromHex("#e6d6bb"), KeyLip = Color32.FromHex("#c7b391");
     public static readonly Color32 FocusFill = Color32.FromHex("#ffd27a"), FocusLip = Color32.FromHex("#e0a94a");
@@ -39,6 +42,7 @@ public static class PauseMenu
         panel.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(810f, 750f)));
         Boxed(panel, UiSprites.Paper, UiSprites.Ink, UiSprites.PaperShade, new Vector2(810f, 750f));
         panel.AddComponent<CanvasGroup>();
+        panel.SetActive(false);
         panel.AddComponent<AudioSource>(s =>
         {
             s.clip = ClickSound.Clip;
@@ -53,7 +57,7 @@ public static class PauseMenu
 
         var heading = panel.CreateChild("heading");
         heading.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 1f), new Vector2(700f, 90f), new Vector2(0.5f, 1f)))
-            .anchoredPosition = new Vector2(0f, -36f);
+            .anchoredPosition = new Vector2(0f, -40f);
         heading.AddComponent<Text>(t =>
         {
             t.text = Heading;
@@ -66,7 +70,7 @@ public static class PauseMenu
         var labels = new List<string> { ResumeLabel, pause.MuteLabel, LogbookLabel, ScreenshotLabel };
         if (inFlight) labels.Add(TitleLabel);
         var keys = new List<GameObject>();
-        float top = 105f + (labels.Count - 1) * 0.5f * KeyPitch - 60f;
+        float top = KeysMiddle + (labels.Count - 1) * 0.5f * KeyPitch;
         for (int i = 0; i < labels.Count; i++)
         {
             var key = Key(panel, labels[i]);
@@ -165,7 +169,7 @@ public static class PauseMenu
         text.AddComponent<Text>(t =>
         {
             t.text = label;
-            t.fontSize = 50f;
+            t.fontSize = 60f;
             t.color = Ink;
             t.wrap = false;
             t.raycastTarget = false;

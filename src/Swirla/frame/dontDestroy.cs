@@ -58,28 +58,9 @@ public sealed class dontDestroy : Component
     /// <summary>Fades the music out over the scene change; it stops once silent and gets its volume back.</summary>
     public void fadeOutOnSceneChange() => StartCoroutine(lerpVolume(0f, SceneChangeFadeSeconds, stopAtEnd: true, muteAtEnd: false));
 
-    /// <summary>
-    /// Eases the music's volume towards a new volume on real time, closing the fraction curve(t) of the remaining
-    /// gap each frame; below 0.01 it can stop the source (restoring its first volume) or mute it.
-    /// </summary>
-    public IEnumerator lerpVolume(float newVolume, float seconds, bool stopAtEnd, bool muteAtEnd)
-    {
-        if (audioSource == null) yield break;
-        float initial = audioSource.volume, current = initial, t = 0f;
-        while (t <= 1f)
-        {
-            t += seconds > 0f ? Time.RealDeltaTime / seconds : 2f;
-            current = Mathf.Lerp(current, newVolume, curve.Evaluate(t));
-            audioSource.volume = current;
-            if (current < 0.01f && stopAtEnd)
-            {
-                audioSource.Stop();
-                audioSource.volume = initial;
-            }
-            if (current < 0.01f && muteAtEnd) audioSource.mute = true;
-            yield return WaitForEndOfFrame.Instance;
-        }
-    }
+    /// <summary>The menus' volume ramp on this object's music source, on real time.</summary>
+    public IEnumerator lerpVolume(float newVolume, float seconds, bool stopAtEnd, bool muteAtEnd) =>
+        ui.UiSequences.lerpVolume(Time, curve, audioSource, newVolume, seconds, stopAtEnd, muteAtEnd);
 
     /// <summary>Whether a palette has been handed on through this object.</summary>
     public bool HasPalette => chosenSkySprite != null;

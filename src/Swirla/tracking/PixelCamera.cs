@@ -47,7 +47,8 @@ public sealed class PixelCamera : Component
     public override void Update()
     {
         if (pixelsPerUnit <= 0f) pixelsPerUnit = 0.0001f;
-        if (!noZoom && ft != null && cam != null)
+        // The zoom eases per frame, not per second, so a paused game (time scale 0) must hold it itself.
+        if (!noZoom && ft != null && cam != null && Time.TimeScale > 0f)
         {
             flockSize = ft.flockSize;
             UpdateZoomGoal();

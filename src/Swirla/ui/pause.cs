@@ -76,6 +76,11 @@ public sealed class pause : Component
     public int focusIndex = -1;
 
     private bool _returning;
+    private bool _coverShown;
+
+    // What the player chose last. The source itself only turns muted once a fade-out has ended, so a second press
+    // during the fade must read the choice, or it would fade out again instead of bringing the music back.
+    private bool _musicMuted;
     private Vector2 _fittedCanvas = new(float.NaN);
     private Canvas? _canvas;
 
@@ -102,7 +107,8 @@ public sealed class pause : Component
         if (persistent != null && persistent.Transform.ChildCount > 0)
         {
             audioSource = persistent.Transform.GetChild(0).GameObject.GetComponent<AudioSource>();
-            if (muteText != null && audioSource != null) muteText.text = audioSource.mute ? UnmuteLabel : MuteLabel;
+            _musicMuted = audioSource?.mute ?? false;
+            if (muteText != null && audioSource != null) muteText.text = _musicMuted ? UnmuteLabel : MuteLabel;
         }
         // In a flight a window that goes away opens the menu; the title keeps the plain freeze.
         if (!onTitlePage) Screen.Of(Runtime).PauseRequested = OpenOnFocusLoss;
@@ -122,7 +128,12 @@ public sealed class pause : Component
     public override void Update()
     {
         if (_canvas != null && _canvas.Size != _fittedCanvas) FitToCanvas();
-        if (_returning) return;
+        if (_returning)
+        {
+            // The run's own intro may still have a hide of the cover pending: the cover stays up until the title.
+            if (_coverShown && introBlack != null && !introBlack.ActiveSelf) introBlack.SetActive(true);
+            return;
+        }
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.M)) mute();
         // P is the screenshot key (the screenshot taker reads it); Esc alone opens and closes the menu.
@@ -288,9 +299,10 @@ public sealed class pause : Component
     public void mute()
     {
         var settings = Runtime.Settings;
-        if (audioSource != null && audioSource.mute)
+        if (_musicMuted)
         {
-            audioSource.mute = false;
+            _musicMuted = false;
+            if (audioSource != null) audioSource.mute = false;
             StopCoroutine(lerpVolumeCoroutine);
             lerpVolumeCoroutine = StartCoroutine(lerpVolume(UnmuteVolume, MuteSeconds, stopAtEnd: false, muteAtEnd: false));
             if (muteText != null) muteText.text = MuteLabel;
@@ -298,6 +310,7 @@ public sealed class pause : Component
         }
         else
         {
+            _musicMuted = true;
             StopCoroutine(lerpVolumeCoroutine);
             lerpVolumeCoroutine = StartCoroutine(lerpVolume(0f, MuteSeconds, stopAtEnd: false, muteAtEnd: true));
             if (muteText != null) muteText.text = UnmuteLabel;
@@ -314,11 +327,17 @@ public sealed class pause : Component
         _returning = true;
         if (introBlack != null)
         {
-            StartCoroutine(setActiveAfter(introBlack, true, 0.01f));
+            StartCoroutine(ShowCoverAfter(0.01f));
             StartCoroutine(fadeTo(introBlack, 1f, ReturnSeconds));
         }
         StartCoroutine(UiSequences.loadAfter(Runtime, UiClock.Real, ReturnSeconds, SceneNames.TitleSceneIndex, Tuning.PlayTimeScale));
         Find(SceneNames.DontDestroy)?.GetComponent<dontDestroy>()?.fadeOutOnSceneChange();
+    }
+
+    private IEnumerator ShowCoverAfter(float seconds)
+    {
+        yield return setActiveAfter(introBlack!, true, seconds);
+        _coverShown = true;
     }
 
     /// <summary>Shows the logbook's marker while any entry is new.</summary>

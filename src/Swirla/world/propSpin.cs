@@ -9,5 +9,9 @@ public sealed class propSpin : Component
     /// <summary>Degrees per frame update.</summary>
     public const float DegreesPerFrame = 15f;
 
-    public override void Update() => Transform.Rotate(new Vector3(0f, DegreesPerFrame, 0f));
+    public override void Update()
+    {
+        // A step per frame, not per second: a paused game holds it here.
+        if (Time.TimeScale > 0f) Transform.Rotate(new Vector3(0f, DegreesPerFrame, 0f));
+    }
 }
