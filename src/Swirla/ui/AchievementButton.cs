@@ -35,6 +35,15 @@ public sealed class AchievementButton : Component
     private IEnumerator TurnPageIn()
     {
         yield return new WaitForSecondsRealtime(rotateTime);
+        if (Time.TimeScale != 0f)
+        {
+            // The menu was closed while the panel turned away: no page over a running game, and the panel faces
+            // the front again for the next pause.
+            pauseWhite?.Transform.DOKill();
+            if (pauseWhite != null) pauseWhite.Transform.LocalRotation = Quaternion.Identity;
+            MenuButtons.SetInteractable(true, GetComponent<Button>(), screenshotButton, muteButton, menuButton);
+            yield break;
+        }
         if (achievementPageBackButton != null) achievementPageBackButton.onAchievementPage = true;
         if (achievementPage != null)
         {

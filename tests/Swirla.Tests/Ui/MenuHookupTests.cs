@@ -1,6 +1,7 @@
 using Swirla.content;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
+using Swirla.Platform.Mathematics;
 using Swirla.Tests.Flight;
 using Swirla.ui;
 
@@ -54,5 +55,35 @@ public class MenuHookupTests
         Assert.True(menu.pauseBGWhite.ActiveSelf);
         Assert.True(menu.pauseBG.ActiveSelf);
         Assert.False(menu.screenshotWatermark.ActiveSelf);
+    }
+
+    [Fact]
+    public void ResumingWhileTheLogbookTurnsIn_TurnsItAwayAgain_SoNothingOfTheMenuStaysOverTheGame()
+    {
+        TestWorld.ResetLogbook();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Directory.CreateTempSubdirectory().FullName });
+        SceneCatalog.Register(rt);
+        rt.Scenes.LoadSceneNow(1);
+        Frames(rt, 60);
+        var menu = rt.FindObjectOfType<pause>()!;
+        menu.pauseButton();
+        Frames(rt, 30);
+
+        menu.menuButtons[2].Press();
+        Frames(rt, 3);
+        menu.pauseButton();
+        Frames(rt, 90);
+
+        var back = rt.FindObjectsOfType<BackButton>(true).Single();
+        Assert.False(back.onAchievementPage);
+        Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
+        Assert.False(menu.achievementBG!.ActiveSelf);
+        Assert.False(menu.pauseBGWhite!.ActiveSelf);
+        Assert.False(menu.pauseBG!.ActiveSelf);
+
+        menu.pauseButton();
+        Frames(rt, 30);
+        Assert.Equal(0f, Rotation.ToEuler(menu.pauseBGWhite.Transform.LocalRotation).Y, 1);
+        Assert.True(menu.menuButtons[2].interactable);
     }
 }
