@@ -2,6 +2,7 @@ using System.Numerics;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
 using Swirla.Platform.UI;
 using Swirla.ui;
 
@@ -96,6 +97,8 @@ public static class PauseMenu
         Boxed(logbook, UiSprites.Paper, UiSprites.Ink, UiSprites.PaperShade, new Vector2(810f, 750f));
         logbook.SetActive(false);
 
+        var specks = Specks(canvas.Runtime);
+
         menuButton.Transform.SetAsLastSibling();
         introBlack?.Transform.SetAsLastSibling();
 
@@ -116,6 +119,7 @@ public static class PauseMenu
             p.muteText = FirstChild(keys[1]).GetComponent<Text>();
             p.pauseButtonOB = menuButton;
             p.menuButtons = keys.Select(k => k.GetComponent<Button>()!).ToList();
+            p.menuParticles = specks;
         });
 
         menuButton.GetComponent<Button>()!.onClick.AddListener(menu.pauseButton);
@@ -125,6 +129,30 @@ public static class PauseMenu
         Bind(keys[3], click, menu.takeScreenshot);
         if (inFlight) Bind(keys[4], click, menu.changeSceneFunction);
         return menu;
+    }
+
+    // A field of pale specks hung in front of the camera, seen through the dim backdrop while the menu is open.
+    private static GameObject? Specks(Runtime runtime)
+    {
+        // Found by its tag: while the scene is being built the camera has not announced itself yet.
+        var camera = runtime.FindWithTag(Camera.MainCameraTag);
+        if (camera == null) return null;
+        var specks = camera.CreateChild("pauseParticles", new Vector3(0f, 0f, 12f));
+        specks.AddComponent<ParticleSystem>(ps =>
+        {
+            ps.startColor = new Color(1f, 0.97f, 0.9f, 0.55f);
+            ps.endColor = new Color(1f, 0.97f, 0.9f, 0f);
+            ps.startSize = 0.35f;
+            ps.endSize = 0.2f;
+            ps.startSpeed = 0.5f;
+            ps.startLifetime = 7f;
+            ps.emissionRate = 45f;
+            ps.shapeRadius = 26f;
+            ps.playOnAwake = false;
+        });
+        specks.AddComponent<pauseParticle>();
+        specks.SetActive(false);
+        return specks;
     }
 
     private static Color Ink => new(UiSprites.Ink.R / 255f, UiSprites.Ink.G / 255f, UiSprites.Ink.B / 255f);

@@ -74,8 +74,14 @@ public static class TitleScenePieces
 
     public const string StartLabel = "Start";
 
-    /// <summary>Where the title sits when it has risen (canvas units above the middle) and its letter height.</summary>
-    public const float TitleY = 330f, TitleSize = 200f;
+    /// <summary>The title's letter height in canvas units.</summary>
+    public const float TitleSize = 200f;
+
+    /// <summary>
+    /// Where the title sits when it has risen, in canvas units above the middle: a sixth of the canvas's height, so
+    /// it keeps clear of the top edge on a landscape window as on a portrait one.
+    /// </summary>
+    public static float TitleHeight(Canvas canvas) => 0.17f * canvas.Size.Y;
 
     /// <summary>The start button's size and its height above the bottom edge, in canvas units.</summary>
     public static readonly Vector2 StartButtonSize = new(420f, 140f);
@@ -137,7 +143,7 @@ public static class TitleScenePieces
         holder.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 300f)));
         var title = holder.CreateChild("title");
         title.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 280f)))
-            .anchoredPosition = new Vector2(0f, TitleY);
+            .anchoredPosition = new Vector2(0f, TitleHeight(canvas));
         title.AddComponent<Text>(t =>
         {
             t.text = TitleText;

@@ -211,6 +211,8 @@ public sealed class pause : Component
     /// <summary>The menu button: pauses, or resumes when paused.</summary>
     public void pauseButton()
     {
+        // Under the falling cover of a return to the title the menu stays as it is.
+        if (_returning) return;
         playClick();
         updateNewAchievementLabel();
         float scale = Time.TimeScale;

@@ -58,6 +58,12 @@ public class PauseMenuTests
         Assert.Equal(menu.whiteBoxDefaultScale, menu.pauseBGWhite.Transform.LocalScale.X, 4);
         Assert.False(menu.titleB!.ActiveSelf);
         Assert.False(menu.playB!.ActiveSelf);
+        // A settled field of specks behind the menu that does not move while it shows.
+        var specks = menu.menuParticles!.GetComponent<ParticleSystem>()!;
+        Assert.InRange(specks.particleCount, 100, 500);
+        var before = specks.Particles.ToArray().Select(q => q.Position).ToList();
+        rt.RunForRealTime(1f);
+        Assert.Equal(before, specks.Particles.ToArray().Select(q => q.Position).ToList());
 
         menu.pauseButton();
         Assert.Equal(0f, rt.Time.TimeScale); // the resume waits a moment
