@@ -29,7 +29,9 @@ public static class MenuHookup
 
         var watermark = MenuOverlays.Watermark(canvas);
         var shot = MenuOverlays.Screenshot(canvas, menu.pauseButtonOB, null, menu.pauseBGWhite, score, watermark);
+        // The menu's backdrop and its frozen specks are the menu too: a picture from the menu shows only the game.
         if (menu.pauseBG != null) shot.alsoHidden.Add(menu.pauseBG);
+        if (menu.menuParticles != null) shot.alsoHidden.Add(menu.menuParticles);
         menu.screenshotWatermark = watermark;
         menu.screenshotRequested += shot.takeScreenshot;
     }

@@ -49,11 +49,13 @@ public class MenuHookupTests
         Frames(rt, 6);
         Assert.False(menu.pauseBGWhite.ActiveSelf);
         Assert.False(menu.pauseBG!.ActiveSelf);
+        Assert.False(menu.menuParticles!.ActiveSelf);
         Assert.True(menu.screenshotWatermark!.ActiveSelf);
         Assert.Equal(0f, rt.Time.TimeScale);
         Frames(rt, 100);
         Assert.True(menu.pauseBGWhite.ActiveSelf);
         Assert.True(menu.pauseBG.ActiveSelf);
+        Assert.True(menu.menuParticles.ActiveSelf);
         Assert.False(menu.screenshotWatermark.ActiveSelf);
     }
 
