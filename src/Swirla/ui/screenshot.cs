@@ -36,6 +36,7 @@ public sealed class screenshot : Component
     // What the hide took away, so the restore brings back only that: a picture taken in flight must not open the
     // menu, and one taken from the menu must leave it open.
     private readonly List<GameObject> _hidden = new();
+    private float _pauseScale = 1f, _pauseWhiteScale = 1f;
 
     private Coroutine? _hiding;
     private readonly List<(GameObject Target, Coroutine Running)> _sequences = new();
@@ -64,7 +65,7 @@ public sealed class screenshot : Component
     /// <summary>The text handed over with the picture in the active scene.</summary>
     public string ShareMessage => ShareText.For(Runtime.Scenes.ActiveSceneName, flockTracker?.flockSize ?? 0);
 
-    private IEnumerator Hideable()
+    private IEnumerable<GameObject> Hideable()
     {
         if (!OnTitle && score != null) yield return score;
         if (belowPauseButton != null) yield return belowPauseButton;
@@ -75,16 +76,18 @@ public sealed class screenshot : Component
     private void RememberShown()
     {
         _hidden.Clear();
-        var all = Hideable();
-        while (all.MoveNext())
-            if (all.Current is GameObject { ActiveSelf: true } o) _hidden.Add(o);
+        foreach (var o in Hideable())
+            if (o.ActiveSelf) _hidden.Add(o);
+        // The menu fits the pause button to the screen; the picture's swell and return keep that fit.
+        _pauseScale = pause?.Transform.LocalScale.X ?? 1f;
+        _pauseWhiteScale = pauseWhite?.Transform.LocalScale.X ?? 1f;
     }
 
     private IEnumerator hidePause()
     {
         foreach (var o in _hidden) o.SetActive(false);
-        FadeAndScale(pause, 0f, 1.25f);
-        FadeAndScale(pauseWhite, 0f, 1.25f);
+        FadeAndScale(pause, 0f, 1.25f * _pauseScale);
+        FadeAndScale(pauseWhite, 0f, 1.25f * _pauseWhiteScale);
         screenshotWatermark?.SetActive(true);
         yield return new WaitForSecondsRealtime(CaptureAfter);
         StartCoroutine(captureScreenshot());
@@ -103,8 +106,8 @@ public sealed class screenshot : Component
 
     public void showPause()
     {
-        FadeAndScale(pause, 1f, 1f);
-        FadeAndScale(pauseWhite, 1f, 1f);
+        FadeAndScale(pause, 1f, _pauseScale);
+        FadeAndScale(pauseWhite, 1f, _pauseWhiteScale);
         foreach (var o in _hidden)
             if (!o.IsDestroyed) o.SetActive(true);
         _hidden.Clear();

@@ -80,6 +80,7 @@ public sealed class ScreenshotTests
     public void ThePress_HidesTheControlsForOneAndAHalfSecondsOfRealTime_CapturingAtAboutHalfASecond()
     {
         var hud = Build(SceneNames.GameScene, 8);
+        hud.Pause.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1f); // fitted to a big screen
         hud.Shot.takeScreenshot();
         hud.Seconds(0.25f);
         Assert.False(hud.Score.ActiveSelf);
@@ -87,6 +88,7 @@ public sealed class ScreenshotTests
         Assert.True(hud.Watermark.ActiveSelf);
         Assert.Equal(0f, hud.Pause.GetComponent<CanvasGroup>()!.alpha, 2);
         Assert.Equal(1.25f, hud.PauseWhite.Transform.LocalScale.X, 2);
+        Assert.Equal(0.625f, hud.Pause.Transform.LocalScale.X, 2);
         Assert.Empty(hud.Target.Calls);
 
         hud.Seconds(0.25f);
@@ -101,7 +103,7 @@ public sealed class ScreenshotTests
         Assert.True(hud.Below.ActiveSelf);
         Assert.False(hud.Watermark.ActiveSelf);
         Assert.Equal(1f, hud.Pause.GetComponent<CanvasGroup>()!.alpha, 2);
-        Assert.Equal(1f, hud.Pause.Transform.LocalScale.X, 2);
+        Assert.Equal(0.5f, hud.Pause.Transform.LocalScale.X, 2);
         Assert.Equal(0f, hud.Rt.Time.FrameGameTime);
     }
 
