@@ -94,7 +94,7 @@ public static class TitleScenePieces
     public static readonly Vector3 BirdTargetStart = new(6f, 2f, 0f);
 
     /// <summary>The title's row of hills is lifted so its skyline shows above the fainter, flattened copy.</summary>
-    public static readonly Vector3 HillsOffset = new(0f, 6f, 0f);
+    public static readonly Vector3 HillsOffset = new(0f, 11f, 0f);
 
     public static readonly Color TitleColor = Color.FromHex("#fff6e6");
 
