@@ -18,8 +18,9 @@ public static class ScreenshotFiles
                   + (attempt > 1 ? "-" + attempt.ToString(CultureInfo.InvariantCulture) : "") + ".png";
 
     /// <summary>
-    /// Writes the picture at <paramref name="imagePath"/> and keeps a copy; returns the copy's path. Throws the file
-    /// error when the picture itself cannot be written (the copy is then not attempted).
+    /// Writes the picture at <paramref name="imagePath"/> and keeps a copy; returns the copy's path, or the picture's
+    /// own path when no copy could be kept (the folder's name is taken by a file, say). Throws the file error when
+    /// the picture itself cannot be written (the copy is then not attempted).
     /// </summary>
     public static string Write(string imagePath, ReadOnlySpan<byte> png, DateTime localTime)
     {
@@ -27,8 +28,18 @@ public static class ScreenshotFiles
         string dir = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
         ReplaceAtomically(full, png);
+        try
+        {
+            return KeepCopy(Path.Combine(dir, KeptFolderName), png, localTime);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return full;
+        }
+    }
 
-        string keptDir = Path.Combine(dir, KeptFolderName);
+    private static string KeepCopy(string keptDir, ReadOnlySpan<byte> png, DateTime localTime)
+    {
         Directory.CreateDirectory(keptDir);
         for (int attempt = 1; ; attempt++)
         {

@@ -42,4 +42,17 @@ public class ScreenshotFilesTests
         Assert.EndsWith("-2.png", kept);
         Assert.False(File.Exists(elsewhere));
     }
+
+    [Fact]
+    public void WhenNoCopyCanBeKept_ThePictureIsStillWritten_AndItsOwnPathIsGiven()
+    {
+        var dir = Directory.CreateTempSubdirectory("swirla-shots-").FullName;
+        File.WriteAllText(Path.Combine(dir, "screenshots"), "a file where the folder would go");
+        string image = Path.Combine(dir, "screenshot.png");
+
+        string kept = ScreenshotFiles.Write(image, [7, 7], DateTime.Now);
+
+        Assert.Equal(image, kept);
+        Assert.Equal(new byte[] { 7, 7 }, File.ReadAllBytes(image));
+    }
 }
