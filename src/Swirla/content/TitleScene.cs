@@ -98,6 +98,9 @@ public static class TitleScenePieces
 
     public static readonly Color TitleColor = Color.FromHex("#fff6e6");
 
+    /// <summary>One font pixel below the title, so it reads on the palest sky.</summary>
+    public static readonly Color TitleShadow = new(0.12f, 0.1f, 0.17f, 0.55f);
+
     /// <summary>
     /// Where the Start button's middle lies on a window (pixels from the bottom-left), for a finger that taps it
     /// without looking: the title canvas's own fit, worked out from the window's size.
@@ -139,6 +142,12 @@ public static class TitleScenePieces
         var canvasObject = runtime.CreateObject(SceneNames.Canvas);
         var canvas = canvasObject.AddComponent<Canvas>();
 
+        // The title's shadow is drawn first, so it lives beside the title's holder rather than in it.
+        var shadowHolder = canvasObject.CreateChild("titleShadowHolder");
+        shadowHolder.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 300f)));
+        var shadow = shadowHolder.CreateChild("titleShadow");
+        shadow.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 280f)));
+
         var holder = canvasObject.CreateChild(SceneNames.TitleHolder);
         holder.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.5f), new Vector2(1000f, 300f)));
         var title = holder.CreateChild("title");
@@ -151,6 +160,22 @@ public static class TitleScenePieces
             t.color = TitleColor;
             t.wrap = false;
             t.raycastTarget = false;
+        });
+
+        var titleText = title.GetComponent<Text>()!;
+        shadow.AddComponent<Text>(t =>
+        {
+            t.text = TitleText;
+            t.fontSize = TitleSize;
+            t.wrap = false;
+            t.raycastTarget = false;
+            t.color = Color.Clear;
+        });
+        shadow.AddComponent<TextShadow>(s =>
+        {
+            s.source = titleText;
+            s.sourceHolder = holder.Transform;
+            s.color = TitleShadow;
         });
 
         var start = KeyButton(canvasObject, SceneNames.PlayButton, StartLabel, StartButtonSize, 70f);

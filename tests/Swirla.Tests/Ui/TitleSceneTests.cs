@@ -133,6 +133,12 @@ public class TitleSceneTests
         Assert.False(page.introBlack!.ActiveSelf);
         Assert.Equal(1f, page.title.GetComponent<Text>()!.color.A, 2);
 
+        // The shadow sits one font pixel under the title, waving with it.
+        var shadow = rt.Find("titleShadow")!.GetComponent<Text>()!;
+        var titleText = page.title.GetComponent<Text>()!;
+        Assert.Equal(title.LocalPosition.Y - 20f, shadow.Transform.LocalPosition.Y, 3);
+        for (int i = 0; i < titleText.CharCount; i++) Assert.Equal(titleText.GetCharOffset(i), shadow.GetCharOffset(i));
+
         var titleSky = skyController.Of(rt)!;
         var sky = (titleSky.chosenSkyBG, titleSky.chosenOffBlack, titleSky.chosenFadeTo);
         page.changeSceneFunction();
