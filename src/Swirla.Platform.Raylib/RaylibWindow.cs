@@ -180,20 +180,34 @@ public sealed class RaylibWindow : IDisposable
     private void DrawNotice(int w, int h)
     {
         if (_capture.Notice is not { } n) return;
-        // Two lines, "Screenshot saved to" and the path; smaller, then shortened from the left, to fit the width.
-        int split = n.text.IndexOf(" to ", StringComparison.Ordinal);
-        string first = split >= 0 ? n.text[..(split + 3)] : n.text;
-        string second = split >= 0 ? n.text[(split + 4)..] : "";
+        // "Screenshot saved to", the path, and the clipboard line; smaller, then the path shortened from the left,
+        // to fit the width.
+        string[] parts = n.text.Split('\n');
+        string head = parts[0];
+        string tail = parts.Length > 1 ? parts[1] : "";
+        int split = head.IndexOf(" to ", StringComparison.Ordinal);
+        var lines = new List<string>(3);
+        if (split >= 0)
+        {
+            lines.Add(head[..(split + 3)]);
+            lines.Add(head[(split + 4)..]);
+        }
+        else lines.Add(head);
+        if (tail.Length > 0) lines.Add(tail);
         int margin = 8;
-        int size = h >= 720 && RL.MeasureText(second, 20) <= w - 2 * margin ? 20 : 10;
-        while (second.Length > 4 && RL.MeasureText(second, size) > w - 2 * margin) second = "..." + second[4..];
-        int boxW = Math.Max(RL.MeasureText(first, size), RL.MeasureText(second, size)) + size;
-        int boxH = size * (second.Length > 0 ? 3 : 2);
+        int size = h >= 720 && lines.TrueForAll(l => RL.MeasureText(l, 20) <= w - 2 * margin) ? 20 : 10;
+        for (int i = 0; i < lines.Count; i++)
+            while (lines[i].Length > 4 && RL.MeasureText(lines[i], size) > w - 2 * margin - size) lines[i] = "..." + lines[i][4..];
+        int boxW = 0;
+        foreach (var l in lines) boxW = Math.Max(boxW, RL.MeasureText(l, size));
+        boxW += size;
+        int lineH = size * 5 / 4;
+        int boxH = size + lineH * lines.Count - (lineH - size);
         int x = (w - boxW) / 2;
-        int y = h - boxH - size * 2;
+        // Above the watermark, which is still shown for a moment after the capture.
+        int y = h * 2 / 3 - boxH / 2;
         RL.DrawRectangle(x, y, boxW, boxH, new Color(0, 0, 0, 190));
-        RL.DrawText(first, x + size / 2, y + size / 2, size, Color.White);
-        if (second.Length > 0) RL.DrawText(second, x + size / 2, y + size / 2 + size * 5 / 4, size, Color.White);
+        for (int i = 0; i < lines.Count; i++) RL.DrawText(lines[i], x + size / 2, y + size / 2 + i * lineH, size, Color.White);
     }
 
     public void Dispose()

@@ -47,11 +47,12 @@ internal sealed class ScreenCapture : IShareTarget
             if (_share is { } s)
             {
                 _share = null;
-                bool ok = Write(img, s.path);
+                string? kept = WriteShared(img, s.path);
+                bool ok = kept != null;
                 if (ok)
                 {
                     RL.SetClipboardText(s.text);
-                    Notice = ("Screenshot saved to " + s.path, realTime + NoticeSeconds);
+                    Notice = (NoticeText(kept!), realTime + NoticeSeconds);
                 }
                 _later.Add((realTime + ShareSeconds, () => s.completed(ok)));
             }
@@ -73,6 +74,36 @@ internal sealed class ScreenCapture : IShareTarget
             a();
         }
         if (Notice is { } n && n.until <= realTime) Notice = null;
+    }
+
+    /// <summary>The notice after a share: where the kept picture went, and that the text is ready to paste.</summary>
+    public static string NoticeText(string keptPath) => "Screenshot saved to " + keptPath + "\nShare text copied to the clipboard";
+
+    // The shared picture goes through the screenshot files (no link followed, a time-stamped copy kept); the
+    // path of the kept copy, or null when the picture could not be written.
+    private unsafe string? WriteShared(Raylib_cs.Image img, string path)
+    {
+        int size = 0;
+        byte* data = null;
+        try
+        {
+            fixed (byte* type = ".png\0"u8) data = RL.ExportImageToMemory(img, (sbyte*)type, &size);
+            if (data == null || size <= 0)
+            {
+                _log.Info($"screenshot could not be encoded: {path}");
+                return null;
+            }
+            return ScreenshotFiles.Write(path, new ReadOnlySpan<byte>(data, size), DateTime.Now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Info($"screenshot could not be written: {path}: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            if (data != null) RL.MemFree(data);
+        }
     }
 
     private bool Write(Raylib_cs.Image img, string path)

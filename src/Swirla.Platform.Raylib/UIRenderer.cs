@@ -49,18 +49,39 @@ internal sealed unsafe class UIRenderer
         {
             float k = canvas.ScaleFor(windowW, windowH);
             var layout = canvas.Layout();
+            Rect? clip = null;
             for (int i = 0; i < layout.Count; i++)
             {
                 var e = layout[i];
                 if (e.Alpha <= 0f) continue;
+                if (e.Clip != clip)
+                {
+                    clip = e.Clip;
+                    SetClip(clip, k, windowH);
+                }
+                if (clip is { width: <= 0f } or { height: <= 0f }) continue;
                 var img = e.GameObject.GetComponent<UIImage>();
                 if (img != null && img.Enabled) DrawImage(img, e, k, windowH);
                 var text = e.GameObject.GetComponent<Text>();
                 if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, windowH);
             }
+            if (clip != null) SetClip(null, k, windowH);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Scissoring flushes what was batched under the previous clip first.
+    private static void SetClip(Rect? clip, float k, int windowH)
+    {
+        if (clip is not { } c)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+        int x0 = (int)MathF.Floor(c.x * k), x1 = (int)MathF.Ceiling(c.xMax * k);
+        int top = (int)MathF.Floor(windowH - c.yMax * k), bottom = (int)MathF.Ceiling(windowH - c.y * k);
+        RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
     private void DrawImage(UIImage img, UIElementPlacement e, float k, int windowH)

@@ -16,6 +16,9 @@ namespace Swirla.Platform.UI;
 /// Each frame update the canvas routes the first touch (or the mouse) to its buttons: a press begins on the topmost
 /// element that catches presses; if that belongs to an interactable button, the button is held while the pointer
 /// stays on it and clicks when the press ends there.
+///
+/// A rotation about the vertical axis (a card flip) shows as the element narrowing to its edge: elements are drawn as
+/// the orthographic view of their rotation. A <see cref="RectMask"/> clips its subtree to its own rectangle.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -81,11 +84,11 @@ public sealed class Canvas : Component
         ApplyGroup(GameObject, ref alpha, ref interactable, ref blocks);
         _layout.Add(new UIElementPlacement(GameObject, Matrix3x2.Identity, root, alpha, interactable, blocks));
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, Matrix3x2.Identity, root, alpha, interactable, blocks);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, Matrix3x2.Identity, root, alpha, interactable, blocks, null);
         return _layout;
     }
 
-    private void Walk(GameObject obj, Matrix3x2 parentToCanvas, Rect parentRect, float alpha, bool interactable, bool blocks)
+    private void Walk(GameObject obj, Matrix3x2 parentToCanvas, Rect parentRect, float alpha, bool interactable, bool blocks, Rect? clip)
     {
         if (!obj.ActiveInHierarchy) return;
         var t = obj.Transform;
@@ -105,14 +108,38 @@ public sealed class Canvas : Component
             local = parentRect;
         }
         var s = t.LocalScale;
-        float angle = RollRadians(t.LocalRotation);
-        Matrix3x2 m = Matrix3x2.CreateScale(s.X, s.Y) * Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(pivotPos) * parentToCanvas;
+        Matrix3x2 m = Matrix3x2.CreateScale(s.X, s.Y) * Projected(t.LocalRotation) * Matrix3x2.CreateTranslation(pivotPos) * parentToCanvas;
         ApplyGroup(obj, ref alpha, ref interactable, ref blocks);
-        _layout.Add(new UIElementPlacement(obj, m, local, alpha, interactable, blocks));
+        _layout.Add(new UIElementPlacement(obj, m, local, alpha, interactable, blocks, clip));
         var list = obj.GetComponent<VerticalLayoutGroup>();
         if (list != null && list.Enabled) list.Arrange(local.size);
+        var mask = obj.GetComponent<RectMask>();
+        if (mask != null && mask.Enabled) clip = Intersect(clip, Bounds(m, local));
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, m, local, alpha, interactable, blocks);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, m, local, alpha, interactable, blocks, clip);
+    }
+
+    // The x/y part of a rotation seen along z: a roll turns the element, a turn about y narrows it.
+    private static Matrix3x2 Projected(Quaternion q)
+    {
+        Vector3 x = Vector3.Transform(Vector3.UnitX, q), y = Vector3.Transform(Vector3.UnitY, q);
+        return new Matrix3x2(x.X, x.Y, y.X, y.Y, 0f, 0f);
+    }
+
+    private static Rect Bounds(Matrix3x2 m, Rect r)
+    {
+        Vector2 a = Vector2.Transform(new Vector2(r.x, r.y), m), b = Vector2.Transform(new Vector2(r.xMax, r.y), m);
+        Vector2 c = Vector2.Transform(new Vector2(r.xMax, r.yMax), m), d = Vector2.Transform(new Vector2(r.x, r.yMax), m);
+        Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+    }
+
+    private static Rect Intersect(Rect? outer, Rect inner)
+    {
+        if (outer is not { } o) return inner;
+        float x0 = MathF.Max(o.x, inner.x), y0 = MathF.Max(o.y, inner.y);
+        float x1 = MathF.Min(o.xMax, inner.xMax), y1 = MathF.Min(o.yMax, inner.yMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static void ApplyGroup(GameObject obj, ref float alpha, ref bool interactable, ref bool blocks)
@@ -122,13 +149,6 @@ public sealed class Canvas : Component
         alpha *= Math.Clamp(g.alpha, 0f, 1f);
         interactable &= g.interactable;
         blocks &= g.blocksRaycasts;
-    }
-
-    private static float RollRadians(Quaternion q)
-    {
-        // Angle of the rotated x axis in the x/y plane: the roll a UI element shows.
-        Vector3 x = Vector3.Transform(Vector3.UnitX, q);
-        return MathF.Atan2(x.Y, x.X);
     }
 
     /// <summary>The button a press at a window point would reach, or null (blocked or nothing there).</summary>
@@ -142,6 +162,7 @@ public sealed class Canvas : Component
             if (!e.BlocksRaycasts) continue;
             var g = e.GameObject.GetComponent<Graphic>();
             if (g == null || !g.Enabled || !g.raycastTarget || !e.Contains(p)) continue;
+            if (e.Clip is { } clip && !clip.Contains(p)) continue;
             var b = e.GameObject.GetComponentInParent<Button>();
             if (b == null || !b.IsActiveAndEnabled || !b.interactable || !e.Interactable) return null;
             // Only a button within this canvas counts.
@@ -151,6 +172,16 @@ public sealed class Canvas : Component
     }
 
     public override void Update() => HandlePointer(Runtime.Input);
+
+    /// <summary>Lets go of the held button without clicking it (a press that turned into a drag).</summary>
+    public void CancelPress()
+    {
+        if (_held != null) _held.IsPressed = false;
+        _held = null;
+    }
+
+    /// <summary>The button held down by the current press, if any.</summary>
+    public Button? HeldButton => _held;
 
     /// <summary>Routes this frame's pointer to the buttons.</summary>
     public void HandlePointer(InputState input)

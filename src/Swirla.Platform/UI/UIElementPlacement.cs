@@ -7,8 +7,9 @@ namespace Swirla.Platform.UI;
 /// <summary>One object of a canvas as laid out this frame: where its rectangle lies and how visible it is.</summary>
 public readonly struct UIElementPlacement
 {
-    public UIElementPlacement(GameObject obj, Matrix3x2 toCanvas, Rect localRect, float alpha, bool interactable, bool blocksRaycasts)
+    public UIElementPlacement(GameObject obj, Matrix3x2 toCanvas, Rect localRect, float alpha, bool interactable, bool blocksRaycasts, Rect? clip = null)
     {
+        Clip = clip;
         GameObject = obj;
         ToCanvas = toCanvas;
         LocalRect = localRect;
@@ -33,6 +34,9 @@ public readonly struct UIElementPlacement
 
     /// <summary>No canvas group above lets presses through.</summary>
     public bool BlocksRaycasts { get; }
+
+    /// <summary>The rectangle (canvas units) the element is cut to by masks above it, or null when unclipped.</summary>
+    public Rect? Clip { get; }
 
     /// <summary>Whether a point in canvas units lies on the element's rectangle.</summary>
     public bool Contains(Vector2 canvasPoint)

@@ -30,7 +30,8 @@ public static partial class SceneCatalog
         GameScenePieces.Sky(runtime, camera, materials);
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
-        IntroHint.Add(GameScenePieces.FlockSizeText(runtime));
+        var hud = GameScenePieces.FlockSizeText(runtime);
+        IntroHint.Add(hud);
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;
@@ -48,7 +49,8 @@ public static partial class SceneCatalog
         FalconContent.Place(runtime);
 
         var canvas = runtime.Find(SceneNames.Canvas)!;
-        PauseMenu.Add(canvas, TitleScenePieces.MenuButton(canvas), scripts.GetComponent<Swirla.spawning.spawnController>()?.introBlack, inFlight: true);
+        var menu = PauseMenu.Add(canvas, TitleScenePieces.MenuButton(canvas), scripts.GetComponent<Swirla.spawning.spawnController>()?.introBlack, inFlight: true);
+        MenuHookup.Attach(runtime, menu, canvas, hud.Transform.GetChild(0).GameObject);
     }
 }
 

@@ -57,7 +57,8 @@ public static partial class SceneCatalog
             t.canvas = ui.Canvas;
         });
         ui.StartButton.GetComponent<Button>()!.onClick.AddListener(scripts.GetComponent<titlePage>()!.changeSceneFunction);
-        PauseMenu.Add(ui.Canvas.GameObject, ui.PauseButton, ui.IntroBlack, inFlight: false);
+        var menu = PauseMenu.Add(ui.Canvas.GameObject, ui.PauseButton, ui.IntroBlack, inFlight: false);
+        MenuHookup.Attach(runtime, menu, ui.Canvas.GameObject, null);
     }
 }
 

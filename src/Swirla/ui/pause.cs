@@ -20,7 +20,7 @@ namespace Swirla.ui;
 /// the screenshot, and in a flight returns to the title. Everything here runs on real time, so the menu moves
 /// while the game stands still.
 ///
-/// On the desktop: Esc (or P) opens and closes the menu, M mutes from anywhere, and while it is open the arrow keys
+/// On the desktop: Esc opens and closes the menu, M mutes from anywhere, and while it is open the arrow keys
 /// or Tab move between its buttons and Enter or Space presses one. In a flight a window that loses focus opens
 /// the menu.
 /// </summary>
@@ -136,10 +136,11 @@ public sealed class pause : Component
         }
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.M)) mute();
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P))
+        // P is the screenshot key (the screenshot taker reads it); Esc alone opens and closes the menu.
+        if (input.GetKeyDown(Key.Escape))
         {
             var page = LogbookPage;
-            if (input.GetKeyDown(Key.Escape) && page is { onAchievementPage: true }) page.back();
+            if (page is { onAchievementPage: true }) page.back();
             else pauseButton();
             return;
         }
@@ -344,17 +345,8 @@ public sealed class pause : Component
     /// <summary>Shows the logbook's marker while any entry is new.</summary>
     public void updateNewAchievementLabel()
     {
-        if (achievementNewLabel == null) return;
-        bool any = false;
-        foreach (var a in AchievementTracker.AchievementList)
-        {
-            if (a.newlyAchieved)
-            {
-                any = true;
-                break;
-            }
-        }
-        achievementNewLabel.SetActive(any);
+        // Only an earned entry counts as new: a stored flag on an unearned one could never be cleared.
+        achievementNewLabel?.SetActive(LogbookRows.AnyNew());
     }
 
     /// <summary>The logbook button: hands over to the logbook page.</summary>
