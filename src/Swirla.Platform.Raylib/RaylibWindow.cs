@@ -39,6 +39,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
     private readonly FocusFreeze _focus = new();
+    private readonly DisplayConnection _display;
     private bool _everFocused;
     private bool _disposed;
 
@@ -58,14 +59,11 @@ public sealed class RaylibWindow : IDisposable
     {
         options ??= new WindowOptions();
         _runtime = runtime;
-        // raylib cannot recover from a missing display (it crashes), so look before opening.
-        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        _display = DisplayConnection.Open(out string? why) ?? throw new InvalidOperationException(why);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        WindowStart.Open(options.Width, options.Height, options.Title, runtime.Log);
         RL.SetWindowMinSize(90, 160);
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
@@ -206,5 +204,6 @@ public sealed class RaylibWindow : IDisposable
         _scene.Dispose();
         _textures.Dispose();
         RL.CloseWindow();
+        _display.Dispose();
     }
 }

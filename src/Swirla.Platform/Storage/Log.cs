@@ -54,6 +54,12 @@ public sealed class Log
         Info(line);
     }
 
+    /// <summary>Writes out what is buffered (before the process ends or starts itself again).</summary>
+    public void Flush()
+    {
+        if (Echo) Console.Out.Flush();
+    }
+
     /// <summary>Counts the kept lines equal to the text.</summary>
     public int Count(string line)
     {

@@ -4,8 +4,9 @@ using Xunit.Abstractions;
 namespace Swirla.Tests.Window;
 
 /// <summary>
-/// Starts the built game in a real window for a few seconds and checks the screenshot it writes on exit. Uses the
-/// display in DISPLAY, or starts a virtual one with Xvfb; without either it is skipped (passes with a message).
+/// Starts the built game in a real window for a few seconds and checks the screenshot it writes on exit. Runs on a
+/// virtual display of its own (Xvfb) so no other window can take the focus, else on the display in DISPLAY; without
+/// either it is skipped (passes with a message).
 /// </summary>
 public class WindowSmokeTests
 {
@@ -67,7 +68,7 @@ public class WindowSmokeTests
         Assert.True(colours > 8, $"the screenshot is (nearly) one flat colour: {colours} colours");
     }
 
-    /// <summary>An X display for the test: the one in DISPLAY, or an Xvfb started for it (stopped on dispose).</summary>
+    /// <summary>An X display for the test: an Xvfb started for it (stopped on dispose), else the one in DISPLAY.</summary>
     private sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
@@ -82,13 +83,20 @@ public class WindowSmokeTests
 
         public static VirtualDisplay? Find(out string? why)
         {
-            why = null;
+            if (StartServer(out why) is { } own) return own;
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+            return null;
+        }
+
+        private static VirtualDisplay? StartServer(out string? why)
+        {
+            why = null;
             Process? server;
             try
             {
-                // -displayfd: Xvfb picks a free display itself and prints its number once it is ready.
+                // -displayfd: Xvfb picks a free display itself (no race with other servers starting) and prints its
+                // number once it accepts clients.
                 server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
                 {
                     RedirectStandardError = true,
@@ -108,7 +116,7 @@ public class WindowSmokeTests
             }
             server.BeginErrorReadLine();
             var line = server.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int number))
+            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int number))
                 return new VirtualDisplay($":{number}", server);
             why = "Xvfb did not report a display";
             Stop(server);

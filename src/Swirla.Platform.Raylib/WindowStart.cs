@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Swirla.Platform.Storage;
+using RL = Raylib_cs.Raylib;
+
+namespace Swirla.Platform.Raylib;
+
+/// <summary>
+/// Opens raylib's window without the crash it has when its platform layer fails: raylib then carries on into its
+/// first GL calls with none of the GL functions loaded and dies on a null call. The lines it logs on the way are the
+/// only sign, so they are watched while the window opens. On such a failure the process starts itself again (a new
+/// connection and context; on Linux, a few times at most), and otherwise ends with one line and exit code 1 before
+/// any GL call is made. After the start, raylib's errors go to the game's log as errors, its warnings as chatter.
+/// </summary>
+internal static unsafe partial class WindowStart
+{
+    private const string AttemptVariable = "SWIRLA_WINDOW_ATTEMPT";
+    private const int Attempts = 3;
+
+    // The lines raylib logs when the window, its context or the GL functions did not come up.
+    private static readonly string[] FailureLines =
+    {
+        "GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window", "GLAD: Cannot load OpenGL extensions",
+    };
+
+    private static Log? _log;
+    private static volatile bool _opening;
+    private static string? _lastWarning;
+
+    /// <summary>Which try of opening the window this process is (1 for the first).</summary>
+    public static int Attempt =>
+        int.TryParse(Environment.GetEnvironmentVariable(AttemptVariable), out int n) && n > 0 ? n : 1;
+
+    /// <summary>Opens the window; returns only when raylib's window, context and GL functions are up.</summary>
+    public static void Open(int width, int height, string title, Log log)
+    {
+        _log = log;
+        RL.SetTraceLogCallback(&OnTrace);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        _opening = true;
+        RL.InitWindow(width, height, title);
+        _opening = false;
+        if (!RL.IsWindowReady()) Fail("the window did not open");
+        if (Attempt > 1) log.Info($"window: opened on try {Attempt}");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnTrace(int level, sbyte* text, sbyte* args)
+    {
+        string format = Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+        string line;
+        try
+        {
+            line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            line = format;
+        }
+        if (_opening && Array.IndexOf(FailureLines, format) >= 0)
+        {
+            Fail(_lastWarning ?? line);
+            return;
+        }
+        if (_opening) _lastWarning = line.StartsWith("GLFW: Error:", StringComparison.Ordinal) ? line : _lastWarning;
+        if (level >= (int)TraceLogLevel.Error) _log?.Error($"raylib: {line}");
+        else if (!_opening) _log?.Debug($"raylib: {line}");
+    }
+
+    /// <summary>Starts the process again when tries are left; else one line and exit code 1. Never returns.</summary>
+    private static void Fail(string reason)
+    {
+        int attempt = Attempt;
+        if (OperatingSystem.IsLinux() && attempt < Attempts)
+        {
+            _log?.Warn($"window: did not open on try {attempt} ({reason}); starting again");
+            _log?.Flush();
+            Thread.Sleep(200 * attempt);
+            RestartSelf(attempt + 1);
+        }
+        _log?.Error($"window: could not be opened ({reason})");
+        _log?.Flush();
+        Console.Error.WriteLine($"Swirla: the window could not be opened ({reason}) (--headless runs without a window)");
+        Environment.Exit(1);
+    }
+
+    private static void RestartSelf(int attempt)
+    {
+        string[] argv;
+        try
+        {
+            argv = File.ReadAllText("/proc/self/cmdline").TrimEnd('\0').Split('\0');
+        }
+        catch (IOException)
+        {
+            return;
+        }
+        var env = new List<string>();
+        foreach (DictionaryEntry e in Environment.GetEnvironmentVariables())
+            if ((string)e.Key != AttemptVariable) env.Add($"{e.Key}={e.Value}");
+        env.Add($"{AttemptVariable}={attempt}");
+        IntPtr* argvP = ToNative(argv);
+        IntPtr* envP = ToNative(env);
+        Execve("/proc/self/exe", argvP, envP);
+        // Only reached when the exec failed; the caller ends the process.
+    }
+
+    private static IntPtr* ToNative(IReadOnlyList<string> items)
+    {
+        var p = (IntPtr*)NativeMemory.Alloc((nuint)(items.Count + 1), (nuint)sizeof(IntPtr));
+        for (int i = 0; i < items.Count; i++) p[i] = Marshal.StringToCoTaskMemUTF8(items[i]);
+        p[items.Count] = IntPtr.Zero;
+        return p;
+    }
+
+    [LibraryImport("libc", EntryPoint = "execve", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Execve(string path, IntPtr* argv, IntPtr* envp);
+}
