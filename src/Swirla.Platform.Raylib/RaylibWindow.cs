@@ -115,6 +115,7 @@ public sealed class RaylibWindow : IDisposable
             if (RL.IsKeyDown(rl)) _held.Add(key);
             if (RL.IsKeyPressed(rl)) _pressed.Add(key);
         }
+        GamepadReader.Read(input, _held, _pressed);
         input.SetKeys(_held, _pressed);
         if (_pressed.Contains(Key.F11)) ToggleFullScreen();
 
