@@ -84,6 +84,9 @@ public sealed class RaylibWindow : IDisposable
         runtime.Render = Render;
     }
 
+    /// <summary>Which try of opening the window this process is: above 1 when it started itself again after a failed one.</summary>
+    public static int OpenAttempt => WindowStart.Attempt;
+
     /// <summary>The user asked to close the window.</summary>
     public bool ShouldClose => RL.WindowShouldClose();
 
