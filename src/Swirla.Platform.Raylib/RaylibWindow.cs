@@ -40,6 +40,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<Key> _pressed = new();
     private readonly FocusFreeze _focus = new();
     private readonly DisplayConnection _display;
+    private WindowRect _windowed;
     private bool _everFocused;
     private bool _disposed;
 
@@ -60,11 +61,14 @@ public sealed class RaylibWindow : IDisposable
         options ??= new WindowOptions();
         _runtime = runtime;
         _display = DisplayConnection.Open(out string? why) ?? throw new InvalidOperationException(why);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // Opened hidden, then sized and placed for the monitor, then shown.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         WindowStart.Open(options.Width, options.Height, options.Title, runtime.Log);
-        RL.SetWindowMinSize(90, 160);
+        bool fullScreen = Place(options);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
@@ -80,8 +84,44 @@ public sealed class RaylibWindow : IDisposable
         }
         var screen = Screen.Of(runtime);
         screen.FullScreenRequested += SetFullScreen;
+        if (fullScreen) SetFullScreen(true);
         SyncScreen();
         runtime.Render = Render;
+    }
+
+    /// <summary>Sizes and places the window: where it was last time if that still fits a monitor, else afresh.</summary>
+    private bool Place(WindowOptions options)
+    {
+        var monitors = new List<WindowRect>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            Vector2 at = RL.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var (saved, fullScreen) = WindowPlaceStore.Load(_runtime.Settings);
+        WindowRect place;
+        if (saved is { } s && WindowPlacement.Fits(s, monitors)) place = s;
+        else
+        {
+            int current = RL.GetCurrentMonitor();
+            var monitor = current >= 0 && current < monitors.Count ? monitors[current] : monitors.FirstOrDefault();
+            // Without a monitor to measure (some virtual displays), the preferred size as it is.
+            place = monitor.Width > 0 && monitor.Height > 0
+                ? WindowPlacement.Initial(monitor, options.Width, options.Height)
+                : new WindowRect(0, 0, options.Width, options.Height);
+        }
+        RL.SetWindowSize(place.Width, place.Height);
+        RL.SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+        _runtime.Log.Debug($"window: {place.Width}x{place.Height} at {place.X},{place.Y} on {monitors.Count} monitor(s)");
+        return fullScreen;
+    }
+
+    private void NoteWindowedPlace()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() || RL.IsWindowMinimized()) return;
+        Vector2 at = RL.GetWindowPosition();
+        _windowed = new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     /// <summary>Which try of opening the window this process is: above 1 when it started itself again after a failed one.</summary>
@@ -140,6 +180,7 @@ public sealed class RaylibWindow : IDisposable
 
     private void SyncScreen()
     {
+        NoteWindowedPlace();
         var screen = Screen.Of(_runtime);
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         screen.ReportFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen());
@@ -203,6 +244,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         Screen.Of(_runtime).FullScreenRequested -= SetFullScreen;
+        WindowPlaceStore.Save(_runtime.Settings, _windowed, RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
         _runtime.Render = null;
         _audio?.Dispose();
         _scene.Dispose();

@@ -62,7 +62,9 @@ public class WindowSmokeTests
         Assert.Equal(0, p.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
         var (w, h, rgba) = PngPixels.Read(shot);
-        Assert.Equal((540, 960), (w, h));
+        // On its own 1920x1080 screen the window opens at its full 540x960; on another display it is still 9:16.
+        if (display.Own) Assert.Equal((540, 960), (w, h));
+        else Assert.Equal(w / 9, h / 16);
         int colours = PngPixels.DistinctColours(rgba);
         _out.WriteLine($"screenshot {w}x{h} with {colours} colours");
         Assert.True(colours > 8, $"the screenshot is (nearly) one flat colour: {colours} colours");
@@ -81,6 +83,9 @@ public class WindowSmokeTests
 
         public string Name { get; }
 
+        /// <summary>The display was started for the test (a known 1920x1080 screen).</summary>
+        public bool Own => _server != null;
+
         public static VirtualDisplay? Find(out string? why)
         {
             if (StartServer(out why) is { } own) return own;
@@ -97,7 +102,7 @@ public class WindowSmokeTests
             {
                 // -displayfd: Xvfb picks a free display itself (no race with other servers starting) and prints its
                 // number once it accepts clients.
-                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
