@@ -41,6 +41,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly FocusFreeze _focus = new();
     private readonly DisplayConnection _display;
     private WindowRect _windowed;
+    private double _frameStart;
+    private const double RestFrameSeconds = 0.25;
     private bool _everFocused;
     private bool _disposed;
 
@@ -148,6 +150,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Reads the window, keys and pointer into the runtime. Call before each Tick.</summary>
     public void BeginFrame()
     {
+        if (_focus.Away) Rest();
+        _frameStart = RL.GetTime();
         SyncScreen();
         HandleFocus();
         var input = _runtime.Input;
@@ -176,6 +180,14 @@ public sealed class RaylibWindow : IDisposable
 
         _capture.Update(_runtime.Time.RealTimeDouble);
         _audio?.Update();
+    }
+
+    // Away from the window (no focus, or minimised) the game is frozen: a few frames a second keep the picture and
+    // the pause menu up, and the process sleeps between them instead of drawing at the display's rate.
+    private void Rest()
+    {
+        double wait = RestFrameSeconds - (RL.GetTime() - _frameStart);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
 
     private void SyncScreen()
