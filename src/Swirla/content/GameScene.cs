@@ -31,6 +31,7 @@ public static partial class SceneCatalog
         var player = PlayerBird.Build(runtime.CreateObject(SceneNames.PlayerHolder), materials.Blank);
         var line = GameScenePieces.DragLine(runtime);
         GameScenePieces.FlockSizeText(runtime);
+        Swirla.ui.FlightHint.Build(runtime);
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;
