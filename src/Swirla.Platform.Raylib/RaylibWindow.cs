@@ -17,6 +17,9 @@ public sealed class WindowOptions
     public int Height { get; init; } = 960;
     public bool VSync { get; init; } = true;
     public bool Audio { get; init; } = true;
+
+    /// <summary>PNG shown as the window's icon, when the file is there.</summary>
+    public string? IconPath { get; init; }
 }
 
 /// <summary>
@@ -71,6 +74,7 @@ public sealed class RaylibWindow : IDisposable
         bool fullScreen = Place(options);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(options.IconPath);
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
@@ -117,6 +121,14 @@ public sealed class RaylibWindow : IDisposable
         _windowed = place;
         _runtime.Log.Debug($"window: {place.Width}x{place.Height} at {place.X},{place.Y} on {monitors.Count} monitor(s)");
         return fullScreen;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        Raylib_cs.Image icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 
     private void NoteWindowedPlace()

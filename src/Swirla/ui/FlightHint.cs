@@ -55,7 +55,7 @@ public sealed class FlightHint : Component
         var canvas = runtime.CreateObject("flightHintCanvas");
         canvas.AddComponent<Canvas>(c => c.sortingOrder = 5);
         var root = canvas.CreateChild("flightHint");
-        root.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.2f), new Vector2(900f, 330f)));
+        root.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 0.2f), new Vector2(820f, 400f)));
         root.AddComponent<CanvasGroup>(g =>
         {
             g.interactable = false;
@@ -66,9 +66,10 @@ public sealed class FlightHint : Component
             i.color = Color.Black.WithAlpha(0.35f);
             i.raycastTarget = false;
         });
-        Line(root, "title", "Drag to fly", 72f, new Vector2(0f, 95f), 0.95f);
-        Line(root, "keys", "or arrows / WASD   Shift: fastest", 44f, new Vector2(0f, -15f), 0.85f);
-        Line(root, "pad", "or left stick   trigger: fastest", 44f, new Vector2(0f, -100f), 0.85f);
+        Line(root, "title", "Drag to fly", 100f, new Vector2(0f, 120f), 0.95f);
+        Line(root, "keys", "or arrows / WASD", 44f, new Vector2(0f, 15f), 0.85f);
+        Line(root, "pad", "or left stick", 44f, new Vector2(0f, -60f), 0.85f);
+        Line(root, "boost", "Shift, trigger: fastest", 44f, new Vector2(0f, -135f), 0.85f);
         root.AddComponent<FlightHint>();
         return canvas;
     }
