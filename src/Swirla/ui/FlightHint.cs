@@ -20,6 +20,8 @@ public sealed class FlightHint : Component
     public const float SteerSeconds = 3f;
 
     private const float FadeSeconds = 0.6f;
+    private const string TitleName = "title";
+    private const string IntroTextName = "introText";
 
     public control? flight;
     public CanvasGroup? group;
@@ -31,6 +33,8 @@ public sealed class FlightHint : Component
         flight ??= Find(SceneNames.Scripts)?.GetComponent<control>();
         group ??= GetComponent<CanvasGroup>();
         if (Runtime.Settings.GetInt(SeenSetting) != 0) GameObject.SetActive(false);
+        // Where the run opens with its own "Drag to fly" line, the hint adds only the keys and the gamepad.
+        else if (Find(IntroTextName) != null && GameObject.Transform.Find(TitleName) is { } title) title.GameObject.SetActive(false);
     }
 
     public override void Update()
@@ -66,7 +70,7 @@ public sealed class FlightHint : Component
             i.color = Color.Black.WithAlpha(0.35f);
             i.raycastTarget = false;
         });
-        Line(root, "title", "Drag to fly", 100f, new Vector2(0f, 120f), 0.95f);
+        Line(root, TitleName, "Drag to fly", 100f, new Vector2(0f, 120f), 0.95f);
         Line(root, "keys", "or arrows / WASD", 44f, new Vector2(0f, 15f), 0.85f);
         Line(root, "pad", "or left stick", 44f, new Vector2(0f, -60f), 0.85f);
         Line(root, "boost", "Shift, trigger: fastest", 44f, new Vector2(0f, -135f), 0.85f);
