@@ -25,6 +25,13 @@ internal static unsafe partial class WindowStart
         "GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window", "GLAD: Cannot load OpenGL extensions",
     };
 
+    // GLFW errors after which raylib goes on with no window or context and crashes before it logs a failure of its
+    // own: no display, no GL of the version asked for, no pixel format, no GL at all.
+    private const string GlfwErrorFormat = "GLFW: Error: %i Description: %s";
+    private static readonly int[] FatalGlfwErrors = { 65542, 65543, 65545, 65550 };
+    // Of those, the ones no second try can mend: the driver has no such GL.
+    private static readonly int[] LastingGlfwErrors = { 65542, 65543 };
+
     private static Log? _log;
     private static volatile bool _opening;
     private static string? _lastWarning;
@@ -64,16 +71,33 @@ internal static unsafe partial class WindowStart
             Fail(_lastWarning ?? line);
             return;
         }
+        if (_opening && format == GlfwErrorFormat && GlfwErrorCode(line) is var code && Array.IndexOf(FatalGlfwErrors, code) >= 0)
+        {
+            Fail(line, retry: Array.IndexOf(LastingGlfwErrors, code) < 0);
+            return;
+        }
         if (_opening) _lastWarning = line.StartsWith("GLFW: Error:", StringComparison.Ordinal) ? line : _lastWarning;
         if (level >= (int)TraceLogLevel.Error) _log?.Error($"raylib: {line}");
         else if (!_opening) _log?.Debug($"raylib: {line}");
     }
 
-    /// <summary>Starts the process again when tries are left; else one line and exit code 1. Never returns.</summary>
-    private static void Fail(string reason)
+    private static int GlfwErrorCode(string line)
+    {
+        const string prefix = "GLFW: Error: ";
+        if (!line.StartsWith(prefix, StringComparison.Ordinal)) return 0;
+        int end = line.IndexOf(' ', prefix.Length);
+        return end > 0 && int.TryParse(line.AsSpan(prefix.Length, end - prefix.Length), out int code) ? code : 0;
+    }
+
+    /// <summary>
+    /// Starts the process again when a try is left and worth it; else one line on standard error and exit code 1.
+    /// The log file gets the details; the terminal only that one line. Never returns.
+    /// </summary>
+    private static void Fail(string reason, bool retry = true)
     {
         int attempt = Attempt;
-        if (OperatingSystem.IsLinux() && attempt < Attempts)
+        if (_log != null) _log.Echo = false;
+        if (retry && OperatingSystem.IsLinux() && attempt < Attempts)
         {
             _log?.Warn($"window: did not open on try {attempt} ({reason}); starting again");
             _log?.Flush();
