@@ -18,6 +18,12 @@ public sealed class WindowOptions
     public bool VSync { get; init; } = true;
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Fit the window to the monitor and open it where it was last time (kept in the settings); false opens it at
+    /// exactly <see cref="Width"/> × <see cref="Height"/> and remembers nothing (measurements).
+    /// </summary>
+    public bool FitMonitor { get; init; } = true;
+
     /// <summary>PNG shown as the window's icon, when the file is there.</summary>
     public string? IconPath { get; init; }
 }
@@ -44,6 +50,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly FocusFreeze _focus = new();
     private readonly DisplayConnection _display;
     private WindowRect _windowed;
+    private bool _remember;
     private double _frameStart;
     private const double RestFrameSeconds = 0.25;
     private bool _everFocused;
@@ -71,7 +78,8 @@ public sealed class RaylibWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         WindowStart.Open(options.Width, options.Height, options.Title, runtime.Log);
-        bool fullScreen = Place(options);
+        bool fullScreen = options.FitMonitor && Place(options);
+        _remember = options.FitMonitor;
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon(options.IconPath);
@@ -268,7 +276,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         Screen.Of(_runtime).FullScreenRequested -= SetFullScreen;
-        WindowPlaceStore.Save(_runtime.Settings, _windowed, RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
+        if (_remember) WindowPlaceStore.Save(_runtime.Settings, _windowed, RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
         _runtime.Render = null;
         _audio?.Dispose();
         _scene.Dispose();
