@@ -56,6 +56,18 @@ internal static unsafe partial class WindowStart
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnTrace(int level, sbyte* text, sbyte* args)
     {
+        try
+        {
+            Trace(level, text, args);
+        }
+        catch (Exception)
+        {
+            // An exception must not cross back into raylib: that would end the process. The line is lost.
+        }
+    }
+
+    private static void Trace(int level, sbyte* text, sbyte* args)
+    {
         string format = Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
         string line;
         try
