@@ -67,7 +67,7 @@ internal static class FramesCommand
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(rig.Runtime, new WindowOptions { VSync = false, Audio = false });
+            window = new RaylibWindow(rig.Runtime, new WindowOptions { VSync = false, Audio = false, FitMonitor = false });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

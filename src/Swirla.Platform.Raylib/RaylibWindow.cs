@@ -17,6 +17,15 @@ public sealed class WindowOptions
     public int Height { get; init; } = 960;
     public bool VSync { get; init; } = true;
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Fit the window to the monitor and open it where it was last time (kept in the settings); false opens it at
+    /// exactly <see cref="Width"/> × <see cref="Height"/> and remembers nothing (measurements).
+    /// </summary>
+    public bool FitMonitor { get; init; } = true;
+
+    /// <summary>PNG shown as the window's icon, when the file is there.</summary>
+    public string? IconPath { get; init; }
 }
 
 /// <summary>
@@ -39,6 +48,11 @@ public sealed class RaylibWindow : IDisposable
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
     private readonly FocusFreeze _focus = new();
+    private readonly DisplayConnection _display;
+    private WindowRect _windowed;
+    private bool _remember;
+    private double _frameStart;
+    private const double RestFrameSeconds = 0.25;
     private bool _everFocused;
     private bool _disposed;
 
@@ -58,15 +72,17 @@ public sealed class RaylibWindow : IDisposable
     {
         options ??= new WindowOptions();
         _runtime = runtime;
-        // raylib cannot recover from a missing display (it crashes), so look before opening.
-        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        _display = DisplayConnection.Open(out string? why) ?? throw new InvalidOperationException(why);
+        // Opened hidden, then sized and placed for the monitor, then shown.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        RL.SetWindowMinSize(90, 160);
+        WindowStart.Open(options.Width, options.Height, options.Title, runtime.Log);
+        bool fullScreen = options.FitMonitor && Place(options);
+        _remember = options.FitMonitor;
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon(options.IconPath);
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
@@ -82,9 +98,56 @@ public sealed class RaylibWindow : IDisposable
         }
         var screen = Screen.Of(runtime);
         screen.FullScreenRequested += SetFullScreen;
+        if (fullScreen) SetFullScreen(true);
         SyncScreen();
         runtime.Render = Render;
     }
+
+    /// <summary>Sizes and places the window: where it was last time if that still fits a monitor, else afresh.</summary>
+    private bool Place(WindowOptions options)
+    {
+        var monitors = new List<WindowRect>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            Vector2 at = RL.GetMonitorPosition(i);
+            monitors.Add(new WindowRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var (saved, fullScreen) = WindowPlaceStore.Load(_runtime.Settings);
+        WindowRect place;
+        if (saved is { } s && WindowPlacement.Fits(s, monitors)) place = s;
+        else
+        {
+            int current = RL.GetCurrentMonitor();
+            var monitor = current >= 0 && current < monitors.Count ? monitors[current] : monitors.FirstOrDefault();
+            // Without a monitor to measure (some virtual displays), the preferred size as it is.
+            place = monitor.Width > 0 && monitor.Height > 0
+                ? WindowPlacement.Initial(monitor, options.Width, options.Height)
+                : new WindowRect(0, 0, options.Width, options.Height);
+        }
+        RL.SetWindowSize(place.Width, place.Height);
+        RL.SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+        _runtime.Log.Debug($"window: {place.Width}x{place.Height} at {place.X},{place.Y} on {monitors.Count} monitor(s)");
+        return fullScreen;
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path == null || !File.Exists(path)) return;
+        Raylib_cs.Image icon = RL.LoadImage(path);
+        if (icon.Width > 0) RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
+    }
+
+    private void NoteWindowedPlace()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() || RL.IsWindowMinimized()) return;
+        Vector2 at = RL.GetWindowPosition();
+        _windowed = new WindowRect((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    /// <summary>Which try of opening the window this process is: above 1 when it started itself again after a failed one.</summary>
+    public static int OpenAttempt => WindowStart.Attempt;
 
     /// <summary>The user asked to close the window.</summary>
     public bool ShouldClose => RL.WindowShouldClose();
@@ -107,6 +170,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Reads the window, keys and pointer into the runtime. Call before each Tick.</summary>
     public void BeginFrame()
     {
+        if (_focus.Away) Rest();
+        _frameStart = RL.GetTime();
         SyncScreen();
         HandleFocus();
         var input = _runtime.Input;
@@ -117,6 +182,7 @@ public sealed class RaylibWindow : IDisposable
             if (RL.IsKeyDown(rl)) _held.Add(key);
             if (RL.IsKeyPressed(rl)) _pressed.Add(key);
         }
+        GamepadReader.Read(input, _held, _pressed);
         input.SetKeys(_held, _pressed);
         if (_pressed.Contains(Key.F11)) ToggleFullScreen();
 
@@ -136,8 +202,17 @@ public sealed class RaylibWindow : IDisposable
         _audio?.Update();
     }
 
+    // Away from the window (no focus, or minimised) the game is frozen: a few frames a second keep the picture and
+    // the pause menu up, and the process sleeps between them instead of drawing at the display's rate.
+    private void Rest()
+    {
+        double wait = RestFrameSeconds - (RL.GetTime() - _frameStart);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
     private void SyncScreen()
     {
+        NoteWindowedPlace();
         var screen = Screen.Of(_runtime);
         screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         screen.ReportFullScreen(RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen());
@@ -215,10 +290,12 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         Screen.Of(_runtime).FullScreenRequested -= SetFullScreen;
+        if (_remember) WindowPlaceStore.Save(_runtime.Settings, _windowed, RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
         _runtime.Render = null;
         _audio?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         RL.CloseWindow();
+        _display.Dispose();
     }
 }

@@ -71,6 +71,12 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame in notches; positive scrolls up (away from the user).</summary>
     public float MouseWheel { get; set; }
 
+    /// <summary>Left stick of the first gamepad, each axis −1..1, y up; zero without a gamepad.</summary>
+    public Vector2 GamepadStick { get; set; }
+
+    /// <summary>The further pressed of the gamepad's two triggers, 0 (released) to 1.</summary>
+    public float GamepadTrigger { get; set; }
+
     /// <summary>Size of the screen (window) in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 

@@ -18,6 +18,7 @@ public sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public Biomes? Biome { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
 
     /// <summary>Longest run --seconds may ask for: one day of game time.</summary>
     public const float MaxSeconds = 86400f;
@@ -35,6 +36,7 @@ public sealed record CommandLine
                               takes off with it again
           --screenshot PATH   window only: write the last frame to PATH (PNG) on exit
           --biome NAME        fly in one biome: Fields, Forest, Village, Mountains or Moor
+          --verbose           window only: show every log line in the terminal, not just warnings and errors
           --help              show this text
         """;
 
@@ -62,6 +64,7 @@ public sealed record CommandLine
                     break;
                 }
                 case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--verbose": cl = cl with { Verbose = true }; break;
                 case "--seconds":
                 {
                     string? v = Value();

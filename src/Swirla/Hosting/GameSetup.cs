@@ -1,6 +1,7 @@
 using Swirla.content;
 using Swirla.frame;
 using Swirla.Platform.Core;
+using Swirla.Platform.Raylib;
 using Swirla.Platform.Storage;
 
 namespace Swirla.Hosting;
@@ -23,6 +24,7 @@ public static class GameSetup
             Seed = cl.Seed ?? Environment.TickCount,
             DataDirectory = cl.DataDir,
         });
+        if (!cl.Headless) LogToFile(runtime, cl.Verbose);
         SceneCatalog.Register(runtime);
         string scene = cl.Scene ?? SceneCatalog.LoadingSceneName;
         int index = runtime.Scenes.IndexOf(scene);
@@ -33,5 +35,15 @@ public static class GameSetup
         }
         runtime.Scenes.LoadSceneNow(index);
         return runtime;
+    }
+
+    /// <summary>Window runs: every line to "swirla.log" in the data folder, only warnings and errors to the terminal.</summary>
+    private static void LogToFile(Runtime runtime, bool verbose)
+    {
+        var log = runtime.Log;
+        log.Verbose = verbose;
+        log.EchoOnlyProblems = !verbose;
+        if (LogFile.Open(runtime.Storage.Path, RaylibWindow.OpenAttempt > 1, out string? why) is { } file) log.AttachFile(file);
+        else log.Warn($"log file could not be started in {runtime.Storage.Path}: {why}");
     }
 }

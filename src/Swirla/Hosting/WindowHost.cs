@@ -12,7 +12,7 @@ public static class WindowHost
         RaylibWindow window;
         try
         {
-            window = new RaylibWindow(runtime, new WindowOptions());
+            window = new RaylibWindow(runtime, new WindowOptions { IconPath = Path.Combine(AppContext.BaseDirectory, "swirla.png") });
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

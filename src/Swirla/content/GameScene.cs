@@ -32,6 +32,7 @@ public static partial class SceneCatalog
         var line = GameScenePieces.DragLine(runtime);
         var hud = GameScenePieces.FlockSizeText(runtime);
         IntroHint.Add(hud);
+        Swirla.ui.FlightHint.Build(runtime);
 
         var flight = scripts.GetComponent<control>()!;
         flight.myLine = line;

@@ -72,6 +72,13 @@ public sealed class control : Component
     public int currentFrame = 10;
     public flockTracker? flockTracker;
 
+    /// <summary>Keys and gamepad as a drag; read when no finger or mouse button is down.</summary>
+    public readonly VirtualDrag virtualDrag = new();
+    private bool _virtualTouch;
+
+    /// <summary>The drag length, in pixels, that asks for top speed.</summary>
+    public float LongestDrag => 900f * playerSpeedMaxMultiplayer;
+
     public override void Start()
     {
         scripts = Find(SceneNames.Scripts);
@@ -107,6 +114,9 @@ public sealed class control : Component
         {
             touchInputEnded();
             playerThumbMoving = false;
+            // Keys held through a pause do not steer on resuming; they have to be pressed again.
+            virtualDrag.ReleaseUntilLetGo();
+            _virtualTouch = false;
             return;
         }
 
@@ -158,12 +168,52 @@ public sealed class control : Component
         playerSpeedMaxMultiplayer = (playerMaxSpeed - playerSpeed) / playerSpeed;
     }
 
-    /// <summary>Reads the first touch and steers by its phase.</summary>
+    /// <summary>Reads the first touch and steers by its phase; without a touch, the keys and gamepad drag.</summary>
     public void TouchControl()
     {
         var input = Runtime.Input;
-        if (input.TouchCount == 0) return;
-        Touch touch = input.GetTouch(0);
+        if (input.TouchCount == 0)
+        {
+            if (VirtualTouch(input) is { } virtualTouch) OnTouch(virtualTouch);
+            return;
+        }
+        if (_virtualTouch)
+        {
+            // A real drag takes over from the keys.
+            _virtualTouch = false;
+            virtualDrag.ReleaseUntilLetGo();
+        }
+        OnTouch(input.GetTouch(0));
+    }
+
+    /// <summary>
+    /// The keys and gamepad drag as the touch a finger would make: it begins at the middle of the screen and its end
+    /// is the drag vector away; letting go ends it.
+    /// </summary>
+    private Touch? VirtualTouch(InputState input)
+    {
+        Vector2 heading = player != null ? new Vector2(-player.Transform.Up.X, player.Transform.Up.Y) : Vector2.UnitY;
+        virtualDrag.Update(input, Time.RealDeltaTime, LongestDrag, heading);
+        Vector2 anchor = input.ScreenSize * 0.5f;
+        if (!virtualDrag.Active)
+        {
+            if (!_virtualTouch) return null;
+            _virtualTouch = false;
+            return new Touch(0, movedTouch == Vector2.Zero ? anchor : movedTouch, Vector2.Zero, TouchPhase.Ended);
+        }
+        if (!_virtualTouch)
+        {
+            _virtualTouch = true;
+            return new Touch(0, anchor, Vector2.Zero, TouchPhase.Began);
+        }
+        Vector2 position = anchor + virtualDrag.Vector;
+        Vector2 delta = position - movedTouch;
+        bool moved = !playerInfluencingMovement || delta != Vector2.Zero;
+        return new Touch(0, position, delta, moved ? TouchPhase.Moved : TouchPhase.Stationary);
+    }
+
+    private void OnTouch(Touch touch)
+    {
         switch (touch.Phase)
         {
             case TouchPhase.Began:

@@ -22,10 +22,10 @@ internal sealed class TestWorld
     public flockTracker Tracker = null!;
     public GameObject Player = null!;
 
-    public TestWorld(int seed = 7, float skyY = 100f, Action<Runtime>? extra = null)
+    public TestWorld(int seed = 7, float skyY = 100f, Action<Runtime>? extra = null, string? dataDir = null)
     {
         ResetLogbook();
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = dataDir ?? Path.GetTempPath() });
         Runtime.Time.TimeScale = 1f;
         Runtime.Scenes.Add(new SceneDefinition("Loading", _ => { }));
         Runtime.Scenes.Add(new SceneDefinition(SceneNames.TitleScene, _ => { }));

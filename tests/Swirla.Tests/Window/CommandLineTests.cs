@@ -24,6 +24,7 @@ public class CommandLineTests
         Assert.Equal(Biomes.Moor, cl.Biome);
         Assert.Equal("shot.png", CommandLine.Parse(new[] { "--screenshot", "shot.png" }, out _)!.ScreenshotPath);
         Assert.True(CommandLine.Parse(new[] { "--help" }, out _)!.Help);
+        Assert.True(CommandLine.Parse(new[] { "--verbose" }, out _)!.Verbose);
     }
 
     [Theory]

@@ -4,8 +4,9 @@ using Xunit.Abstractions;
 namespace Swirla.Tests.Window;
 
 /// <summary>
-/// Starts the built game in a real window for a few seconds and checks the screenshot it writes on exit. Uses the
-/// display in DISPLAY, or starts a virtual one with Xvfb; without either it is skipped (passes with a message).
+/// Starts the built game in a real window for a few seconds and checks the screenshot it writes on exit. Runs on a
+/// virtual display of its own (Xvfb) so no other window can take the focus, else on the display in DISPLAY; without
+/// either it is skipped (passes with a message).
 /// </summary>
 public class WindowSmokeTests
 {
@@ -62,13 +63,15 @@ public class WindowSmokeTests
         Assert.Equal(0, p.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
         var (w, h, rgba) = PngPixels.Read(shot);
-        Assert.Equal((540, 960), (w, h));
+        // On its own 1920x1080 screen the window opens at its full 540x960; on another display it is still 9:16.
+        if (display.Own) Assert.Equal((540, 960), (w, h));
+        else Assert.Equal(w / 9, h / 16);
         int colours = PngPixels.DistinctColours(rgba);
         _out.WriteLine($"screenshot {w}x{h} with {colours} colours");
         Assert.True(colours > 8, $"the screenshot is (nearly) one flat colour: {colours} colours");
     }
 
-    /// <summary>An X display for the test: the one in DISPLAY, or an Xvfb started for it (stopped on dispose).</summary>
+    /// <summary>An X display for the test: an Xvfb started for it (stopped on dispose), else the one in DISPLAY.</summary>
     private sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
@@ -81,16 +84,26 @@ public class WindowSmokeTests
 
         public string Name { get; }
 
+        /// <summary>The display was started for the test (a known 1920x1080 screen).</summary>
+        public bool Own => _server != null;
+
         public static VirtualDisplay? Find(out string? why)
         {
-            why = null;
+            if (StartServer(out why) is { } own) return own;
             string? existing = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+            return null;
+        }
+
+        private static VirtualDisplay? StartServer(out string? why)
+        {
+            why = null;
             Process? server;
             try
             {
-                // -displayfd: Xvfb picks a free display itself and prints its number once it is ready.
-                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+                // -displayfd: Xvfb picks a free display itself (no race with other servers starting) and prints its
+                // number once it accepts clients.
+                server = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
@@ -109,7 +122,7 @@ public class WindowSmokeTests
             }
             server.BeginErrorReadLine();
             var line = server.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int number))
+            if (line.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(line.Result, out int number))
                 return new VirtualDisplay($":{number}", server);
             why = "Xvfb did not report a display";
             Stop(server);
