@@ -149,14 +149,16 @@ public sealed partial class flockingBehaviour2
         Vector3 centre = p + u * (0.52f * d);
         Vector3 halfExtents = new(0.5f * d);
 
+        // The extra slot leaves room for the bird's own collider, which the box can return.
+        int slots = maxBirdsInFlock + (specialFollower ? 0 : 1);
         hitColliders.Clear();
+        // Only the nearest hits are kept, so the query may leave out farther ones.
         int hits = _physics != null
-            ? _physics.OverlapBox(centre, halfExtents, rotation, hitColliders, DefaultLayerMask, QueryTriggerInteraction.Ignore)
+            ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
+                QueryTriggerInteraction.Ignore)
             : 0;
         hits = Math.Min(hits, hitColliders.Count);
-
-        // The extra slot leaves room for the bird's own collider, which the box can return.
-        int k = Math.Min(maxBirdsInFlock + (specialFollower ? 0 : 1), hits);
+        int k = Math.Min(slots, hits);
         SortNearestFirst(p, hits, k);
 
         currentState = state.NotInFlock;
