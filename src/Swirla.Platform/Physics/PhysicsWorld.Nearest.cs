@@ -10,7 +10,11 @@ namespace Swirla.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly PositionGrid _grid = new();
-    private readonly List<float> _nearestDistances = new();
+    private readonly List<float> _nearestDistances = new(256);
+    private readonly List<int> _pending = new(256);
+
+    /// <summary>How much the search cube grows per round.</summary>
+    private const float Growth = 1.5f;
 
     /// <summary>
     /// Like <see cref="OverlapBox"/>, for a caller that keeps only the <paramref name="count"/> hits nearest to
@@ -49,22 +53,39 @@ public sealed partial class PhysicsWorld
         Vector3 lo = centre - reach - new Vector3(_grid.MaxReach), hi = centre + reach + new Vector3(_grid.MaxReach);
         Vector3 doneLo = default, doneHi = default;
         bool any = false;
-        for (float r = PositionGrid.CellSize; ; r *= 2f)
+        _pending.Clear();
+        for (float r = PositionGrid.CellSize; ; r *= Growth)
         {
+            float r2 = r * r;
+            // Candidates seen in a smaller cube but farther than its half size are tested once they are within r.
+            for (int i = _pending.Count - 1; i >= 0; i--)
+            {
+                int e = _pending[i];
+                if (Vector3.DistanceSquared(_grid.Positions[e], from) > r2) continue;
+                TryAdd(_grid.Items[e], ref probe, from, results);
+                _pending[i] = _pending[^1];
+                _pending.RemoveAt(_pending.Count - 1);
+            }
             Vector3 cubeLo = Vector3.Max(from - new Vector3(r), lo), cubeHi = Vector3.Min(from + new Vector3(r), hi);
             if (cubeLo.X <= cubeHi.X && cubeLo.Y <= cubeHi.Y && cubeLo.Z <= cubeHi.Z)
             {
-                AddGridHits(cubeLo, cubeHi, any, doneLo, doneHi, ref probe, from, results);
+                AddGridHits(cubeLo, cubeHi, any, doneLo, doneHi, r2, ref probe, from, results);
                 doneLo = cubeLo;
                 doneHi = cubeHi;
                 any = true;
             }
             // Every hit within r of the point is found by now: with enough of them, the nearest are among them.
-            if (CountWithin(r * r) >= count) break;
+            if (CountWithin(r2) >= count) break;
             bool covered = from.X - r <= lo.X && from.Y - r <= lo.Y && from.Z - r <= lo.Z &&
                            from.X + r >= hi.X && from.Y + r >= hi.Y && from.Z + r >= hi.Z;
-            if (covered) break;
+            if (covered)
+            {
+                // The whole region is in: what is still pending may be a hit too.
+                for (int i = 0; i < _pending.Count; i++) TryAdd(_grid.Items[_pending[i]], ref probe, from, results);
+                break;
+            }
         }
+        _pending.Clear();
         _nearestDistances.Clear();
         return results.Count;
     }
@@ -82,7 +103,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++) TryAdd(colliders[i], ref probe, from, results);
     }
 
-    private void AddGridHits(Vector3 cubeLo, Vector3 cubeHi, bool skipDone, Vector3 doneLo, Vector3 doneHi,
+    private void AddGridHits(Vector3 cubeLo, Vector3 cubeHi, bool skipDone, Vector3 doneLo, Vector3 doneHi, float r2,
         ref BoxProbe probe, Vector3 from, List<Collider> results)
     {
         var g = _grid;
@@ -103,7 +124,8 @@ public sealed partial class PhysicsWorld
                     p.X <= doneHi.X && p.Y <= doneHi.Y && p.Z <= doneHi.Z) continue;
                 var c = g.Items[i];
                 if (c.GridMovedStep == g.BuiltStep) continue; // tested from the moved list
-                TryAdd(c, ref probe, from, results);
+                if (Vector3.DistanceSquared(p, from) > r2) _pending.Add(i);
+                else TryAdd(c, ref probe, from, results);
             }
         }
     }

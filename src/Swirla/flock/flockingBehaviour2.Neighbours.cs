@@ -14,7 +14,8 @@ public sealed partial class flockingBehaviour2
     /// <summary>The neighbour box only sees flying bodies on the default layer.</summary>
     private const int DefaultLayerMask = 1;
 
-    private readonly List<float> _hitDistances = new();
+    // Distances of one search's hits; every bird on the game thread shares it, so it grows only once.
+    [ThreadStatic] private static List<float>? _hitDistances;
 
     /// <summary>
     /// One neighbour search. Membership spreads backwards from the player: a bird that sees the player is at degree 1,
@@ -185,20 +186,21 @@ public sealed partial class flockingBehaviour2
     /// </summary>
     private void SortNearestFirst(Vector3 p, int hits, int k)
     {
-        _hitDistances.Clear();
+        var distances = _hitDistances ??= new List<float>(256);
+        distances.Clear();
         for (int i = 0; i < hits; i++)
         {
             var c = hitColliders[i];
-            _hitDistances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
+            distances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
         }
         for (int i = 0; i < k; i++)
         {
             for (int j = i + 1; j < hits; j++)
             {
-                if (_hitDistances[j] < _hitDistances[i])
+                if (distances[j] < distances[i])
                 {
                     (hitColliders[i], hitColliders[j]) = (hitColliders[j], hitColliders[i]);
-                    (_hitDistances[i], _hitDistances[j]) = (_hitDistances[j], _hitDistances[i]);
+                    (distances[i], distances[j]) = (distances[j], distances[i]);
                 }
             }
         }

@@ -22,11 +22,14 @@ public sealed class nearBirdsCollider : Component
     /// <summary>Frames a scrub listens for birds that are still inside.</summary>
     private const int ScrubFrames = 4;
 
+    // Room made up front (clones keep it), so that lists growing in a dense flock do not allocate while it flies.
+    private const int NearRoom = 16, VicinityRoom = 64;
+
     public variables? variables;
-    public List<GameObject> myNearBirds = new();
-    public List<GameObject> myNearBirdsTemp = new();
-    public List<GameObject> myVicinityBirds = new();
-    public List<GameObject> myVicinityBirdsTemp2 = new();
+    public List<GameObject> myNearBirds = new(NearRoom);
+    public List<GameObject> myNearBirdsTemp = new(NearRoom);
+    public List<GameObject> myVicinityBirds = new(VicinityRoom);
+    public List<GameObject> myVicinityBirdsTemp2 = new(VicinityRoom);
     public int myMaxBirdsInFlock;
     public int currentFrame;
     public int currentFrameB;
@@ -40,9 +43,11 @@ public sealed class nearBirdsCollider : Component
 
     // A comparison delegate made once: sorting with an IComparer would wrap it in a new delegate on every sort.
     private Comparison<GameObject>? _byDistance;
-    private readonly List<Collider> _overlaps = new();
-    private List<GameObject> _inside = new();
-    private List<GameObject> _seen = new();
+    private readonly List<GameObject> _inside = new(2 * VicinityRoom);
+
+    // What one look found; every sensor on the game thread shares these, so a dense flock grows them only once.
+    [ThreadStatic] private static List<Collider>? _overlaps;
+    [ThreadStatic] private static List<GameObject>? _seen;
     private PhysicsWorld? _physics;
     private int _layerMask, _maskLayer = -1;
     private bool _looked;
@@ -93,8 +98,9 @@ public sealed class nearBirdsCollider : Component
     public override void OnDisable()
     {
         // A sensor that is switched off with its bird (parked, landed in the pool) forgets who was inside.
-        _seen.Clear();
-        Apply();
+        var seen = _seen ??= new List<GameObject>(VicinityRoom);
+        seen.Clear();
+        Apply(seen);
         _looked = false;
     }
 
@@ -105,7 +111,8 @@ public sealed class nearBirdsCollider : Component
     public void Look()
     {
         _looked = true;
-        _seen.Clear();
+        var seen = _seen ??= new List<GameObject>(VicinityRoom);
+        seen.Clear();
         if (volumeEnabled && _physics != null)
         {
             if (_maskLayer != GameObject.Layer)
@@ -113,28 +120,30 @@ public sealed class nearBirdsCollider : Component
                 _maskLayer = GameObject.Layer;
                 _layerMask = MaskOf(_physics, _maskLayer);
             }
-            _physics.OverlapSphere(Owner.Transform.Position, radius, _overlaps, _layerMask, QueryTriggerInteraction.Collide);
-            for (int i = 0; i < _overlaps.Count; i++)
+            var overlaps = _overlaps ??= new List<Collider>(VicinityRoom);
+            _physics.OverlapSphere(Owner.Transform.Position, radius, overlaps, _layerMask, QueryTriggerInteraction.Collide);
+            for (int i = 0; i < overlaps.Count; i++)
             {
-                var g = Resolve(_overlaps[i]);
-                if (g != null && !_seen.Contains(g)) _seen.Add(g);
+                var g = Resolve(overlaps[i]);
+                if (g != null && !seen.Contains(g)) seen.Add(g);
             }
-            _overlaps.Clear();
-            _seen.Sort(_byDistance ??= CompareDistance);
+            overlaps.Clear();
+            seen.Sort(_byDistance ??= CompareDistance);
         }
-        Apply();
+        Apply(seen);
     }
 
-    private void Apply()
+    private void Apply(List<GameObject> seen)
     {
         for (int i = 0; i < _inside.Count; i++)
-            if (!_seen.Contains(_inside[i])) Left(_inside[i]);
-        for (int i = 0; i < _seen.Count; i++)
-            if (!_inside.Contains(_seen[i])) Entered(_seen[i]);
+            if (!seen.Contains(_inside[i])) Left(_inside[i]);
+        for (int i = 0; i < seen.Count; i++)
+            if (!_inside.Contains(seen[i])) Entered(seen[i]);
         if (scrub)
-            for (int i = 0; i < _seen.Count; i++) scrubVicinityAndMyNearBirds(_seen[i]);
-        (_inside, _seen) = (_seen, _inside);
-        _seen.Clear();
+            for (int i = 0; i < seen.Count; i++) scrubVicinityAndMyNearBirds(seen[i]);
+        _inside.Clear();
+        _inside.AddRange(seen);
+        seen.Clear();
     }
 
     private static int MaskOf(PhysicsWorld physics, int layer)
