@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
         Vector3 doneLo = default, doneHi = default;
         bool any = false;
         _pending.Clear();
-        for (float r = PositionGrid.CellSize; ; r *= Growth)
+        for (float r = _grid.CellSize; ; r *= Growth)
         {
             float r2 = r * r;
             // Candidates seen in a smaller cube but farther than its half size are tested once they are within r.
@@ -107,17 +107,15 @@ public sealed partial class PhysicsWorld
         ref BoxProbe probe, Vector3 from, List<Collider> results)
     {
         var g = _grid;
-        int x0 = PositionGrid.Cell(cubeLo.X), x1 = PositionGrid.Cell(cubeHi.X);
-        int y0 = PositionGrid.Cell(cubeLo.Y), y1 = PositionGrid.Cell(cubeHi.Y);
-        int z0 = PositionGrid.Cell(cubeLo.Z), z1 = PositionGrid.Cell(cubeHi.Z);
+        if (!g.Range(cubeLo, cubeHi, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)) return;
+        var positions = g.Positions;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
         {
-            for (int i = g.First(x, y, z); i >= 0; i = g.Next[i])
+            var (start, end) = g.Run(x, y, z0, z1);
+            for (int i = start; i < end; i++)
             {
-                if (g.CellX[i] != x || g.CellY[i] != y || g.CellZ[i] != z) continue;
-                Vector3 p = g.Positions[i];
+                Vector3 p = positions[i];
                 if (p.X < cubeLo.X || p.Y < cubeLo.Y || p.Z < cubeLo.Z || p.X > cubeHi.X || p.Y > cubeHi.Y || p.Z > cubeHi.Z) continue;
                 // Looked at in an earlier, smaller cube.
                 if (skipDone && p.X >= doneLo.X && p.Y >= doneLo.Y && p.Z >= doneLo.Z &&

@@ -3,33 +3,40 @@ using System.Numerics;
 namespace Swirla.Platform.Physics;
 
 /// <summary>
-/// The positions of the colliders that bodies carry, hashed into cubic cells, made once per physics step when a
-/// nearest-hits query first needs it. Colliders it cannot place (static ones, shapes with no known bound) are kept
-/// in <see cref="Loose"/>; colliders moved by code after it was made are kept in <see cref="Moved"/>.
+/// The positions of the colliders that bodies carry, sorted into the cubic cells of a box around them, made once per
+/// physics step when a nearest-hits query first needs it. Each cell's entries lie side by side, and so do the cells
+/// of one row along z, so a query reads a few contiguous runs. Colliders it cannot place (static ones, shapes with
+/// no known bound) are kept in <see cref="Loose"/>; colliders moved by code after it was made in <see cref="Moved"/>.
 /// </summary>
 internal sealed class PositionGrid
 {
     /// <summary>Edge of a cell: about the spacing of birds in a dense flock.</summary>
-    public const float CellSize = 1f;
+    public const float BaseCellSize = 1f;
+
+    /// <summary>Most cells the box may have; bodies spread wider get bigger cells.</summary>
+    private const int MaxCells = 1 << 18;
 
     public Collider[] Items = new Collider[256];
     public Vector3[] Positions = new Vector3[256];
-    public int[] CellX = new int[256], CellY = new int[256], CellZ = new int[256];
-    public int[] Next = new int[256];
-    private int[] _heads = new int[512];
-    private int _mask = 511;
+    private Collider[] _unsorted = new Collider[256];
+    private Vector3[] _unsortedPositions = new Vector3[256];
+    private int[] _cellOf = new int[256];
+    private int[] _cellStart = new int[1024];
     public int Count;
 
-    public readonly List<Collider> Loose = new();
-    public readonly List<Collider> Moved = new();
+    private Vector3 _origin;
+    private int _nx, _ny, _nz;
+
+    public float CellSize { get; private set; } = BaseCellSize;
+
+    public readonly List<Collider> Loose = new(256);
+    public readonly List<Collider> Moved = new(256);
 
     /// <summary>The farthest any point of a placed collider's shapes lies from its position.</summary>
     public float MaxReach;
 
     /// <summary>The physics step the grid was made for (-1: never).</summary>
     public int BuiltStep = -1;
-
-    public static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     public void Build(List<Collider> colliders, int step)
     {
@@ -38,55 +45,106 @@ internal sealed class PositionGrid
         MaxReach = 0f;
         Loose.Clear();
         Moved.Clear();
-        if (_heads.Length < colliders.Count * 2)
-        {
-            int size = _heads.Length;
-            while (size < colliders.Count * 2) size *= 2;
-            _heads = new int[size];
-            _mask = size - 1;
-        }
-        Array.Fill(_heads, -1);
-        if (Items.Length < colliders.Count) Grow(colliders.Count);
+        if (_unsorted.Length < colliders.Count) Grow(colliders.Count);
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (!c.ShapesAttached) continue;
-            if (c.AttachedTo == null || !(c.GridReach >= 0f))
+            Vector3 p = c.Transform.Position;
+            if (c.AttachedTo == null || !(c.GridReach >= 0f) || !float.IsFinite(p.X + p.Y + p.Z))
             {
                 Loose.Add(c);
                 continue;
             }
-            Vector3 p = c.Transform.Position;
-            int x = Cell(p.X), y = Cell(p.Y), z = Cell(p.Z);
-            int n = Count++;
-            Items[n] = c;
-            Positions[n] = p;
-            CellX[n] = x;
-            CellY[n] = y;
-            CellZ[n] = z;
-            int bucket = Bucket(x, y, z);
-            Next[n] = _heads[bucket];
-            _heads[bucket] = n;
+            _unsorted[Count] = c;
+            _unsortedPositions[Count] = p;
+            Count++;
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
             if (c.GridReach > MaxReach) MaxReach = c.GridReach;
         }
+        if (Count == 0)
+        {
+            _nx = _ny = _nz = 0;
+            return;
+        }
+
+        float size = BaseCellSize;
+        long cells;
+        while (true)
+        {
+            // In doubles: bodies far apart must not overflow the count before the cells grow.
+            double sx = Math.Floor((hi.X - lo.X) / (double)size) + 1, sy = Math.Floor((hi.Y - lo.Y) / (double)size) + 1,
+                sz = Math.Floor((hi.Z - lo.Z) / (double)size) + 1;
+            if (sx * sy * sz <= MaxCells)
+            {
+                (_nx, _ny, _nz) = ((int)sx, (int)sy, (int)sz);
+                cells = (long)_nx * _ny * _nz;
+                break;
+            }
+            size *= 2f;
+        }
+        CellSize = size;
+        _origin = lo;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+        Array.Clear(_cellStart, 0, (int)cells + 1);
+        // Counting sort by cell: count, turn counts into starts, then place.
+        for (int i = 0; i < Count; i++)
+        {
+            Vector3 p = _unsortedPositions[i];
+            int cell = Index(Cell(p.X, 0), Cell(p.Y, 1), Cell(p.Z, 2));
+            _cellOf[i] = cell;
+            _cellStart[cell + 1]++;
+        }
+        for (int k = 1; k <= cells; k++) _cellStart[k] += _cellStart[k - 1];
+        for (int i = 0; i < Count; i++)
+        {
+            int slot = _cellStart[_cellOf[i]]++;
+            Items[slot] = _unsorted[i];
+            Positions[slot] = _unsortedPositions[i];
+        }
+        // Placing moved every start one cell on: shift back.
+        for (long k = cells; k > 0; k--) _cellStart[k] = _cellStart[k - 1];
+        _cellStart[0] = 0;
         // Drop references to colliders that may since have gone.
         Array.Clear(Items, Count, Items.Length - Count);
+        Array.Clear(_unsorted, 0, Count);
     }
 
-    /// <summary>The first entry in the chain of a cell's bucket (other cells may share it), or -1.</summary>
-    public int First(int x, int y, int z) => _heads[Bucket(x, y, z)];
+    /// <summary>The cell range (clamped to the grid) that covers the world box lo..hi, or false when they miss.</summary>
+    public bool Range(Vector3 lo, Vector3 hi, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)
+    {
+        x0 = x1 = y0 = y1 = z0 = z1 = 0;
+        if (Count == 0) return false;
+        x0 = Cell(lo.X, 0); x1 = Cell(hi.X, 0);
+        y0 = Cell(lo.Y, 1); y1 = Cell(hi.Y, 1);
+        z0 = Cell(lo.Z, 2); z1 = Cell(hi.Z, 2);
+        Vector3 top = _origin + new Vector3(_nx, _ny, _nz) * CellSize;
+        return !(hi.X < _origin.X || hi.Y < _origin.Y || hi.Z < _origin.Z || lo.X >= top.X || lo.Y >= top.Y || lo.Z >= top.Z);
+    }
 
-    private int Bucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)_mask);
+    /// <summary>The entries of the cells (x, y, z0) to (x, y, z1): one contiguous run.</summary>
+    public (int start, int end) Run(int x, int y, int z0, int z1) =>
+        (_cellStart[Index(x, y, z0)], _cellStart[Index(x, y, z1) + 1]);
+
+    private int Index(int x, int y, int z) => (x * _ny + y) * _nz + z;
+
+    private int Cell(float v, int axis)
+    {
+        float o = axis == 0 ? _origin.X : axis == 1 ? _origin.Y : _origin.Z;
+        int n = axis == 0 ? _nx : axis == 1 ? _ny : _nz;
+        return Math.Clamp((int)MathF.Floor((v - o) / CellSize), 0, n - 1);
+    }
 
     private void Grow(int needed)
     {
-        int size = Items.Length;
+        int size = _unsorted.Length;
         while (size < needed) size *= 2;
         Array.Resize(ref Items, size);
         Array.Resize(ref Positions, size);
-        Array.Resize(ref CellX, size);
-        Array.Resize(ref CellY, size);
-        Array.Resize(ref CellZ, size);
-        Array.Resize(ref Next, size);
+        Array.Resize(ref _unsorted, size);
+        Array.Resize(ref _unsortedPositions, size);
+        Array.Resize(ref _cellOf, size);
     }
 }
