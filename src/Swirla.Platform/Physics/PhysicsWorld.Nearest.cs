@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
             {
                 int e = _pending[i];
                 if (Vector3.DistanceSquared(_grid.Positions[e], from) > r2) continue;
-                TryAdd(_grid.Items[e], ref probe, from, results);
+                TryEntry(e, ref probe, from, results);
                 _pending[i] = _pending[^1];
                 _pending.RemoveAt(_pending.Count - 1);
             }
@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
             if (covered)
             {
                 // The whole region is in: what is still pending may be a hit too.
-                for (int i = 0; i < _pending.Count; i++) TryAdd(_grid.Items[_pending[i]], ref probe, from, results);
+                for (int i = 0; i < _pending.Count; i++) TryEntry(_pending[i], ref probe, from, results);
                 break;
             }
         }
@@ -120,12 +120,37 @@ public sealed partial class PhysicsWorld
                 // Looked at in an earlier, smaller cube.
                 if (skipDone && p.X >= doneLo.X && p.Y >= doneLo.Y && p.Z >= doneLo.Z &&
                     p.X <= doneHi.X && p.Y <= doneHi.Y && p.Z <= doneHi.Z) continue;
-                var c = g.Items[i];
-                if (c.GridMovedStep == g.BuiltStep) continue; // tested from the moved list
                 if (Vector3.DistanceSquared(p, from) > r2) _pending.Add(i);
-                else TryAdd(c, ref probe, from, results);
+                else TryEntry(i, ref probe, from, results);
             }
         }
+    }
+
+    /// <summary>
+    /// A grid entry: its core as the grid keeps it settles most cases (the same test <see cref="BoxDecides"/> makes);
+    /// what it leaves open, and every collider that could be a hit, goes through <see cref="TryAdd"/>.
+    /// </summary>
+    private void TryEntry(int i, ref BoxProbe probe, Vector3 from, List<Collider> results)
+    {
+        var g = _grid;
+        float radius = g.Radii[i];
+        if (!float.IsNaN(radius))
+        {
+            Vector3 local = Vector3.Transform(g.Centres[i] - probe.Centre, probe.Inverse);
+            Vector3 along = Vector3.Abs(Vector3.Transform(g.Alongs[i], probe.Inverse));
+            Vector3 half = probe.Half;
+            Vector3 deepest = Vector3.Abs(local) + along + new Vector3(radius);
+            bool inside = deepest.X <= half.X && deepest.Y <= half.Y && deepest.Z <= half.Z;
+            if (!inside)
+            {
+                float bound = g.Bounds[i];
+                Vector3 outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+                if (outside.LengthSquared() > bound * bound) return; // a miss, if it is where the grid saw it
+            }
+        }
+        var c = g.Items[i];
+        if (c.GridMovedStep == g.BuiltStep) return; // tested from the moved list
+        TryAdd(c, ref probe, from, results);
     }
 
     /// <summary>The same decision as <see cref="OverlapBox"/> makes for each of a collider's shapes.</summary>

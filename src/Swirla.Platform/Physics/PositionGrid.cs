@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Swirla.Platform.Physics;
 
@@ -18,8 +20,18 @@ internal sealed class PositionGrid
 
     public Collider[] Items = new Collider[256];
     public Vector3[] Positions = new Vector3[256];
+
+    /// <summary>
+    /// A one-shape round collider's core in world space as its body stood when the grid was made: centre, half the
+    /// core segment, outer radius and the reach of the whole core (NaN when the collider has no such single core). Box tests read these instead of
+    /// the collider and its body, which lie all over memory.
+    /// </summary>
+    public Vector3[] Centres = new Vector3[256], Alongs = new Vector3[256];
+    public float[] Radii = new float[256], Bounds = new float[256];
+
     private Collider[] _unsorted = new Collider[256];
-    private Vector3[] _unsortedPositions = new Vector3[256];
+    private Vector3[] _unsortedPositions = new Vector3[256], _unsortedCentres = new Vector3[256], _unsortedAlongs = new Vector3[256];
+    private float[] _unsortedRadii = new float[256], _unsortedBounds = new float[256];
     private int[] _cellOf = new int[256];
     private int[] _cellStart = new int[1024];
     public int Count;
@@ -59,6 +71,7 @@ internal sealed class PositionGrid
             }
             _unsorted[Count] = c;
             _unsortedPositions[Count] = p;
+            Core(c, out _unsortedCentres[Count], out _unsortedAlongs[Count], out _unsortedRadii[Count], out _unsortedBounds[Count]);
             Count++;
             lo = Vector3.Min(lo, p);
             hi = Vector3.Max(hi, p);
@@ -103,6 +116,10 @@ internal sealed class PositionGrid
             int slot = _cellStart[_cellOf[i]]++;
             Items[slot] = _unsorted[i];
             Positions[slot] = _unsortedPositions[i];
+            Centres[slot] = _unsortedCentres[i];
+            Alongs[slot] = _unsortedAlongs[i];
+            Radii[slot] = _unsortedRadii[i];
+            Bounds[slot] = _unsortedBounds[i];
         }
         // Placing moved every start one cell on: shift back.
         for (long k = cells; k > 0; k--) _cellStart[k] = _cellStart[k - 1];
@@ -110,6 +127,20 @@ internal sealed class PositionGrid
         // Drop references to colliders that may since have gone.
         Array.Clear(Items, Count, Items.Length - Count);
         Array.Clear(_unsorted, 0, Count);
+    }
+
+    /// <summary>The same world core as the box test works out from the shape and its body.</summary>
+    private static void Core(Collider c, out Vector3 centre, out Vector3 along, out float radius, out float bound)
+    {
+        centre = along = default;
+        radius = bound = float.NaN;
+        if (c.Shapes.Count != 1 || c.Shapes[0] is not ColliderShape { Round: not RoundKind.None } s || s.RigidBody is not { } body) return;
+        ref RigidBodyData d = ref body.Data;
+        JQuaternion q = d.Orientation;
+        centre = (d.Position + JVector.Transform(s.RoundCentre, q)).ToV();
+        along = s.RoundHalfLength > 0f ? JVector.Transform(s.RoundAxis, q).ToV() * s.RoundHalfLength : Vector3.Zero;
+        radius = s.OuterRadius;
+        bound = s.OuterRadius + s.RoundHalfLength;
     }
 
     /// <summary>The cell range (clamped to the grid) that covers the world box lo..hi, or false when they miss.</summary>
@@ -145,6 +176,14 @@ internal sealed class PositionGrid
         Array.Resize(ref Positions, size);
         Array.Resize(ref _unsorted, size);
         Array.Resize(ref _unsortedPositions, size);
+        Array.Resize(ref Centres, size);
+        Array.Resize(ref Alongs, size);
+        Array.Resize(ref Radii, size);
+        Array.Resize(ref Bounds, size);
+        Array.Resize(ref _unsortedBounds, size);
+        Array.Resize(ref _unsortedCentres, size);
+        Array.Resize(ref _unsortedAlongs, size);
+        Array.Resize(ref _unsortedRadii, size);
         Array.Resize(ref _cellOf, size);
     }
 }
