@@ -102,6 +102,8 @@ public sealed class nearBirdsCollider : Component
         seen.Clear();
         Apply(seen);
         _looked = false;
+        // As a timed sequence would, a scrub that was under way stops with its bird (and stays on until the next).
+        _scrubFramesLeft = 0;
     }
 
     /// <summary>
