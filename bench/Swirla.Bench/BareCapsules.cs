@@ -11,93 +11,104 @@ namespace Swirla.Bench;
 
 /// <summary>
 /// The physics floor of a flock: the game's birds as bare capsules of the same size in a Jitter2 world of their own,
-/// with the game's solver settings and nothing else (no sensors, no facade, no steering). Now and then the capsules
-/// take the birds' poses and velocities of a moment of the game's run and a few steps are timed; without steering a flock would
-/// drift apart within seconds, so every sample is taken at the game's own density.
+/// with the game's solver settings and nothing else (no sensors, no facade, no steering). The birds' poses are taken
+/// once and their velocities after every timed step of the game; afterwards the capsules start from those poses
+/// and, step by step, are given the velocities the birds had, so they fly with the flock at its own density (a flock
+/// left to itself would drift apart within seconds) and the engine's pair set builds up as the game's does.
 /// </summary>
-internal sealed class BareCapsules : IDisposable
+internal sealed class BareCapsules
 {
-    /// <summary>Steps after each copy of the flock: the first (which finds every pair anew) is not timed.</summary>
-    public const int StepsPerSample = 6;
+    /// <summary>Most steps recorded (memory: two vectors per bird and step, all of it taken before the timing).</summary>
+    public const int MaxSteps = 400;
 
-    private readonly World _world = new()
-    {
-        Gravity = JVector.Zero,
-        AllowDeactivation = false,
-        SubstepCount = 1,
-        SolveMode = SolveMode.Deterministic,
-    };
-    private readonly List<RigidBody> _bodies = new();
+    /// <summary>Steps replayed before timing: the engine keeps pairs for a while after boxes part, so its pair set takes about this long to fill.</summary>
+    public const int SettleSteps = 100;
+
     private readonly bool _multiThreaded;
+    private readonly int _birds;
+    private Vector3[]? _positions;
+    private Quaternion[]? _rotations;
+    // Recorded in place, so that recording allocates nothing between the game's timed frames.
+    private readonly Vector3[] _linear, _angular;
+    private int _steps;
 
-    public BareCapsules(bool multiThreaded) => _multiThreaded = multiThreaded;
-
-    public Samples Times { get; } = new();
-
-    private readonly List<Bird[]> _snapshots = new();
-
-    /// <summary>A flying bird of the moment; parked ones are left out.</summary>
-    private readonly record struct Bird(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
-
-    /// <summary>Keeps the birds' poses and velocities of this moment for a later <see cref="Replay"/>.</summary>
-    public void Snapshot(IReadOnlyList<GameObject> birds)
+    public BareCapsules(int birds, bool multiThreaded)
     {
-        var flying = new List<Bird>(birds.Count);
-        foreach (var bird in birds)
-        {
-            if (!bird.ActiveInHierarchy) continue;
-            var rb = bird.GetComponent<Swirla.Platform.Physics.Rigidbody>();
-            flying.Add(new Bird(bird.Transform.Position, Quaternion.Normalize(bird.Transform.Rotation),
-                rb?.Velocity ?? Vector3.Zero, rb?.AngularVelocity ?? Vector3.Zero));
-        }
-        _snapshots.Add(flying.ToArray());
+        _birds = birds;
+        _multiThreaded = multiThreaded;
+        _linear = new Vector3[birds * MaxSteps];
+        _angular = new Vector3[birds * MaxSteps];
+        _positions = new Vector3[birds];
+        _rotations = new Quaternion[birds];
     }
 
-    /// <summary>Times a few bare steps from every snapshot (after the game's own timing, so that it does not count there).</summary>
+    /// <summary>Median of the timed bare steps, ms (0 before <see cref="Replay"/>).</summary>
+    public double MedianMs { get; private set; }
+
+    /// <summary>Takes the birds' velocities after a timed step of the game (and their poses the first time).</summary>
+    public void Record(IReadOnlyList<GameObject> birds)
+    {
+        if (_steps >= MaxSteps || _positions == null || _rotations == null) return;
+        int n = Math.Min(birds.Count, _birds);
+        if (_steps == 0)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // A parked bird is no part of the flock: out of the way.
+                _positions[i] = birds[i].ActiveInHierarchy ? birds[i].Transform.Position : new Vector3(1e4f + 10f * i, 1e4f, 0f);
+                _rotations[i] = Quaternion.Normalize(birds[i].Transform.Rotation);
+            }
+        }
+        int at = _steps * _birds;
+        for (int i = 0; i < n; i++)
+        {
+            if (!birds[i].ActiveInHierarchy || birds[i].GetComponent<Swirla.Platform.Physics.Rigidbody>() is not { } rb) continue;
+            _linear[at + i] = rb.Velocity;
+            _angular[at + i] = rb.AngularVelocity;
+        }
+        _steps++;
+    }
+
+    /// <summary>Flies the capsules through the recorded steps and times those after the settling ones.</summary>
     public void Replay(float dt)
     {
-        foreach (var s in _snapshots) Sample(s, dt);
-        _snapshots.Clear();
-    }
-
-    /// <summary>Puts the capsules where the birds were, moving as they moved, and times a few steps.</summary>
-    private void Sample(Bird[] birds, float dt)
-    {
-        float radius = FlockTuning.Body.CapsuleRadius, length = FlockTuning.Body.CapsuleHeight - 2f * radius;
-        while (_bodies.Count < birds.Length)
+        if (_steps == 0 || _positions == null || _rotations == null) return;
+        using var world = new World
         {
-            var body = _world.CreateRigidBody();
+            Gravity = JVector.Zero,
+            AllowDeactivation = false,
+            SubstepCount = 1,
+            SolveMode = SolveMode.Deterministic,
+        };
+        float radius = FlockTuning.Body.CapsuleRadius, length = FlockTuning.Body.CapsuleHeight - 2f * radius;
+        var bodies = new RigidBody[_positions.Length];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var body = bodies[i] = world.CreateRigidBody();
             body.AddShape(new CapsuleShape(radius, length));
             body.AffectedByGravity = false;
             body.Damping = (0f, 0f);
-            _bodies.Add(body);
+            body.Position = J(_positions[i]);
+            var q = _rotations[i];
+            body.Orientation = new JQuaternion(q.X, q.Y, q.Z, q.W);
         }
-        for (int i = 0; i < _bodies.Count; i++)
+        int settle = Math.Min(SettleSteps, _steps / 2);
+        var times = new Samples();
+        for (int s = 0; s < _steps; s++)
         {
-            var body = _bodies[i];
-            if (i >= birds.Length)
+            int at = s * _birds;
+            for (int i = 0; i < bodies.Length; i++)
             {
-                // Out of the way: a parked bird is no part of the flock.
-                body.Position = new JVector(1e4f + 10f * i, 1e4f, 0f);
-                body.Velocity = JVector.Zero;
-                continue;
+                bodies[i].Velocity = J(_linear[at + i]);
+                bodies[i].AngularVelocity = J(_angular[at + i]);
             }
-            var bird = birds[i];
-            body.Position = J(bird.Position);
-            body.Orientation = new JQuaternion(bird.Rotation.X, bird.Rotation.Y, bird.Rotation.Z, bird.Rotation.W);
-            body.Velocity = J(bird.Velocity);
-            body.AngularVelocity = J(bird.AngularVelocity);
-        }
-        _world.Step(dt, _multiThreaded);
-        for (int i = 1; i < StepsPerSample; i++)
-        {
             long t0 = Stopwatch.GetTimestamp();
-            _world.Step(dt, _multiThreaded);
-            Times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            world.Step(dt, _multiThreaded);
+            if (s >= settle) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        MedianMs = times.Median;
+        _steps = 0;
     }
 
     private static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
-
-    public void Dispose() => _world.Dispose();
 }

@@ -20,9 +20,6 @@ internal static class StepsCommand
     /// <summary>Warm-up steps: the flock is placed over the first 220 and settles for the rest (10 s of game time in all).</summary>
     public const int DefaultWarmup = 500;
 
-    /// <summary>Timed steps between two samples of the bare-capsule floor.</summary>
-    public const int BareEvery = 10;
-
     /// <summary>Fewest timed steps, so that the 99th percentile still means something.</summary>
     public const int MinimumSteps = 200;
 
@@ -57,6 +54,8 @@ internal static class StepsCommand
         if (oneThread) Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold = int.MaxValue;
         // A fixed number of warm-up steps, so every run starts its timing from the same game state.
         for (int i = 0; !rig.AllBorn || i < warmup; i++) rig.Step();
+        // The same birds as bare capsules, threaded as the game's world is: recorded between the timed frames, flown after them.
+        var bare = new BareCapsules(rig.Birds.Count, !oneThread && birds >= Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -72,8 +71,6 @@ internal static class StepsCommand
         rig.Physics.TakeMilliseconds();
         rig.Physics.Bytes = 0;
         long budgetTicks = (long)(budget * Stopwatch.Frequency);
-        // The same birds as bare capsules, threaded as the game's world is, copied between the timed frames and stepped after them.
-        using var bare = new BareCapsules(!oneThread && birds >= Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold);
         for (int i = 0; i < steps && (i < MinimumSteps || wallTicks < budgetTicks); i++)
         {
             rig.Feed();
@@ -97,7 +94,7 @@ internal static class StepsCommand
                 if (bytes > 0) allocatingSteps++;
             }
             if (i % FlockRig.KeepEvery == FlockRig.KeepEvery - 1) rig.Keep();
-            if (i % BareEvery == 0) bare.Snapshot(rig.Birds);
+            bare.Record(rig.Birds);
         }
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         double wallSeconds = wallTicks / (double)Stopwatch.Frequency;
@@ -107,7 +104,7 @@ internal static class StepsCommand
             simulated / wallSeconds, simulated / cpuSeconds, counted == 0 ? 0 : allocated / (double)counted,
             counted == 0 ? 0 : rig.Physics.Bytes / (double)counted,
             times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore,
-            bare.Times.Median);
+            bare.MedianMs);
         Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s");
         return row;
     }
@@ -123,7 +120,7 @@ internal static class StepsCommand
         Console.WriteLine();
         Console.WriteLine("median/p99: wall time of one frame holding one physics step; engine: the physics engine's part of it (median).");
         Console.WriteLine("× real time: game seconds simulated per second of wall time, and per second of process CPU time (one core's worth of work).");
-        Console.WriteLine("bare capsules: the same birds as capsules of their size stepped by Jitter2 alone in the same run, copied from the flock every " + BareEvery + " steps (median); × bare: the game's median step over it.");
+        Console.WriteLine("bare capsules: the same birds as capsules of their size stepped by Jitter2 alone in the same run, flying with the flock's recorded velocities (median); × bare: the game's median step over it.");
         Console.WriteLine("bytes/step: managed bytes allocated on the game thread per step once warm (of them engine: inside the physics engine's step); GC/min: collections per minute of game time.");
     }
 }
