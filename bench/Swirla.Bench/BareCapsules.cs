@@ -32,8 +32,17 @@ internal sealed class BareCapsules
     private readonly Vector3[] _linear, _angular;
     private int _steps;
 
-    public BareCapsules(int birds, bool multiThreaded)
+    // Which bird each body carries: velocities are read from the engine's bodies, since asking a rigid body for its
+    // velocity first brings its settings up to date, which would change the game's own run.
+    private readonly Dictionary<object, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly Jitter2.World _engine;
+
+    public BareCapsules(IReadOnlyList<GameObject> flock, Jitter2.World engine, bool multiThreaded)
     {
+        int birds = flock.Count;
+        for (int i = 0; i < birds; i++)
+            if (flock[i].GetComponent<Swirla.Platform.Physics.Rigidbody>() is { } rb) _index[rb] = i;
+        _engine = engine;
         _birds = birds;
         _multiThreaded = multiThreaded;
         _linear = new Vector3[birds * MaxSteps];
@@ -60,11 +69,11 @@ internal sealed class BareCapsules
             }
         }
         int at = _steps * _birds;
-        for (int i = 0; i < n; i++)
+        foreach (var body in _engine.RigidBodies)
         {
-            if (!birds[i].ActiveInHierarchy || birds[i].GetComponent<Swirla.Platform.Physics.Rigidbody>() is not { } rb) continue;
-            _linear[at + i] = rb.Velocity;
-            _angular[at + i] = rb.AngularVelocity;
+            if (body.Tag == null || !_index.TryGetValue(body.Tag, out int i) || !birds[i].ActiveInHierarchy) continue;
+            _linear[at + i] = new Vector3(body.Velocity.X, body.Velocity.Y, body.Velocity.Z);
+            _angular[at + i] = new Vector3(body.AngularVelocity.X, body.AngularVelocity.Y, body.AngularVelocity.Z);
         }
         _steps++;
     }

@@ -55,7 +55,7 @@ internal static class StepsCommand
         // A fixed number of warm-up steps, so every run starts its timing from the same game state.
         for (int i = 0; !rig.AllBorn || i < warmup; i++) rig.Step();
         // The same birds as bare capsules, threaded as the game's world is: recorded between the timed frames, flown after them.
-        var bare = new BareCapsules(rig.Birds.Count, !oneThread && birds >= Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold);
+        var bare = new BareCapsules(rig.Birds, Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).Engine, !oneThread && birds >= Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
