@@ -11,6 +11,7 @@ var commands = new Dictionary<string, (string help, Func<string[], int> run)>(St
     ["soak"] = (SoakCommand.Help, SoakCommand.Run),
     ["world"] = (WorldCommand.Help, WorldCommand.Run),
     ["starts"] = (WindowStartsCommand.Help, WindowStartsCommand.Run),
+    ["trace"] = (TraceCommand.Help, TraceCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 

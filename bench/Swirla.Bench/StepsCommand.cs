@@ -24,7 +24,7 @@ internal static class StepsCommand
     public const int MinimumSteps = 200;
 
     public sealed record Row(int Birds, int Steps, int InFlock, int FlockShown, double MedianMs, double P99Ms, double EngineMedianMs,
-        double SimPerWall, double SimPerCpu, double BytesPerStep, double EngineBytesPerStep, double AllocatingSteps, double GcPerMinute, int Replaced);
+        double SimPerWall, double SimPerCpu, double BytesPerStep, double EngineBytesPerStep, double AllocatingSteps, double GcPerMinute, int Replaced, double BareMs);
 
     public static int Run(string[] args)
     {
@@ -54,6 +54,8 @@ internal static class StepsCommand
         if (oneThread) Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold = int.MaxValue;
         // A fixed number of warm-up steps, so every run starts its timing from the same game state.
         for (int i = 0; !rig.AllBorn || i < warmup; i++) rig.Step();
+        // The same birds as bare capsules, threaded as the game's world is: recorded between the timed frames, flown after them.
+        var bare = new BareCapsules(rig.Birds, Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).Engine, !oneThread && birds >= Swirla.Platform.Physics.PhysicsWorld.Of(rig.Runtime).ParallelBodyThreshold);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
@@ -92,14 +94,17 @@ internal static class StepsCommand
                 if (bytes > 0) allocatingSteps++;
             }
             if (i % FlockRig.KeepEvery == FlockRig.KeepEvery - 1) rig.Keep();
+            bare.Record(rig.Birds);
         }
         double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         double wallSeconds = wallTicks / (double)Stopwatch.Frequency;
         int gcs = GC.CollectionCount(0) - gcBefore;
+        bare.Replay(rig.Runtime.Time.FixedDeltaTime);
         var row = new Row(birds, times.Count, rig.InFlock(), rig.Tracker.flockSize, times.Median, times.P99, engine.Median,
             simulated / wallSeconds, simulated / cpuSeconds, counted == 0 ? 0 : allocated / (double)counted,
             counted == 0 ? 0 : rig.Physics.Bytes / (double)counted,
-            times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore);
+            times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore,
+            bare.MedianMs);
         Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s");
         return row;
     }
@@ -107,14 +112,15 @@ internal static class StepsCommand
     public static void Print(IEnumerable<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| birds | steps | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | of them engine | steps allocating | GC/min | re-placed |");
-        Console.WriteLine("|------:|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|---------------:|-----------------:|-------:|----------:|");
+        Console.WriteLine("| birds | steps | in flock | shown | median ms | p99 ms | engine ms | × real time (wall) | × real time (CPU) | bytes/step | of them engine | steps allocating | GC/min | re-placed | bare capsules ms | × bare |");
+        Console.WriteLine("|------:|------:|---------:|------:|----------:|-------:|----------:|-------------------:|------------------:|-----------:|---------------:|-----------------:|-------:|----------:|-----------------:|-------:|");
         foreach (var r in rows)
             Console.WriteLine($"| {r.Birds} | {r.Steps} | {r.InFlock} | {r.FlockShown} | {r.MedianMs:0.000} | {r.P99Ms:0.000} | {r.EngineMedianMs:0.000} | " +
-                              $"{r.SimPerWall:0.0} | {r.SimPerCpu:0.0} | {r.BytesPerStep:0.0} | {r.EngineBytesPerStep:0.0} | {r.AllocatingSteps:0.0} % | {r.GcPerMinute:0.00} | {r.Replaced} |");
+                              $"{r.SimPerWall:0.0} | {r.SimPerCpu:0.0} | {r.BytesPerStep:0.0} | {r.EngineBytesPerStep:0.0} | {r.AllocatingSteps:0.0} % | {r.GcPerMinute:0.00} | {r.Replaced} | {r.BareMs:0.000} | {(r.BareMs > 0 ? r.MedianMs / r.BareMs : 0):0.00} |");
         Console.WriteLine();
         Console.WriteLine("median/p99: wall time of one frame holding one physics step; engine: the physics engine's part of it (median).");
         Console.WriteLine("× real time: game seconds simulated per second of wall time, and per second of process CPU time (one core's worth of work).");
+        Console.WriteLine("bare capsules: the same birds as capsules of their size stepped by Jitter2 alone in the same run, flying with the flock's recorded velocities (median); × bare: the game's median step over it.");
         Console.WriteLine("bytes/step: managed bytes allocated on the game thread per step once warm (of them engine: inside the physics engine's step); GC/min: collections per minute of game time.");
     }
 }

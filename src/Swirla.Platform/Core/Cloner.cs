@@ -115,7 +115,9 @@ internal static class Cloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // The copy keeps the original's room, so a pre-sized list stays pre-sized in every clone.
+                int capacity = (int)value.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!;
+                var copy = (IList)Activator.CreateInstance(value.GetType(), Math.Max(list.Count, capacity))!;
                 foreach (var item in list)
                 {
                     object? v = CopyValue(item, map);

@@ -41,6 +41,12 @@ public abstract class Collider : Component, IPoseListener
     internal ShapeTag PairTag;
     internal int TriggerPairCount;
 
+    /// <summary>How far its shapes reach from its position, for the position grid (NaN: no bound known).</summary>
+    internal float GridReach = float.NaN;
+
+    /// <summary>The grid build in whose moved list the collider already is.</summary>
+    internal int GridMovedStep = -2;
+
     /// <summary>The group the pair filters go by: none unless the collider is a trigger.</summary>
     internal int PairGroup => isTrigger ? triggerGroup : 0;
 

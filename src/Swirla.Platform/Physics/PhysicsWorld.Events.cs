@@ -40,16 +40,19 @@ public sealed partial class PhysicsWorld
     private ThreadLocal<List<NotedOverlap>> _threadOverlaps = null!;
     private bool _parallelStep;
 
+    // The tables below start with room for a big flock's events, so that they do not grow while it flies.
+    private const int EventRoom = 1024;
+
     // Trigger overlaps by collider pair; a pair not seen in a step has ended.
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(PairKeyComparer.Instance);
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private readonly List<TriggerEvent> _pendingExits = new();
-    private readonly List<long> _scratchKeys = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(EventRoom, PairKeyComparer.Instance);
+    private readonly List<TriggerEvent> _triggerEvents = new(EventRoom);
+    private readonly List<TriggerEvent> _pendingExits = new(EventRoom);
+    private readonly List<long> _scratchKeys = new(EventRoom);
 
     // Solid contacts: live engine contact pairs per collider pair, so one collider pair touches once.
-    private readonly Dictionary<long, int> _touching = new(PairKeyComparer.Instance);
-    private readonly List<ContactEvent> _contactEvents = new();
-    private readonly List<ContactPoint> _contactPoints = new();
+    private readonly Dictionary<long, int> _touching = new(EventRoom, PairKeyComparer.Instance);
+    private readonly List<ContactEvent> _contactEvents = new(EventRoom);
+    private readonly List<ContactPoint> _contactPoints = new(EventRoom);
     private ArbiterKey _lastBegun;
     private bool _hasLastBegun;
 
@@ -452,7 +455,7 @@ public sealed partial class PhysicsWorld
         _contactOrder.Clear();
     }
 
-    private readonly List<(ContactEvent e, int i)> _contactOrder = new();
+    private readonly List<(ContactEvent e, int i)> _contactOrder = new(EventRoom);
 
     private void SendCollision(Collider self, GameObject? bodyObject)
     {

@@ -329,7 +329,12 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         {
             var rb = _dirtyBodies[i];
             rb.InDirtyList = false;
-            if (rb.PoseDirty && rb.Body != null) rb.TeleportToTransform();
+            if (rb.PoseDirty && rb.Body != null)
+            {
+                rb.TeleportToTransform();
+                if (_attached.TryGetValue(rb, out var carried))
+                    for (int k = 0; k < carried.Count; k++) GridMoved(carried[k]);
+            }
         }
         _dirtyBodies.Clear();
         for (int i = 0; i < _dirtyColliders.Count; i++)
@@ -352,6 +357,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     {
         c.Dirty = false;
         if (c.World != this) return;
+        GridMoved(c);
         Rigidbody? rb = CarrierOf(c);
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
@@ -404,6 +410,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
             }
             foreach (var s in c.Shapes) _shapeOwners[s.ShapeId] = c;
             c.RememberShapeSettings();
+            c.GridReach = rb != null ? ReachOf(c.Shapes, frame.Translation) : float.NaN;
             c.BuiltFrame = frame;
             c.BuiltOn = target;
         }
@@ -467,6 +474,20 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
             rotation = t.LocalRotation * rotation;
         }
         return new ShapeFrame(body.LossyScale * position, Quaternion.Normalize(rotation), lossyScale);
+    }
+
+    /// <summary>How far the shapes reach from the collider's origin (body frame), or NaN for shapes without round bounds.</summary>
+    private static float ReachOf(List<RigidBodyShape> shapes, Vector3 origin)
+    {
+        float reach = 0f;
+        foreach (var s in shapes)
+        {
+            if (s is not ColliderShape { Round: not RoundKind.None } round) return float.NaN;
+            float r = Vector3.Distance(round.RoundCentre.ToV(), origin) + round.OuterRadius + round.RoundHalfLength;
+            if (!float.IsFinite(r)) return float.NaN;
+            reach = MathF.Max(reach, r);
+        }
+        return reach;
     }
 
     private static Rigidbody? CarrierOf(Collider c)

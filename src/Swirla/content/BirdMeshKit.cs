@@ -84,27 +84,5 @@ internal static class BirdMeshKit
         return b.ToMesh(name);
     }
 
-    /// <summary>Points of a rough ball (18 on a sphere) for a convex trigger volume, with a fan of triangles over them.</summary>
-    public static (Vector3[] vertices, int[] triangles) SensorHull(float radius)
-    {
-        var points = new List<Vector3>();
-        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
-        {
-            points.Add(axis * radius);
-            points.Add(-axis * radius);
-        }
-        float d = radius / MathF.Sqrt(2f);
-        for (int sa = -1; sa <= 1; sa += 2)
-        for (int sb = -1; sb <= 1; sb += 2)
-        {
-            points.Add(new Vector3(sa * d, sb * d, 0f));
-            points.Add(new Vector3(sa * d, 0f, sb * d));
-            points.Add(new Vector3(0f, sa * d, sb * d));
-        }
-        var triangles = new List<int>();
-        for (int i = 1; i < points.Count - 1; i++) triangles.AddRange([0, i, i + 1]);
-        return (points.ToArray(), triangles.ToArray());
-    }
-
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

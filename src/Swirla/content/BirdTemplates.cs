@@ -18,9 +18,6 @@ namespace Swirla.content;
 /// </summary>
 public static class BirdTemplates
 {
-    /// <summary>The trigger group of every bird's neighbour sensor.</summary>
-    public const int NeighbourSensorGroup = 1;
-
     /// <summary>The NPC starling: the same low-poly bird as the player.</summary>
     public static GameObject Starling(Runtime runtime, Material material)
     {
@@ -91,16 +88,7 @@ public static class BirdTemplates
         root.AddComponent<flockingBehaviour2>();
 
         var sensor = root.CreateChild("nearBirds");
-        var (vertices, triangles) = BirdMeshKit.SensorHull(SpawnTuning.SensorRadius);
-        sensor.AddComponent<MeshCollider>(m =>
-        {
-            m.convex = true;
-            m.isTrigger = true;
-            // Sensors look for birds' bodies and the player's gathering volume, never for one another.
-            m.triggerGroup = NeighbourSensorGroup;
-            m.SetMesh(vertices, triangles);
-        });
-        sensor.AddComponent<nearBirdsCollider>();
+        sensor.AddComponent<nearBirdsCollider>(n => n.radius = SpawnTuning.SensorRadius);
         return root;
     }
 

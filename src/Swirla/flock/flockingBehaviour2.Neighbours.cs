@@ -14,7 +14,8 @@ public sealed partial class flockingBehaviour2
     /// <summary>The neighbour box only sees flying bodies on the default layer.</summary>
     private const int DefaultLayerMask = 1;
 
-    private readonly List<float> _hitDistances = new();
+    // Distances of one search's hits; every bird on the game thread shares it, so it grows only once.
+    [ThreadStatic] private static List<float>? _hitDistances;
 
     /// <summary>
     /// One neighbour search. Membership spreads backwards from the player: a bird that sees the player is at degree 1,
@@ -155,14 +156,16 @@ public sealed partial class flockingBehaviour2
         Vector3 centre = p + u * (0.52f * d);
         Vector3 halfExtents = new(0.5f * d);
 
+        // The extra slot leaves room for the bird's own collider, which the box can return.
+        int slots = maxBirdsInFlock + (specialFollower ? 0 : 1);
         hitColliders.Clear();
+        // Only the nearest hits are kept, so the query may leave out farther ones.
         int hits = _physics != null
-            ? _physics.OverlapBox(centre, halfExtents, rotation, hitColliders, DefaultLayerMask, QueryTriggerInteraction.Ignore)
+            ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
+                QueryTriggerInteraction.Ignore)
             : 0;
         hits = Math.Min(hits, hitColliders.Count);
-
-        // The extra slot leaves room for the bird's own collider, which the box can return.
-        int k = Math.Min(maxBirdsInFlock + (specialFollower ? 0 : 1), hits);
+        int k = Math.Min(slots, hits);
         SortNearestFirst(p, hits, k);
 
         currentState = state.NotInFlock;
@@ -189,20 +192,21 @@ public sealed partial class flockingBehaviour2
     /// </summary>
     private void SortNearestFirst(Vector3 p, int hits, int k)
     {
-        _hitDistances.Clear();
+        var distances = _hitDistances ??= new List<float>(256);
+        distances.Clear();
         for (int i = 0; i < hits; i++)
         {
             var c = hitColliders[i];
-            _hitDistances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
+            distances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
         }
         for (int i = 0; i < k; i++)
         {
             for (int j = i + 1; j < hits; j++)
             {
-                if (_hitDistances[j] < _hitDistances[i])
+                if (distances[j] < distances[i])
                 {
                     (hitColliders[i], hitColliders[j]) = (hitColliders[j], hitColliders[i]);
-                    (_hitDistances[i], _hitDistances[j]) = (_hitDistances[j], _hitDistances[i]);
+                    (distances[i], distances[j]) = (distances[j], distances[i]);
                 }
             }
         }

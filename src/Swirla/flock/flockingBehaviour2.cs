@@ -72,7 +72,7 @@ public sealed partial class flockingBehaviour2 : Component
 
     // ---- State ----------------------------------------------------------------------------------------------
     public state currentState = state.AloneNotInFlock;
-    public List<GameObject> nearBirds = new();
+    public List<GameObject> nearBirds = new(16);
     public int degreesOfSeparation;
     public bool isReliable;
     public bool playerInFlock;
@@ -130,13 +130,14 @@ public sealed partial class flockingBehaviour2 : Component
     public float aloneXOffset;
     public Vector3 zero;
     public float fakePlayerSpeed;
-    public List<Vector3> newHeadingVectors = new();
-    public List<Vector3> newForwardVectors = new();
-    public List<Vector3> newRotationVectors = new();
+    // Room made up front (clones keep it), so that no list grows while the flock flies.
+    public List<Vector3> newHeadingVectors = new(16);
+    public List<Vector3> newForwardVectors = new(16);
+    public List<Vector3> newRotationVectors = new(16);
     public Vector3 newHeadingVector, newForwardVector, newRotationVector;
     public Vector3 totalForward, totalRotation, matchForwardVector;
     public float checkedDistance;
-    public List<Collider> hitColliders = new();
+    public List<Collider> hitColliders = new(64);
     public float adjustedGroundY;
     public Color defaultColor = Color.Black;
     public Color32 fadeColor;

@@ -1,47 +1,73 @@
-using System.Collections;
 using System.Numerics;
 using Swirla.frame;
 using Swirla.Platform.Core;
-using Swirla.Platform.Coroutines;
 using Swirla.Platform.Physics;
 
 namespace Swirla.flock;
 
 /// <summary>
-/// A second, trigger-based sense of the birds around a flock member, on a child of the bird. It keeps the nearest
-/// birds inside its volume from enter and exit events, promotes nearer ones from the wider vicinity now and then,
-/// and every 400 steps scrubs out birds that left without an exit event. Distances are measured from the bird
-/// itself (the sensor's parent). The bird's own neighbours always come from its box query.
+/// A second sense of the birds around a flock member, on a child of the bird. It keeps the nearest birds inside its
+/// volume (a ball of <see cref="radius"/> around the bird), promotes nearer ones from the wider vicinity now and then,
+/// and every 400 steps scrubs out birds that left without being noticed. Distances are measured from the bird itself
+/// (the sensor's parent). The bird's own neighbours always come from its box query.
 /// </summary>
+/// <remarks>
+/// Nothing reads these lists on every step, so the volume is not a trigger in the physics world (a thousand of them
+/// in a dense flock would make most of the engine's work): the sensor looks into its ball with one overlap query at
+/// the moments its lists change their meaning (its first step, each switch of the volume, each promotion, the steps
+/// of a scrub) and turns what came and went since the last look into enter and exit events.
+/// </remarks>
 public sealed class nearBirdsCollider : Component
 {
+    /// <summary>Frames a scrub listens for birds that are still inside.</summary>
+    private const int ScrubFrames = 4;
+
+    // Room made up front (clones keep it), so that lists growing in a dense flock do not allocate while it flies.
+    private const int NearRoom = 16, VicinityRoom = 64;
+
     public variables? variables;
-    public List<GameObject> myNearBirds = new();
-    public List<GameObject> myNearBirdsTemp = new();
-    public List<GameObject> myVicinityBirds = new();
-    public List<GameObject> myVicinityBirdsTemp2 = new();
+    public List<GameObject> myNearBirds = new(NearRoom);
+    public List<GameObject> myNearBirdsTemp = new(NearRoom);
+    public List<GameObject> myVicinityBirds = new(VicinityRoom);
+    public List<GameObject> myVicinityBirdsTemp2 = new(VicinityRoom);
     public int myMaxBirdsInFlock;
     public int currentFrame;
     public int currentFrameB;
-    public MeshCollider? myCollider;
     public bool scrub = true;
+
+    /// <summary>Radius of the sensing ball around the bird.</summary>
+    public float radius = 1f;
+
+    /// <summary>Whether the volume senses at all; it is switched off and on again every 100 steps.</summary>
+    public bool volumeEnabled = true;
 
     // A comparison delegate made once: sorting with an IComparer would wrap it in a new delegate on every sort.
     private Comparison<GameObject>? _byDistance;
+    private readonly List<GameObject> _inside = new(2 * VicinityRoom);
+
+    // What one look found; every sensor on the game thread shares these, so a dense flock grows them only once.
+    [ThreadStatic] private static List<Collider>? _overlaps;
+    [ThreadStatic] private static List<GameObject>? _seen;
+    private PhysicsWorld? _physics;
+    private int _layerMask, _maskLayer = -1;
+    private bool _looked;
+    private int _scrubFramesLeft;
 
     public override void Start()
     {
         currentFrameB = Random.Range(1, 150);
-        myCollider = GetComponent<MeshCollider>();
         variables = Find(SceneNames.Scripts)?.GetComponent<variables>();
         myMaxBirdsInFlock = variables?.maxBirdsInFlock ?? 0;
         _byDistance = CompareDistance;
+        _physics = Runtime.GetService<PhysicsWorld>();
     }
 
     public override void FixedUpdate()
     {
+        if (!_looked) Look();
         if (currentFrame >= 201)
         {
+            Look();
             sortMyNearBirds();
             sortVicinity();
             shouldIAddFromVicinity();
@@ -49,40 +75,101 @@ public sealed class nearBirdsCollider : Component
         }
         currentFrame++;
 
-        if (currentFrameB is 100 or 200 or 300 or 400 && myCollider != null)
+        if (currentFrameB is 100 or 200 or 300 or 400)
         {
-            myCollider.Enabled = !myCollider.Enabled;
-            if (myCollider.Enabled && currentFrameB == 400) activateScrub();
+            volumeEnabled = !volumeEnabled;
+            if (volumeEnabled && currentFrameB == 400) activateScrub();
+            // Switched off, everything inside leaves; switched on, everything inside enters.
+            Look();
+        }
+        else if (scrub && _scrubFramesLeft > 0)
+        {
+            Look();
         }
         if (currentFrameB >= 400) currentFrameB = 0;
         currentFrameB++;
     }
 
-    public override void OnTriggerEnter(Collider other)
+    public override void LateUpdate()
     {
-        var g = Resolve(other);
-        if (g == null) return;
+        if (_scrubFramesLeft > 0 && --_scrubFramesLeft == 0) endScrub();
+    }
+
+    public override void OnDisable()
+    {
+        // A sensor that is switched off with its bird (parked, landed in the pool) forgets who was inside.
+        var seen = _seen ??= new List<GameObject>(VicinityRoom);
+        seen.Clear();
+        Apply(seen);
+        _looked = false;
+        // As a timed sequence would, a scrub that was under way stops with its bird (and stays on until the next).
+        _scrubFramesLeft = 0;
+    }
+
+    /// <summary>
+    /// Looks into the ball and hands out what changed since the last look: exits for birds no longer inside, enters
+    /// for new ones (nearest first), and while scrubbing a stay for every bird inside.
+    /// </summary>
+    public void Look()
+    {
+        _looked = true;
+        var seen = _seen ??= new List<GameObject>(VicinityRoom);
+        seen.Clear();
+        if (volumeEnabled && _physics != null)
+        {
+            if (_maskLayer != GameObject.Layer)
+            {
+                _maskLayer = GameObject.Layer;
+                _layerMask = MaskOf(_physics, _maskLayer);
+            }
+            var overlaps = _overlaps ??= new List<Collider>(VicinityRoom);
+            _physics.OverlapSphere(Owner.Transform.Position, radius, overlaps, _layerMask, QueryTriggerInteraction.Collide);
+            for (int i = 0; i < overlaps.Count; i++)
+            {
+                var g = Resolve(overlaps[i]);
+                if (g != null && !seen.Contains(g)) seen.Add(g);
+            }
+            overlaps.Clear();
+            seen.Sort(_byDistance ??= CompareDistance);
+        }
+        Apply(seen);
+    }
+
+    private void Apply(List<GameObject> seen)
+    {
+        for (int i = 0; i < _inside.Count; i++)
+            if (!seen.Contains(_inside[i])) Left(_inside[i]);
+        for (int i = 0; i < seen.Count; i++)
+            if (!_inside.Contains(seen[i])) Entered(seen[i]);
+        if (scrub)
+            for (int i = 0; i < seen.Count; i++) scrubVicinityAndMyNearBirds(seen[i]);
+        _inside.Clear();
+        _inside.AddRange(seen);
+        seen.Clear();
+    }
+
+    private static int MaskOf(PhysicsWorld physics, int layer)
+    {
+        int mask = 0;
+        for (int l = 0; l < 32; l++)
+            if (physics.GetLayerCollision(layer, l)) mask |= 1 << l;
+        return mask;
+    }
+
+    private void Entered(GameObject g)
+    {
         addToVicinity(g);
         if (!myNearBirds.Contains(g)) shouldIAddEnter(g);
     }
 
-    public override void OnTriggerStay(Collider other)
+    private void Left(GameObject g)
     {
-        if (!scrub) return;
-        var g = Resolve(other);
-        if (g != null) scrubVicinityAndMyNearBirds(g);
-    }
-
-    public override void OnTriggerExit(Collider other)
-    {
-        var g = Resolve(other);
-        if (g == null) return;
         removeFromVicinity(g);
         myNearBirds.Remove(g);
     }
 
     /// <summary>A bird stands for itself; the player's gathering volume stands for the player.</summary>
-    private GameObject? Resolve(Collider other)
+    private GameObject? Resolve(Collider? other)
     {
         if (other == null || other.IsDestroyed) return null;
         GameObject? g = null;
@@ -173,7 +260,7 @@ public sealed class nearBirdsCollider : Component
         myNearBirdsTemp.AddRange(myNearBirds);
         myVicinityBirds.Clear();
         myNearBirds.Clear();
-        StartCoroutine(scrubFor());
+        _scrubFramesLeft = ScrubFrames;
     }
 
     /// <summary>A bird still inside during a scrub goes back into the list it was in.</summary>
@@ -188,9 +275,9 @@ public sealed class nearBirdsCollider : Component
         }
     }
 
-    public IEnumerator scrubFor()
+    /// <summary>The end of a scrub, at the end of its fourth frame.</summary>
+    private void endScrub()
     {
-        for (int i = 0; i < 4; i++) yield return WaitForEndOfFrame.Instance;
         scrub = false;
         myVicinityBirdsTemp2.Clear();
         myNearBirdsTemp.Clear();

@@ -65,6 +65,7 @@ public class ClonerTests
         bird.speed = 4f;
         bird.table = new[] { 7, 8, 9 };
         bird.parts.Add(head);
+        bird.parts.Capacity = 40; // room made up front stays in every clone
         bird.head = head;
         bird.partner = partner;
         bird.outside = outside;
@@ -107,6 +108,7 @@ public class ClonerTests
         Assert.NotSame(bird.table, copy.table);
         Assert.Equal(new[] { 7, 8, 9 }, copy.table);
         Assert.NotSame(bird.parts, copy.parts);
+        Assert.Equal(40, copy.parts.Capacity);
         Assert.NotSame(bird.wing, copy.wing);
         Assert.Equal(2.5f, copy.wing.span);
         Assert.NotSame(bird.wing.feathers, copy.wing.feathers);

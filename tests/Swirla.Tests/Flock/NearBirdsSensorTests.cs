@@ -57,4 +57,33 @@ public class NearBirdsSensorTests
         Assert.DoesNotContain(far[2], sensor.myNearBirds);
         Assert.Empty(sensor.myVicinityBirds);
     }
+
+    [Fact]
+    public void Looking_TurnsWhoCameAndWentIntoEntersAndExits_AndASwitchedOffVolumeSeesNobody()
+    {
+        var (s, sensor) = SensorOnABird();
+        sensor.radius = 2f;
+        var near = s.AddProbe(new Vector3(0.5f, 0f, 0f));
+        var mid = s.AddProbe(new Vector3(1f, 0f, 0f));
+        var far = s.AddProbe(new Vector3(1.5f, 0f, 0f));
+        var nearest = s.AddProbe(new Vector3(0f, 0.3f, 0f));
+        var outside = s.AddProbe(new Vector3(3f, 0f, 0f));
+        s.AddProbe(new Vector3(0.2f, 0f, 0f), tag: "Untagged"); // not a bird
+
+        sensor.Look();
+        // Entered nearest first: the three nearest fill the near list, the fourth waits in the vicinity.
+        Assert.Equal(new[] { nearest, near, mid }, sensor.myNearBirds);
+        Assert.Equal(new[] { far }, sensor.myVicinityBirds);
+
+        near.Transform.Position = new Vector3(5f, 0f, 0f);
+        outside.Transform.Position = new Vector3(0f, -1.8f, 0f);
+        sensor.Look();
+        Assert.Equal(new[] { nearest, mid, outside }, sensor.myNearBirds); // room made by the exit
+        Assert.Equal(new[] { far }, sensor.myVicinityBirds);
+
+        sensor.volumeEnabled = false;
+        sensor.Look();
+        Assert.Empty(sensor.myNearBirds);
+        Assert.Empty(sensor.myVicinityBirds);
+    }
 }

@@ -52,8 +52,8 @@ public class FlockSceneContentTests
         Assert.Equal(rare, root.GameObject.GetComponent<BoxCollider>() != null);
 
         var sensor = root.GetChild(0);
-        Assert.True(Has<MeshCollider>(sensor).isTrigger);
-        Has<nearBirdsCollider>(sensor);
+        Assert.Null(sensor.GameObject.GetComponent<Collider>()); // the sensor is no physics volume
+        Assert.Equal(SpawnTuning.SensorRadius, Has<nearBirdsCollider>(sensor).radius);
 
         var body = root.GetChild(1);
         Has<MeshRenderer>(body);
