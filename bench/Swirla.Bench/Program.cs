@@ -10,6 +10,7 @@ var commands = new Dictionary<string, (string help, Func<string[], int> run)>(St
     ["frames"] = (FramesCommand.Help, FramesCommand.Run),
     ["soak"] = (SoakCommand.Help, SoakCommand.Run),
     ["world"] = (WorldCommand.Help, WorldCommand.Run),
+    ["look"] = (LookCommand.Help, LookCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 
