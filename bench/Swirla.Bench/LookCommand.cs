@@ -23,7 +23,7 @@ namespace Swirla.Bench;
 internal static class LookCommand
 {
     public const string Help =
-        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR]";
+        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "LOOK ";
@@ -35,6 +35,15 @@ internal static class LookCommand
 
     public static int Run(string[] args)
     {
+        // Trial tuning for the headless runs, as the playability run takes it.
+        var overrides = new List<(System.Reflection.FieldInfo field, object value)>();
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--set" && i + 1 < args.Length && PlayabilityCommand.TryOverride(args[i + 1], out var o)) { overrides.Add(o); i++; }
+            else rest.Add(args[i]);
+        }
+        args = [.. rest];
         var a = BenchArgs.Parse(args, ["--seconds", "--window-seconds", "--seed", "--biomes", "--shots", "--biome"], [ChildFlag, "--no-window"], out string? error);
         if (a == null)
         {
@@ -53,7 +62,7 @@ internal static class LookCommand
         var windows = a.Has("--no-window")
             ? []
             : biomes.Select(b => Task.Run(() => Launch(b, SeedFor(seed, b), windowSeconds, shots))).ToList();
-        var sims = biomes.Select(b => Simulate(b, SeedFor(seed, b), seconds)).ToList();
+        var sims = biomes.Select(b => Simulate(b, SeedFor(seed, b), seconds, overrides)).ToList();
         var screens = windows.Select(t => t.Result).ToList();
 
         Console.WriteLine();
@@ -107,13 +116,15 @@ internal static class LookCommand
         return runtime;
     }
 
-    private static SimRow Simulate(Biomes biome, int seed, float seconds)
+    private static SimRow Simulate(Biomes biome, int seed, float seconds, List<(System.Reflection.FieldInfo field, object value)> overrides)
     {
         var runtime = Start(biome, seed, seconds, headless: true, out string data);
         var pilot = new Autopilot(runtime);
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
+        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<variables>()!;
+        foreach (var (field, value) in overrides) field.SetValue(tuning, value);
         var clock = new RunClock(seconds);
         var shapes = new List<(double time, FlockShape shape)>();
         int largest = 0;
