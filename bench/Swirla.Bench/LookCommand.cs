@@ -203,6 +203,7 @@ internal static class LookCommand
         double ground = 0, heightSum = 0, contrastSum = 0, contrastMin = double.MaxValue;
         int groundShots = 0, heightFrames = 0, outOfView = 0, normal = 0, contrastShots = 0;
         bool shotDue = false;
+        float lastGameTime = -1f;
         for (int frame = 0; !clock.IsOver(runtime) && !window.ShouldClose; frame++)
         {
             // Every second of real time a picture is read, from the frame drawn next.
@@ -210,6 +211,10 @@ internal static class LookCommand
             if (take) window.RequestScreenshot(shotFile, ok => shotDue = ok);
             window.BeginFrame();
             runtime.Tick(1f / 60f);
+            // A window without focus freezes the game; its repeated frames say nothing new.
+            bool advanced = runtime.Time.FrameGameTime > lastGameTime;
+            lastGameTime = runtime.Time.FrameGameTime;
+            if (!advanced) continue;
 
             var camera = Camera.Main(runtime);
             var player = runtime.FindWithTag(SceneNames.PlayerTag);
@@ -234,7 +239,7 @@ internal static class LookCommand
             contrastSum += c;
             contrastMin = Math.Min(contrastMin, c);
             contrastShots++;
-            if (shots != null && contrastShots % 30 == 0)
+            if (shots != null && contrastShots % 10 == 0)
                 File.Copy(shotFile, Path.Combine(shots, $"{biome}-{palette}-{contrastShots:000}.png"), true);
         }
         try { File.Delete(shotFile); Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -27,11 +27,12 @@ internal static class ScreenLook
 
     /// <summary>
     /// Contrast ratio (1 to 21, as for text on the web) between the count's digit pixels and the pixels that touch
-    /// them, searched in the top fifth of the picture; 1 when no digit pixel is found.
+    /// them, searched in the count's box (the top tenth of the picture, its middle third across; white clouds
+    /// elsewhere would pass for digits); 1 when no digit pixel is found.
     /// </summary>
     public static double CountContrast(Color32[] pixels, int width, int height, Color32 digit)
     {
-        int y1 = height / 5, x0 = width / 5, x1 = width - width / 5;
+        int y1 = height / 10, x0 = width / 3, x1 = width - width / 3;
         double fill = 0, edge = 0;
         int fills = 0, edges = 0;
         for (int y = 1; y < y1; y++)

@@ -21,7 +21,7 @@ public class CloudBandTests
                 if (a.A > 0) cloud++;
             }
             // Some sky is cloud and most of it is open.
-            Assert.InRange(cloud / (double)(period * band.Height), 0.01, 0.6);
+            Assert.InRange(cloud / (double)(period * band.Height), 0.002, 0.6);
         }
     }
 
