@@ -74,13 +74,13 @@ internal static class LookCommand
         if (screens.Count > 0)
         {
             Console.WriteLine();
-            Console.WriteLine("| biome | palette | ground band (share of height) | flock height (share from bottom) | player out of view (frames of normal flight) | count contrast (min / mean) |");
-            Console.WriteLine("|---|---|---:|---:|---:|---:|");
+            Console.WriteLine("| biome | palette | ground band (share of height) | ground band where in view (pictures with ground) | flock height (share from bottom) | player out of view (frames of normal flight) | count contrast (min / mean) |");
+            Console.WriteLine("|---|---|---:|---:|---:|---:|---:|");
             foreach (var w in screens)
                 Console.WriteLine(w.Note.Length > 0
-                    ? $"| {w.Biome} | – | – | – | – | {w.Note} |"
+                    ? $"| {w.Biome} | – | – | – | – | – | {w.Note} |"
                     : FormattableString.Invariant(
-                        $"| {w.Biome} | {w.Palette} | {w.GroundShare:0.00} | {w.FlockHeight:0.00} | {w.OutOfView} of {w.NormalFrames} | {w.ContrastMin:0.0} / {w.ContrastMean:0.0} |"));
+                        $"| {w.Biome} | {w.Palette} | {w.GroundShare:0.00} | {w.GroundWhenSeen:0.00} ({w.GroundSeenShare:P0}) | {w.FlockHeight:0.00} | {w.OutOfView} of {w.NormalFrames} | {w.ContrastMin:0.0} / {w.ContrastMean:0.0} |"));
         }
         Console.WriteLine();
         Console.WriteLine("Nearest neighbour: mean over the flock (birds in the player's flock and the player) of the distance to the nearest other one, sampled every 0.5 s.");
@@ -100,7 +100,7 @@ internal static class LookCommand
     private sealed record SimRow(Biomes Biome, int Largest, double Nearest3080, double NearestAll, double Radius, double Elongation,
         double RadiusChange, double AxisTurn);
 
-    private sealed record ScreenRow(Biomes Biome, string Palette, double GroundShare, double FlockHeight, int OutOfView, int NormalFrames,
+    private sealed record ScreenRow(Biomes Biome, string Palette, double GroundShare, double GroundWhenSeen, double GroundSeenShare, double FlockHeight, int OutOfView, int NormalFrames,
         double ContrastMin, double ContrastMean, string Note);
 
     private static Runtime Start(Biomes biome, int seed, float seconds, bool headless, out string data)
@@ -168,11 +168,11 @@ internal static class LookCommand
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, [.. args]), RowPrefix);
-        if (code != 0 || line == null) return new ScreenRow(biome, "", 0, 0, 0, 0, 0, 0, why);
+        if (code != 0 || line == null) return new ScreenRow(biome, "", 0, 0, 0, 0, 0, 0, 0, 0, why);
         var f = line.Split(' ');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         Console.Error.WriteLine($"  {biome}: window done");
-        return new ScreenRow(biome, f[0], D(1), D(2), (int)D(3), (int)D(4), D(5), D(6), "");
+        return new ScreenRow(biome, f[0], D(1), D(7), D(8), D(2), (int)D(3), (int)D(4), D(5), D(6), "");
     }
 
     private static int InWindow(Biomes biome, int seed, float seconds, string? shots)
@@ -200,8 +200,8 @@ internal static class LookCommand
         if (shots != null) Directory.CreateDirectory(shots);
 
         var clock = new RunClock(seconds);
-        double ground = 0, heightSum = 0, contrastSum = 0, contrastMin = double.MaxValue;
-        int groundShots = 0, heightFrames = 0, outOfView = 0, normal = 0, contrastShots = 0;
+        double ground = 0, groundSeen = 0, heightSum = 0, contrastSum = 0, contrastMin = double.MaxValue;
+        int groundShots = 0, groundSeenShots = 0, heightFrames = 0, outOfView = 0, normal = 0, contrastShots = 0;
         bool shotDue = false;
         float lastGameTime = -1f;
         for (int frame = 0; !clock.IsOver(runtime) && !window.ShouldClose; frame++)
@@ -233,8 +233,14 @@ internal static class LookCommand
             if (!shotDue) continue;
             shotDue = false;
             var (pixels, w, h) = Read(shotFile);
-            ground += ScreenLook.GroundShare(pixels, w, h, sky.chosenOffBlack);
+            double share = ScreenLook.GroundShare(pixels, w, h, sky.chosenOffBlack);
+            ground += share;
             groundShots++;
+            if (share > 0.01)
+            {
+                groundSeen += share;
+                groundSeenShots++;
+            }
             double c = ScreenLook.CountContrast(pixels, w, h, (Color32)digits.color);
             contrastSum += c;
             contrastMin = Math.Min(contrastMin, c);
@@ -244,7 +250,7 @@ internal static class LookCommand
         }
         try { File.Delete(shotFile); Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         Console.WriteLine(FormattableString.Invariant(
-            $"{RowPrefix}{palette} {(groundShots == 0 ? 0 : ground / groundShots):0.000} {(heightFrames == 0 ? 0 : heightSum / heightFrames):0.000} {outOfView} {normal} {(contrastShots == 0 ? 0 : contrastMin):0.00} {(contrastShots == 0 ? 0 : contrastSum / contrastShots):0.00}"));
+            $"{RowPrefix}{palette} {(groundShots == 0 ? 0 : ground / groundShots):0.000} {(heightFrames == 0 ? 0 : heightSum / heightFrames):0.000} {outOfView} {normal} {(contrastShots == 0 ? 0 : contrastMin):0.00} {(contrastShots == 0 ? 0 : contrastSum / contrastShots):0.00} {(groundSeenShots == 0 ? 0 : groundSeen / groundSeenShots):0.000} {(groundShots == 0 ? 0 : groundSeenShots / (double)groundShots):0.00}"));
         return 0;
     }
 

@@ -76,16 +76,17 @@ public static class StarlingMesh
         new(0.065f, -0.24f), // rump
     };
 
-    // The body seen from the side, as (along the nose, depth towards the back): back line, then belly line.
+    // The body seen from the side, as (along the nose, depth towards the back): back line, then belly line. Deep
+    // in the chest, so a perched bird, turned side on, stands out of the grass as a plump bird, not a twig.
     private static readonly Vector2[] ProfileBack =
     {
-        new(0.46f, 0.06f), new(0.38f, 0.125f), new(0.28f, 0.145f), new(0.08f, 0.15f),
-        new(-0.08f, 0.12f), new(-0.18f, 0.08f), new(-0.24f, 0.055f),
+        new(0.46f, 0.07f), new(0.38f, 0.16f), new(0.28f, 0.19f), new(0.08f, 0.19f),
+        new(-0.08f, 0.15f), new(-0.18f, 0.1f), new(-0.24f, 0.065f),
     };
 
     private static readonly Vector2[] ProfileBelly =
     {
-        new(-0.24f, -0.035f), new(-0.18f, -0.08f), new(-0.04f, -0.12f), new(0.12f, -0.11f),
+        new(-0.24f, -0.04f), new(-0.18f, -0.1f), new(-0.04f, -0.16f), new(0.12f, -0.15f),
         new(0.46f, 0.0f),
     };
 

@@ -84,7 +84,7 @@ internal sealed class TerrainProfile
         float start = skyline[0].X, end = skyline[^1].X;
         for (float x = start + 0.3f; x < end - 0.3f; x += 0.45f + (float)random.NextDouble() * 0.9f)
         {
-            float half = 0.12f + (float)random.NextDouble() * 0.2f;
+            float half = 0.1f + (float)random.NextDouble() * 0.14f;
             float h = height * (0.35f + (float)random.NextDouble() * 0.65f);
             float lean = ((float)random.NextDouble() - 0.5f) * half * 1.6f;
             float yl = HeightAt(skyline, x - half) - 0.15f, yr = HeightAt(skyline, x + half) - 0.15f;

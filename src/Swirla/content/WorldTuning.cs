@@ -45,8 +45,8 @@ public static class WorldTuning
     /// <summary>Depth of the ground's back edge, behind the deepest scenery.</summary>
     public const float GroundBack = -55f;
 
-    /// <summary>Tallest tuft on the ground's near edge: four render pixels.</summary>
-    public const float FringeHeight = 0.55f;
+    /// <summary>Tallest tuft on the ground's near edge: under three render pixels, so a perched bird stands above the grass.</summary>
+    public const float FringeHeight = 0.35f;
 
     /// <summary>Depth of the ridge behind each ground tile: behind the deepest scenery, far in front of the hills.</summary>
     public const float RidgeDepth = -52f;
