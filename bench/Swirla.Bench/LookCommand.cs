@@ -66,11 +66,11 @@ internal static class LookCommand
         var screens = windows.Select(t => t.Result).ToList();
 
         Console.WriteLine();
-        Console.WriteLine("| biome | largest flock | nearest neighbour, 30–80 birds (body lengths) | all sizes ≥ 10 | flock radius (body lengths) | stretch (long/short axis) | radius change (%/s) | axis turn (°/s) |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| biome | largest flock | nearest neighbour, 30–80 birds (body lengths) | all sizes ≥ 10 | flock radius (body lengths) | stretch (long/short axis) | radius change (%/s) | axis turn (°/s) | player out of view, headless (beside / above or below, of frames) |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var s in sims)
             Console.WriteLine(FormattableString.Invariant(
-                $"| {s.Biome} | {s.Largest} | {Show(s.Nearest3080)} | {Show(s.NearestAll)} | {s.Radius:0.0} | {s.Elongation:0.00} | {s.RadiusChange:0.0} | {s.AxisTurn:0.0} |"));
+                $"| {s.Biome} | {s.Largest} | {Show(s.Nearest3080)} | {Show(s.NearestAll)} | {s.Radius:0.0} | {s.Elongation:0.00} | {s.RadiusChange:0.0} | {s.AxisTurn:0.0} | {s.OutSide} / {s.OutEnd} of {s.Normal} |"));
         if (screens.Count > 0)
         {
             Console.WriteLine();
@@ -87,9 +87,9 @@ internal static class LookCommand
         Console.WriteLine("Radius: RMS distance from the flock's centre on the screen plane; stretch: ratio of its long to its short axis; changes are mean absolute rates between samples.");
         Console.WriteLine("Ground band: ground-coloured run up from the bottom edge, mean over columns; heights are shares of the screen from its bottom.");
         bool spaced = sims.All(s => double.IsNaN(s.Nearest3080) || s.Nearest3080 is >= SpacingLow and <= SpacingHigh);
-        bool inView = screens.All(w => w.Note.Length == 0 && w.OutOfView == 0);
+        bool inView = screens.All(w => w.Note.Length == 0 && w.OutOfView == 0) && sims.All(s => s.OutSide + s.OutEnd == 0);
         Console.WriteLine(spaced ? "spacing within 1 to 2.5 body lengths" : "SPACING outside 1 to 2.5 body lengths");
-        if (screens.Count > 0) Console.WriteLine(inView ? "the player's bird stayed in view" : "the player's bird LEFT the view (or a window run failed)");
+        Console.WriteLine(inView ? "the player's bird stayed in view" : "the player's bird LEFT the view (or a window run failed)");
         return spaced && inView ? 0 : 2;
     }
 
@@ -98,7 +98,7 @@ internal static class LookCommand
     private static string Show(double v) => double.IsNaN(v) ? "–" : v.ToString("0.00", CultureInfo.InvariantCulture);
 
     private sealed record SimRow(Biomes Biome, int Largest, double Nearest3080, double NearestAll, double Radius, double Elongation,
-        double RadiusChange, double AxisTurn);
+        double RadiusChange, double AxisTurn, int OutSide, int OutEnd, int Normal);
 
     private sealed record ScreenRow(Biomes Biome, string Palette, double GroundShare, double GroundWhenSeen, double GroundSeenShare, double FlockHeight, int OutOfView, int NormalFrames,
         double ContrastMin, double ContrastMean, string Note);
@@ -127,13 +127,22 @@ internal static class LookCommand
         foreach (var (field, value) in overrides) field.SetValue(tuning, value);
         var clock = new RunClock(seconds);
         var shapes = new List<(double time, FlockShape shape)>();
-        int largest = 0;
+        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.player.control>()!;
+        int largest = 0, outSide = 0, outEnd = 0, normal = 0;
         for (int frame = 0; !clock.IsOver(runtime); frame++)
         {
             runtime.Input.ClearTouches();
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(HeadlessHost.FrameSeconds);
             largest = Math.Max(largest, tracker.flockSize);
+            // The headless camera frames the same view as the window's at 540 × 960.
+            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.caught && !flight.grounded)
+            {
+                normal++;
+                var v = camera.WorldToViewportPoint(player.Transform.Position);
+                if (v.X < 0 || v.X > 1) outSide++;
+                else if (v.Y < 0 || v.Y > 1) outEnd++;
+            }
             if (frame % 30 == 29 && FlockShape.Of(FlockShape.Positions(runtime)) is { } shape)
                 shapes.Add((runtime.Time.FrameGameTime, shape));
         }
@@ -157,7 +166,7 @@ internal static class LookCommand
             big.Count == 0 ? double.NaN : big.Average(s => s.shape.MeanNearest),
             big.Count == 0 ? 0 : big.Average(s => s.shape.Radius),
             big.Count == 0 ? 0 : big.Average(s => s.shape.Elongation),
-            pairs == 0 ? 0 : radiusChange / pairs, pairs == 0 ? 0 : axisTurn / pairs);
+            pairs == 0 ? 0 : radiusChange / pairs, pairs == 0 ? 0 : axisTurn / pairs, outSide, outEnd, normal);
     }
 
     private static ScreenRow Launch(Biomes biome, int seed, float seconds, string? shots)
