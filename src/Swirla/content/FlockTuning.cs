@@ -43,12 +43,11 @@ public static class FlockTuning
 
         // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
         v.aheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
-        v.aheadSpeedInFlock = 3.8f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
-                                                   // at a body length or two from them a bird outpaces the cruising
-                                                   // player. Stronger, and the loosely spaced birds (far from their
-                                                   // neighbours' centre) overshoot the player and lose it from their
-                                                   // box; weaker, and the flock (two thirds of the camera's aim) lags
-                                                   // so far that a boosting player nears the screen edge
+        v.aheadSpeedInFlock = 5.1f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
+                                                   // at a unit or two from them a bird outpaces the cruising player.
+                                                   // Stronger, and the birds overshoot the player and lose it from
+                                                   // their box; weaker, and the flock (two thirds of the camera's aim)
+                                                   // lags so far that a boosting player leaves the screen
         v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
 
         // Turning: torque factor and the pulls that point the nose.
@@ -62,8 +61,10 @@ public static class FlockTuning
         v.toFlockCentreMoveSpeed = 0.5f * ForcePerSpeed; // push towards the neighbours' centre (gathering birds)
         v.toMiddleOfSkyTurnSpeed = 0.06f;          // lone birds turn back towards the player's height
         v.toMiddleOfSkyMoveSpeed = 0.05f * ForcePerSpeed; // lone birds drift there slowly
-        v.turnTowardsPlayer = 1f;                  // turn towards the follow point half a unit behind the player; any
-                                                   // stronger and every follower aims at that one point, a dense knot
+        v.turnTowardsPlayer = 1.5f;                // turn towards the follow point half a unit behind the player; any
+                                                   // stronger and every follower aims at that one point, a dense knot;
+                                                   // weaker and the special follower, a third of the camera's aim,
+                                                   // falls behind a boosting player
         v.moveTowardsPlayer = 15f * ForcePerSpeed; // pull of outsiders towards the player: about 3 units per second
                                                    // from 20 units away, so birds ahead drift into the player's path
         v.turnTowardsGround = 0.5f;                // landing dive turn
@@ -77,10 +78,11 @@ public static class FlockTuning
         v.maxBirdsInFlock = 10;                    // starlings track about seven nearest neighbours; a few more here,
                                                    // because the box only looks ahead and the chain to the player
                                                    // breaks less often with a spare neighbour or two
-        v.repulseDistance = 1.4f;                  // full separation inside this distance (seven eighths of a body length)
-        v.repulseDistanceMultiplier = 2.5f;        // separation starts at 3.5 units: neighbours settle a body length
-                                                   // apart (the look bench measures it); wider, and the flock sheds
-                                                   // birds faster than it gathers them
+        v.repulseDistance = 1f;                    // full separation inside this distance (about two thirds of a body length)
+        v.repulseDistanceMultiplier = 2.5f;        // separation starts at 2.5 units: neighbours settle most of a body
+                                                   // length apart (the look bench measures it); wider, and the flock
+                                                   // either sheds birds or, with a gentler thrust to hold it together,
+                                                   // lags the player off the screen
         v.maxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
                                                    // a bird trailing a few lengths behind the player still sees it
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
