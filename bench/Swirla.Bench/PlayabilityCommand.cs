@@ -66,7 +66,7 @@ public static class PlayabilityCommand
     }
 
     // A tuning field of the scene record changed for a trial run, e.g. maxFlockDistance=6.
-    private static bool TryOverride(string text, out (System.Reflection.FieldInfo, object) result)
+    internal static bool TryOverride(string text, out (System.Reflection.FieldInfo, object) result)
     {
         result = default;
         int eq = text.IndexOf('=');

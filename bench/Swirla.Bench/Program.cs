@@ -12,6 +12,7 @@ var commands = new Dictionary<string, (string help, Func<string[], int> run)>(St
     ["world"] = (WorldCommand.Help, WorldCommand.Run),
     ["starts"] = (WindowStartsCommand.Help, WindowStartsCommand.Run),
     ["trace"] = (TraceCommand.Help, TraceCommand.Run),
+    ["look"] = (LookCommand.Help, LookCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 

@@ -47,24 +47,29 @@ public static class FlockTuning
                                                    // at a unit or two from them a bird outpaces the cruising player.
                                                    // Stronger, and the birds overshoot the player and lose it from
                                                    // their box; weaker, and the flock (two thirds of the camera's aim)
-                                                   // lags so far that a boosting player nears the screen edge
+                                                   // lags so far that a boosting player leaves the screen
         v.aheadSpeedAcceleration = 1f;             // the flock copies the player's boost in full
 
         // Turning: torque factor and the pulls that point the nose.
         v.turnRotationSpeed = 0.8f;                // torque factor; the torque grows with the cube of the error angle,
                                                    // so big errors turn fast and small ones settle without wobble;
                                                    // quick enough that the tail of the flock follows a climbing turn
-        v.matchFlockTurnSpeed = 0.9f;              // align with the neighbours' noses
-        v.toFlockCentreTurnSpeed = 0.35f;          // turn towards the neighbours' centre (re-drawn ×0.75..1.5)
+        v.matchFlockTurnSpeed = 1.5f;              // align with the neighbours' noses: firm, so the flock turns as one
+                                                   // sheet and holds its spacing through a turn
+        v.toFlockCentreTurnSpeed = 0.2f;           // turn towards the neighbours' centre (re-drawn ×0.75..1.5); gentle,
+                                                   // or the flock pulls itself into one tight ball
         v.toFlockCentreMoveSpeed = 0.5f * ForcePerSpeed; // push towards the neighbours' centre (gathering birds)
         v.toMiddleOfSkyTurnSpeed = 0.06f;          // lone birds turn back towards the player's height
         v.toMiddleOfSkyMoveSpeed = 0.05f * ForcePerSpeed; // lone birds drift there slowly
-        v.turnTowardsPlayer = 3f;                  // turn towards the follow point half a unit behind the player
+        v.turnTowardsPlayer = 1.5f;                // turn towards the follow point half a unit behind the player; any
+                                                   // stronger and every follower aims at that one point, a dense knot;
+                                                   // weaker and the special follower, a third of the camera's aim,
+                                                   // falls behind a boosting player
         v.moveTowardsPlayer = 15f * ForcePerSpeed; // pull of outsiders towards the player: about 3 units per second
                                                    // from 20 units away, so birds ahead drift into the player's path
         v.turnTowardsGround = 0.5f;                // landing dive turn
         v.speedTowardsGround = 0.3f * ForcePerSpeed; // landing dive push
-        v.replusingTurnSpeed = 3.5f;               // separation turn, strong enough to win in a crowd: in the flock
+        v.replusingTurnSpeed = 6f;                 // separation turn, strong enough to win in a crowd: in the flock
                                                    // turning is the only separation (no push), so it must be firm
         v.repulsingMoveSpeed = 0.12f * ForcePerSpeed; // separation push, scaled by the bird's own speed
         v.randomTurnSpeed = 0.1f;                  // kept for reference
@@ -73,8 +78,11 @@ public static class FlockTuning
         v.maxBirdsInFlock = 10;                    // starlings track about seven nearest neighbours; a few more here,
                                                    // because the box only looks ahead and the chain to the player
                                                    // breaks less often with a spare neighbour or two
-        v.repulseDistance = 0.55f;                 // full separation inside this distance (about 40% of a body length)
-        v.repulseDistanceMultiplier = 2.6f;        // separation starts at 1.43 units, so birds keep about a body apart
+        v.repulseDistance = 1f;                    // full separation inside this distance (about two thirds of a body length)
+        v.repulseDistanceMultiplier = 2.5f;        // separation starts at 2.5 units: neighbours settle most of a body
+                                                   // length apart (the look bench measures it); wider, and the flock
+                                                   // either sheds birds or, with a gentler thrust to hold it together,
+                                                   // lags the player off the screen
         v.maxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
                                                    // a bird trailing a few lengths behind the player still sees it
         v.maxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up

@@ -128,7 +128,10 @@ public static class GameScenePieces
     {
         var holder = runtime.CreateObject(SceneNames.SkyHolder);
         holder.Transform.Position = new Vector3(0f, 0f, Tuning.Sky.Depth);
-        holder.CreateChild("skyPicture").AddComponent<SpriteRenderer>(r => r.sortingOrder = -100);
+        var picture = holder.CreateChild("skyPicture");
+        picture.AddComponent<SpriteRenderer>(r => r.sortingOrder = -100);
+        AddCloudBand(picture, "lowClouds", CloudBands.LowClouds, -CloudBands.LowSpeed);
+        AddCloudBand(picture, "highClouds", CloudBands.HighClouds, -CloudBands.HighSpeed);
         holder.AddComponent<skyController>(s =>
         {
             Palettes.Assign(s);
@@ -138,6 +141,18 @@ public static class GameScenePieces
             s.blankMaterial = materials.Blank;
         });
         return holder;
+    }
+
+    // A drifting band of cloud in front of the picture; the sky tints it with the palette's light hill colour.
+    private static void AddCloudBand(GameObject picture, string name, Sprite sprite, float speed)
+    {
+        var band = picture.CreateChild(name, new Vector3(0f, 0f, 1f));
+        band.AddComponent<SpriteRenderer>(r =>
+        {
+            r.sprite = sprite;
+            r.sortingOrder = -99;
+        });
+        band.AddComponent<SkyDrift>(d => d.speed = speed);
     }
 
     /// <summary>The drag line, hidden until a drag shows it.</summary>
@@ -155,20 +170,26 @@ public static class GameScenePieces
         return line;
     }
 
-    /// <summary>"Canvas" with the flock-size text at the top of the screen.</summary>
+    /// <summary>"Canvas" with the flock-size text at the top of the screen, outlined in the sky's darkest colour.</summary>
     public static GameObject FlockSizeText(Runtime runtime)
     {
         var canvas = runtime.CreateObject(SceneNames.Canvas);
         canvas.AddComponent<Canvas>();
+        var anchor = new Vector2(0.5f, 1f);
+        var size = new Vector2(400f, 120f);
+        var position = new Vector2(0f, -70f);
+        const float fontSize = 80f;            // eight window pixels to a font pixel at the phone's size
+        var outline = TextOutline.AddAround(canvas, anchor, size, position, fontSize);
         var count = canvas.CreateChild("birdCount");
-        var rect = count.AddComponent<RectTransform>(r => r.Anchor(new Vector2(0.5f, 1f), new Vector2(400f, 120f)));
-        rect.anchoredPosition = new Vector2(0f, -70f);
-        count.AddComponent<Text>(t =>
+        var rect = count.AddComponent<RectTransform>(r => r.Anchor(anchor, size));
+        rect.anchoredPosition = position;
+        var digits = count.AddComponent<Text>(t =>
         {
             t.text = "0";
-            t.fontSize = 84f;
-            t.color = Color.White.WithAlpha(0.9f);
+            t.fontSize = fontSize;
+            t.color = Color.White;
         });
+        foreach (var o in outline) o.source = digits;
         count.AddComponent<setBirdCountText>();
         return canvas;
     }

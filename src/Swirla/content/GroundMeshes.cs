@@ -5,7 +5,7 @@ using static Swirla.content.TerrainProfile;
 namespace Swirla.content;
 
 /// <summary>One ground tile shape: its visible face and the walkable top its collider is made of.</summary>
-internal sealed record GroundShape(string Name, Mesh Face, Vector3[] TopVertices, int[] TopTriangles, List<Vector2> Skyline);
+internal sealed record GroundShape(string Name, Mesh Face, Vector3[] TopVertices, int[] TopTriangles, List<Vector2> Skyline, Mesh Ridge);
 
 /// <summary>
 /// The ground tile shapes, heights above the tile origin (the ground plane): rolling fields, gentle flats, tall
@@ -17,6 +17,9 @@ internal static class GroundMeshes
 
     // Smooth stretches are sampled every 2.5 units: 25 render pixels, a gentle low-poly curve.
     private const float Step = 2.5f;
+
+    // The ridge behind is smoother still: it lies far enough back to read as a softer line.
+    private const float RidgeStep = 4f;
 
     private static readonly Lazy<IReadOnlyList<GroundShape>> Shapes = new(Build);
 
@@ -79,9 +82,17 @@ internal static class GroundMeshes
         foreach (string name in Names)
         {
             var skyline = Profile(name).Sample(WorldTuning.GroundWidth, Step);
-            var face = TerrainProfile.FaceMesh(name, skyline, WorldTuning.GroundBottom, WorldTuning.GroundFront);
+            int seed = list.Count * 7919 + 13;
+            var faceBuilder = TerrainProfile.FaceBuilder(skyline, WorldTuning.GroundBottom, WorldTuning.GroundFront);
+            TerrainProfile.AddFringe(faceBuilder, skyline, WorldTuning.GroundFront, WorldTuning.FringeHeight, seed);
+            var face = faceBuilder.ToMesh(name);
             var (vertices, triangles) = TerrainProfile.TopSurface(skyline, WorldTuning.GroundBack, WorldTuning.GroundFront);
-            list.Add(new GroundShape(name, face, vertices, triangles, skyline));
+            // Mountains lift their ridge higher, the flat lands lower; two or three humps per tile.
+            bool tall = name.StartsWith("Tall", StringComparison.Ordinal);
+            float lift = (tall ? 9f : 5f) + (seed % 5) * 0.8f;
+            var ridgeLine = TerrainProfile.Ridge(Profile(name).Sample(WorldTuning.GroundWidth, RidgeStep), WorldTuning.GroundWidth, lift, 2 + seed % 2);
+            var ridge = TerrainProfile.FaceMesh(name + " ridge", ridgeLine, WorldTuning.GroundBottom, WorldTuning.RidgeDepth);
+            list.Add(new GroundShape(name, face, vertices, triangles, skyline, ridge));
         }
         return list;
     }

@@ -6,17 +6,17 @@ using Swirla.Platform.Rendering;
 namespace Swirla.content;
 
 /// <summary>
-/// The low-poly starling shared by the player and the flock: a plump body with a pointed beak and a short square
-/// tail, and two pointed, swept-back wings. Local axes as every bird flies: +y is the nose, +z the back (towards
+/// The low-poly starling shared by the player and the flock: a short, full-chested body with a pointed beak and a
+/// short square tail, and two broad triangular wings with swept-back tips. Local axes as every bird flies: +y is the nose, +z the back (towards
 /// the camera in flight, so the flock is seen from above), +x the right wing. Drawn as a flat silhouette.
 /// </summary>
 public static class StarlingMesh
 {
-    /// <summary>Size of the drawn bird relative to the outlines below (a starling about 1.6 units long).</summary>
-    public const float Scale = 1.3f;
+    /// <summary>Size of the drawn bird relative to the outlines below: 1.6 units beak to tail, 12 render pixels.</summary>
+    public const float Scale = 1.5f;
 
     /// <summary>Where the wing pivots sit on the body, in the body's local space (right wing; the left is mirrored).</summary>
-    public static readonly Vector3 RightShoulder = new Vector3(0.1f, 0.13f, 0.02f) * Scale;
+    public static readonly Vector3 RightShoulder = new Vector3(0.1f, 0.12f, 0.02f) * Scale;
 
     private static readonly Lazy<Mesh> BodyMesh = new(BuildBody);
     private static readonly Lazy<Mesh> RightWingMesh = new(() => BuildWing(1f));
@@ -66,30 +66,35 @@ public static class StarlingMesh
     // solid body would, for a fifth of the triangles.
 
     // The body seen from above, right half, beak base to rump, as (across, along the nose); mirrored for the left.
+    // Short and full-chested: in flight a starling is a stubby body between two broad wings.
     private static readonly Vector2[] PlanHalf =
     {
-        new(0.035f, 0.47f),  // beak base
-        new(0.085f, 0.40f),  // face
-        new(0.16f, 0.08f),   // chest, the widest point
-        new(0.095f, -0.24f), // flank
-        new(0.06f, -0.32f),  // rump
+        new(0.035f, 0.46f),  // beak base
+        new(0.09f, 0.38f),   // face
+        new(0.15f, 0.12f),   // chest, the widest point
+        new(0.11f, -0.14f),  // flank
+        new(0.065f, -0.24f), // rump
     };
 
-    // The body seen from the side, as (along the nose, depth towards the back): back line, then belly line.
+    // The body seen from the side, as (along the nose, depth towards the back): back line, then belly line. Deep
+    // in the chest, so a perched bird, turned side on, stands out of the grass as a plump bird, not a twig.
     private static readonly Vector2[] ProfileBack =
     {
-        new(0.47f, 0.06f), new(0.40f, 0.125f), new(0.30f, 0.145f), new(0.08f, 0.15f),
-        new(-0.08f, 0.12f), new(-0.24f, 0.08f), new(-0.32f, 0.055f),
+        new(0.46f, 0.07f), new(0.38f, 0.16f), new(0.28f, 0.19f), new(0.08f, 0.19f),
+        new(-0.08f, 0.15f), new(-0.18f, 0.1f), new(-0.24f, 0.065f),
     };
 
     private static readonly Vector2[] ProfileBelly =
     {
-        new(-0.32f, -0.035f), new(-0.24f, -0.08f), new(-0.08f, -0.12f), new(0.08f, -0.11f),
-        new(0.47f, 0.0f),
+        new(-0.24f, -0.04f), new(-0.18f, -0.1f), new(-0.04f, -0.16f), new(0.12f, -0.15f),
+        new(0.46f, 0.0f),
     };
 
     private const float PlanDepth = 0.02f;
-    private static readonly Vector2 BeakTip = new(0.64f, 0.025f);
+    private static readonly Vector2 BeakTip = new(0.62f, 0.025f);
+
+    // The tail: short and square, hardly longer than it is wide.
+    private const float TailRoot = -0.22f, TailEnd = -0.44f, TailRootHalf = 0.055f, TailEndHalf = 0.1f;
 
     private static Mesh BuildBody()
     {
@@ -102,8 +107,8 @@ public static class StarlingMesh
         foreach (var p in PlanHalf) plan.Add(new Vector3(p.X, p.Y, PlanDepth));
         for (int i = PlanHalf.Length - 1; i >= 0; i--) plan.Add(new Vector3(-PlanHalf[i].X, PlanHalf[i].Y, PlanDepth));
         b.AddPolygon(plan);
-        b.AddQuad(new Vector3(-0.055f, -0.29f, 0.01f), new Vector3(0.055f, -0.29f, 0.01f),
-            new Vector3(0.12f, -0.56f, 0.01f), new Vector3(-0.12f, -0.56f, 0.01f));
+        b.AddQuad(new Vector3(-TailRootHalf, TailRoot, 0.01f), new Vector3(TailRootHalf, TailRoot, 0.01f),
+            new Vector3(TailEndHalf, TailEnd, 0.01f), new Vector3(-TailEndHalf, TailEnd, 0.01f));
 
         // From the side: beak, the convex head and body, and the tail's thin edge.
         b.AddTriangle(Side(BeakTip), Side(ProfileBack[0]), Side(ProfileBelly[^1]));
@@ -111,29 +116,29 @@ public static class StarlingMesh
         foreach (var p in ProfileBack) profile.Add(Side(p));
         foreach (var p in ProfileBelly) profile.Add(Side(p));
         b.AddPolygon(profile);
-        b.AddQuad(Side(new(-0.29f, 0.025f)), Side(new(-0.56f, 0.025f)), Side(new(-0.56f, -0.005f)), Side(new(-0.29f, -0.005f)));
+        b.AddQuad(Side(new(TailRoot, 0.03f)), Side(new(TailEnd, 0.03f)), Side(new(TailEnd, -0.01f)), Side(new(TailRoot, -0.01f)));
 
         return Scaled(b.ToMesh("starling body"));
 
         static Vector3 Side(Vector2 p) => new(0f, p.X, p.Y);
     }
 
-    // A starling's wing is a short pointed triangle, swept back: the shape that gives the bird its name in flight.
-    // A single plate: edge on it would be a fraction of a pixel thick, so thickness would add triangles and nothing else.
+    // A starling's wing is a broad-based triangle ending in a sharp, swept-back tip: the shape that names the bird
+    // in flight. Its root covers a third of the body, so even at a dozen pixels the wing reads as a triangle, not a
+    // stick. A single plate: edge on it would be a fraction of a pixel thick, so thickness would add triangles only.
     private static Mesh BuildWing(float side)
     {
         var outline = new[]
         {
-            new Vector2(0f, 0.1f),
-            new Vector2(0.3f, 0.08f),
+            new Vector2(0f, 0.12f),
+            new Vector2(0.32f, 0.1f),
             new Vector2(0.6f, 0.0f),
-            new Vector2(0.86f, -0.2f),
-            new Vector2(0.5f, -0.15f),
-            new Vector2(0.2f, -0.15f),
-            new Vector2(0f, -0.12f),
+            new Vector2(0.86f, -0.24f),
+            new Vector2(0.5f, -0.19f),
+            new Vector2(0.22f, -0.2f),
+            new Vector2(0f, -0.22f),
         };
-        // The trailing edge is notched behind the tip, but every point is in sight of the root's leading corner,
-        // so a fan from there fills the outline exactly.
+        // Every point is in sight of the root's leading corner, so a fan from there fills the outline exactly.
         var plate = new Vector3[outline.Length];
         for (int i = 0; i < outline.Length; i++) plate[i] = new Vector3(outline[i].X * side, outline[i].Y, 0f);
         var b = new MeshBuilder();

@@ -59,7 +59,10 @@ internal sealed class TerrainProfile
     }
 
     /// <summary>The visible face: the area under the skyline down to the bottom, flat at depth z.</summary>
-    public static Mesh FaceMesh(string name, List<Vector2> skyline, float bottom, float z)
+    public static Mesh FaceMesh(string name, List<Vector2> skyline, float bottom, float z) => FaceBuilder(skyline, bottom, z).ToMesh(name);
+
+    /// <summary>The face's triangles, to add more to before making the mesh.</summary>
+    public static MeshBuilder FaceBuilder(List<Vector2> skyline, float bottom, float z)
     {
         var b = new MeshBuilder();
         for (int i = 0; i < skyline.Count - 1; i++)
@@ -68,7 +71,55 @@ internal sealed class TerrainProfile
             var q = skyline[i + 1];
             b.AddQuad(new Vector3(p.X, bottom, z), new Vector3(q.X, bottom, z), new Vector3(q.X, q.Y, z), new Vector3(p.X, p.Y, z));
         }
-        return b.ToMesh(name);
+        return b;
+    }
+
+    /// <summary>
+    /// Tufts standing on the skyline, drawn with the face: the near edge of the ground breaks into grass and stubble
+    /// a few pixels high instead of one clean line. Visual only; the collider keeps the plain skyline.
+    /// </summary>
+    public static void AddFringe(MeshBuilder b, List<Vector2> skyline, float z, float height, int seed)
+    {
+        var random = new Random(seed);
+        float start = skyline[0].X, end = skyline[^1].X;
+        for (float x = start + 0.3f; x < end - 0.3f; x += 0.45f + (float)random.NextDouble() * 0.9f)
+        {
+            float half = 0.1f + (float)random.NextDouble() * 0.14f;
+            float h = height * (0.35f + (float)random.NextDouble() * 0.65f);
+            float lean = ((float)random.NextDouble() - 0.5f) * half * 1.6f;
+            float yl = HeightAt(skyline, x - half) - 0.15f, yr = HeightAt(skyline, x + half) - 0.15f;
+            float top = HeightAt(skyline, x + lean) + h;
+            b.AddTriangle(new Vector3(x - half, yl, z), new Vector3(x + half, yr, z), new Vector3(x + lean, top, z));
+        }
+    }
+
+    /// <summary>
+    /// A ridge behind the ground: the skyline lifted by humps that vanish at the tile's edges, so neighbouring ridges
+    /// meet in either mirroring. It gives the land a second, paler layer between the near ground and the far hills.
+    /// </summary>
+    public static List<Vector2> Ridge(List<Vector2> skyline, float width, float lift, int humps)
+    {
+        var ridge = new List<Vector2>(skyline.Count);
+        foreach (var p in skyline)
+        {
+            float s = MathF.Sin(MathF.PI * (p.X / width + 0.5f) * humps);
+            ridge.Add(p with { Y = p.Y + lift * s * s });
+        }
+        return ridge;
+    }
+
+    /// <summary>The skyline's height at x, straight between its points.</summary>
+    public static float HeightAt(List<Vector2> skyline, float x)
+    {
+        if (x <= skyline[0].X) return skyline[0].Y;
+        for (int i = 1; i < skyline.Count; i++)
+        {
+            if (x > skyline[i].X) continue;
+            var a = skyline[i - 1];
+            var c = skyline[i];
+            return c.X > a.X ? a.Y + (c.Y - a.Y) * (x - a.X) / (c.X - a.X) : c.Y;
+        }
+        return skyline[^1].Y;
     }
 
     /// <summary>The walkable top: the skyline swept from the back depth to the front depth, for the ground collider.</summary>

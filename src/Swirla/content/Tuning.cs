@@ -52,12 +52,11 @@ public static class Tuning
         public const float MaxOrthographicSize = 18f;  // a flock of 125 or more shows 40% more sky
         public const float Distance = 60f;             // the camera sits this far in front of the flight plane
         /// <summary>
-        /// How far the camera hangs below the point it follows. The flock flies a little above the middle of the
-        /// screen and the landscape takes the bottom: at the lowest the follow point may go (8.1 above the ground)
-        /// the ground and its scenery fill the bottom third, and they stay in view with the flock up to about 19
-        /// above the ground.
+        /// How far the camera hangs below the point it follows, which itself sits 1.75 below the flock's target: the
+        /// flock flies just above the middle of the screen (at about 0.58 of its height). At the lowest the follow point
+        /// may go, 8.1 above the ground, the ground band takes the bottom fifth and the landscape behind it the next.
         /// </summary>
-        public const float BelowTarget = 4f;
+        public const float BelowTarget = 0.5f;
         public const float FarClip = 1200f;            // reaches the sky picture far behind the hills
     }
 

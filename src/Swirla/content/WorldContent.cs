@@ -1,5 +1,6 @@
 using Swirla.frame;
 using Swirla.Platform.Core;
+using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.world;
@@ -24,13 +25,14 @@ public static class WorldContent
     {
         GameLayers.Define();
         var (ground, hills, blank) = Materials(runtime);
+        var ridge = RidgeMaterial(runtime);
         var offset = runtime.CreateObject("backgroundOffset");
         offset.AddComponent<backgroundOffsetMove>(m => m.offsetMultiplier = WorldTuning.OffsetMultiplier);
         return scripts.AddComponent<groundController>(g =>
         {
             Configure(g, offset);
             g.groundHolderPrefab = Holder(runtime, "groundHolder", foreground: true);
-            AssignGround(runtime, g, ground);
+            AssignGround(runtime, g, ground, ridge);
             AssignHills(runtime, g, hills);
             SceneryTemplates.Assign(runtime, g, blank);
         });
@@ -71,6 +73,15 @@ public static class WorldContent
         return (sky?.groundMaterial ?? plain.Ground, sky?.backgroundMaterial ?? plain.Background, sky?.blankMaterial ?? plain.Blank);
     }
 
+    // The ridge behind the ground is paler than the farthest scenery and darker than the far hills: one more step of haze.
+    private static Material RidgeMaterial(Runtime runtime)
+    {
+        var material = new Material("ridge", Color.Black);
+        if (skyController.Of(runtime) is { } sky)
+            material.color = Color.Lerp(sky.chosenFadeTo, sky.chosenBackgroundHills, WorldTuning.RidgeTint);
+        return material;
+    }
+
     private static GameObject Holder(Runtime runtime, string name, bool foreground)
     {
         var holder = runtime.CreateTemplate(name);
@@ -84,7 +95,7 @@ public static class WorldContent
     }
 
     /// <summary>A ground tile template: the face drawn in the ground colour and the walkable top as its collider.</summary>
-    internal static GameObject GroundTemplate(Runtime runtime, GroundShape shape, Material material)
+    internal static GameObject GroundTemplate(Runtime runtime, GroundShape shape, Material material, Material? ridge = null)
     {
         var t = runtime.CreateTemplate(shape.Name);
         t.Tag = SceneNames.GroundTag;
@@ -92,12 +103,18 @@ public static class WorldContent
         t.AddComponent<MeshFilter>(f => f.sharedMesh = shape.Face);
         t.AddComponent<MeshRenderer>(r => r.sharedMaterial = material);
         t.AddComponent<MeshCollider>().SetMesh(shape.TopVertices, shape.TopTriangles);
+        if (ridge != null)
+        {
+            var back = t.CreateChild("ridge");
+            back.AddComponent<MeshFilter>(f => f.sharedMesh = shape.Ridge);
+            back.AddComponent<MeshRenderer>(r => r.sharedMaterial = ridge);
+        }
         return t;
     }
 
-    private static void AssignGround(Runtime runtime, groundController g, Material material)
+    private static void AssignGround(Runtime runtime, groundController g, Material material, Material ridge)
     {
-        GameObject T(string name) => GroundTemplate(runtime, GroundMeshes.Get(name), material);
+        GameObject T(string name) => GroundTemplate(runtime, GroundMeshes.Get(name), material, ridge);
         g.groundPrefab = T("groundPrefab");
         g.groundPrefab1 = T("groundPrefab1");
         g.groundPrefab2 = T("groundPrefab2");

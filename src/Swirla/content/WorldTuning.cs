@@ -30,7 +30,7 @@ public static class WorldTuning
     /// <summary>Back (negative) bound of the scenery's depth band; the last tenth there fades out completely.</summary>
     public const float MaxZNegative = -45f;
 
-    /// <summary>Factor on every scenery item's size: a round tree stands 3.8 units, a cottage 2.7, a starling is 1.4 long.</summary>
+    /// <summary>Factor on every scenery item's size: a round tree stands 3.8 units, a cottage 2.7, a starling is 1.6 long.</summary>
     public const float GeneralScale = 0.85f;
 
     /// <summary>Height of every ground tile's two edges above the tile origin, so any two tiles meet without a step.</summary>
@@ -44,6 +44,15 @@ public static class WorldTuning
 
     /// <summary>Depth of the ground's back edge, behind the deepest scenery.</summary>
     public const float GroundBack = -55f;
+
+    /// <summary>Tallest tuft on the ground's near edge: under three render pixels, so a perched bird stands above the grass.</summary>
+    public const float FringeHeight = 0.35f;
+
+    /// <summary>Depth of the ridge behind each ground tile: behind the deepest scenery, far in front of the hills.</summary>
+    public const float RidgeDepth = -52f;
+
+    /// <summary>Where the ridge's colour lies between the far fade colour (0) and the background hills (1).</summary>
+    public const float RidgeTint = 0.45f;
 
     /// <summary>Height of every background hill's edges above its holder, so neighbouring hills meet.</summary>
     public const float HillEdgeHeight = 19f;

@@ -25,6 +25,8 @@ public class SkyPaletteTests
             Assert.True(darkSky - near > 0.05f, $"{p.Name}: near {near:0.00} against sky {darkSky:0.00}");
             // The far fade lies between the near colour and the sky, so depth reads as haze.
             Assert.InRange(Luminance(p.FadeTo), near + 0.05f, 1f);
+            // Farther layers are paler: the fade colour of the farthest scenery lies below the background hills.
+            Assert.True(Luminance(p.FadeTo) < Luminance(p.BackgroundHills), $"{p.Name}: fade above the hills");
         }
     }
 

@@ -28,9 +28,11 @@ public class SceneryTests
     {
         var w = new WorldScene(biome);
         var tile = FirstTile(w);
-        Assert.InRange(tile.ChildCount, fewest, most);
+        // The tile's own ridge behind it comes with the template; everything after it is scenery.
+        Assert.Equal("ridge", tile.GetChild(0).GameObject.Name);
+        Assert.InRange(tile.ChildCount - 1, fewest, most);
         float half = WorldTuning.GroundWidth / 2f;
-        for (int i = 0; i < tile.ChildCount; i++)
+        for (int i = 1; i < tile.ChildCount; i++)
         {
             var item = tile.GetChild(i);
             var p = item.Position;
