@@ -182,15 +182,19 @@ public sealed class Autopilot : IPilot
                 break;
         }
         // A falcon stooping at the bird is dodged at full speed, across its line of attack.
-        if (Stoop(sight.position) is { } dodge)
+        float? dodge = Stoop(sight.position, nearGround: sight.heightAhead < SafeHeight * 2f);
+        if (dodge is { } away)
         {
-            _heading = dodge;
+            _heading = away;
             reach = BoostReach;
             if (step.Move == Move.Coast) step = step with { Move = Move.Sweep };
         }
-        // Whatever the plan says, never fly into the ground.
+        // Whatever the plan says, never fly into the ground; a dodge stays a dodge, skimming away along the ground
+        // rather than climbing back into the talons.
         if (sight.heightAhead < SafeHeight && step.Move != Move.Coast)
-            _heading = MathF.Atan2(0.8f, step.Side >= 0f ? 0.6f : -0.6f);
+            _heading = dodge is { } skim
+                ? MathF.Atan2(0.25f, MathF.Cos(skim) >= 0f ? 1f : -1f)
+                : MathF.Atan2(0.8f, step.Side >= 0f ? 0.6f : -0.6f);
 
         if (step.Move == Move.Coast && sight.heightAhead > SafeHeight * 2f)
         {
@@ -204,21 +208,27 @@ public sealed class Autopilot : IPilot
     /// <summary>How near a falcon that has the bird in its sights must be before the pilot dodges it.</summary>
     public const float DodgeRange = 18f;
 
+    /// <summary>A stoop at a flock bird this close to the player's bird is dodged too: the talons take whatever they meet.</summary>
+    public const float NearTargetRange = 4f;
+
     private falconBehaviour? _falcon;
 
     // The screen heading that takes the bird across the line of a falcon lining up or stooping at it, turning the
-    // least from the present heading; null when no falcon has the bird in its sights.
-    private float? Stoop(Vector3 bird)
+    // least from the present heading; null when no falcon has the bird, or a bird right beside it, in its sights.
+    private float? Stoop(Vector3 bird, bool nearGround)
     {
         if (_falcon == null || _falcon.IsDestroyed)
             _falcon = _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<falconBehaviour>();
-        if (_falcon == null || _falcon.IsDestroyed || _falcon.target != _player) return null;
+        if (_falcon == null || _falcon.IsDestroyed || _falcon.target is not { IsDestroyed: false } target) return null;
+        if (target != _player && Vector3.Distance(target.Transform.Position, bird) > NearTargetRange) return null;
         if (_falcon.currentState is not (falconBehaviour.state.AlignDive or falconBehaviour.state.Diving)) return null;
         Vector3 d = bird - _falcon.Transform.Position;
         if (d.LengthSquared() > DodgeRange * DodgeRange) return null;
         // Screen right is world −x.
         float attack = MathF.Atan2(d.Y, -d.X);
         float a = attack + MathF.PI / 2f, b = attack - MathF.PI / 2f;
+        // Low over the ground the side that climbs is the only way out; elsewhere the smaller turn is quicker.
+        if (nearGround) return MathF.Sin(a) >= MathF.Sin(b) ? a : b;
         return MathF.Abs(Turn(a)) <= MathF.Abs(Turn(b)) ? a : b;
 
         float Turn(float to) => MathF.Atan2(MathF.Sin(to - _heading), MathF.Cos(to - _heading));
