@@ -124,12 +124,12 @@ public sealed class RaylibWindow : IDisposable
         Vector2 m = RL.GetMousePosition();
         var pos = new Vector2(m.X, screen.Height - m.Y);
         input.MousePosition = pos;
-        input.MouseButton = RL.IsMouseButtonDown(MouseButton.Left);
-        input.MouseButtonDown = RL.IsMouseButtonPressed(MouseButton.Left);
-        input.MouseButtonUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        Touch? mouse = _mouse.Read(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left),
+            RL.IsMouseButtonReleased(MouseButton.Left), pos);
+        (input.MouseButton, input.MouseButtonDown, input.MouseButtonUp) = _mouse.Mouse;
         input.MouseWheel = RL.GetMouseWheelMove();
         input.ClearTouches();
-        Touch? touch = TouchOverride != null ? TouchOverride() : _mouse.Read(input.MouseButton, pos);
+        Touch? touch = TouchOverride != null ? TouchOverride() : mouse;
         if (touch is { } t) input.AddTouch(t);
 
         _capture.Update(_runtime.Time.RealTimeDouble);

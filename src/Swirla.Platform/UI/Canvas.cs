@@ -178,7 +178,8 @@ public sealed class Canvas : Component
             _held = ButtonAt(pos);
             if (_held != null) _held.IsPressed = true;
         }
-        else if (_held != null)
+        // A press that began and ended within the frame is a whole click.
+        if (_held != null && (!began || ended))
         {
             bool over = ButtonAt(pos) == _held;
             if (ended)

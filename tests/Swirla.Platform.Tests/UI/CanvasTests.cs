@@ -100,6 +100,22 @@ public class CanvasTests
     }
 
     [Fact]
+    public void MousePressAndReleaseInOneFrame_Clicks_AndLeavesTheButtonUp()
+    {
+        var (rt, _, button, clicks) = Fixture();
+        rt.Input.ClearTouches();
+        rt.Input.MousePosition = new Vector2(500, 940);
+        rt.Input.MouseButtonDown = true;
+        rt.Input.MouseButtonUp = true;
+        rt.Tick(1f / 60f);
+        Assert.Single(clicks);
+        Assert.False(button.IsPressed);
+        rt.Input.MouseButtonDown = rt.Input.MouseButtonUp = false;
+        rt.Tick(1f / 60f);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
     public void Layout_AppliesScaleRotationAndGroupAlphaDownTheTree()
     {
         var (rt, canvas, button, _) = Fixture();

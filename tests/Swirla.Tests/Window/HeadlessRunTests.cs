@@ -113,4 +113,35 @@ public class HeadlessRunTests
         Assert.Equal(new Vector2(15, 30), ended.Position);
         Assert.Null(r.Read(false, new Vector2(15, 30)));
     }
+
+    // Per frame: button down now, pressed since last frame, released since last frame; then the phase the game sees
+    // ("-" for no touch) and the button as held/down/up.
+    [Theory]
+    [InlineData("quick click, release reported", "0 0 1|- 0 0 0", "B 1 1 0|E 0 0 1|-")]
+    [InlineData("quick click, press reported", "0 1 0|- 0 0 0", "B 1 1 0|E 0 0 1|-")]
+    [InlineData("held, then let go and pressed again", "1 1 0|1 0 0|1 1 1|1 0 0", "B 1 1 0|S 1 0 0|E 0 0 1|B 1 1 0")]
+    [InlineData("a new press while the quick click's end is owed", "0 0 1|1 1 0|1 0 0", "B 1 1 0|E 0 0 1|B 1 1 0")]
+    [InlineData("ordinary press and release", "1 1 0|1 0 0|0 0 1|0 0 0", "B 1 1 0|S 1 0 0|E 0 0 1|-")]
+    public void MouseReader_ClickWithinOneFrame_BeginsNowAndEndsNext(string name, string frames, string expected)
+    {
+        _ = name;
+        var r = new MouseTouchReader();
+        var pos = new Vector2(40, 60);
+        string[] inputs = frames.Split('|'), wants = expected.Split('|');
+        for (int i = 0; i < wants.Length; i++)
+        {
+            var f = i < inputs.Length && inputs[i] != "-" ? inputs[i].Split(' ') : new[] { "0", "0", "0" };
+            var touch = r.Read(f[0] == "1", f[1] == "1", f[2] == "1", pos);
+            var want = wants[i].Split(' ');
+            if (want[0] == "-")
+            {
+                Assert.Null(touch);
+                Assert.Equal(default, r.Mouse);
+                continue;
+            }
+            Assert.NotNull(touch);
+            Assert.Equal(want[0][0], touch.Value.Phase.ToString()[0]);
+            Assert.Equal(new MouseTouchReader.Button(want[1] == "1", want[2] == "1", want[3] == "1"), r.Mouse);
+        }
+    }
 }
