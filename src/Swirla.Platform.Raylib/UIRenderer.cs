@@ -10,7 +10,7 @@ using UIImage = Swirla.Platform.UI.Image;
 namespace Swirla.Platform.Raylib;
 
 /// <summary>
-/// Draws the canvases over the game picture at window resolution, in hierarchy order. Text uses raylib's built-in
+/// Draws the canvases over the game picture at window resolution, in hierarchy order, each over its area. Text uses raylib's built-in
 /// pixel font (Latin-1), drawn at whole multiples of its 10-pixel size where possible so glyphs stay crisp.
 /// </summary>
 internal sealed unsafe class UIRenderer
@@ -47,23 +47,25 @@ internal sealed unsafe class UIRenderer
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases)
         {
-            float k = canvas.ScaleFor(windowW, windowH);
+            Rect area = canvas.Area;
+            float k = canvas.ScaleFor(area.width, area.height);
+            var origin = new Vector2(area.x, area.y);
             var layout = canvas.Layout();
             for (int i = 0; i < layout.Count; i++)
             {
                 var e = layout[i];
                 if (e.Alpha <= 0f) continue;
                 var img = e.GameObject.GetComponent<UIImage>();
-                if (img != null && img.Enabled) DrawImage(img, e, k, windowH);
+                if (img != null && img.Enabled) DrawImage(img, e, k, origin, windowH);
                 var text = e.GameObject.GetComponent<Text>();
-                if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, windowH);
+                if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, origin, windowH);
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawImage(UIImage img, UIElementPlacement e, float k, int windowH)
+    private void DrawImage(UIImage img, UIElementPlacement e, float k, Vector2 origin, int windowH)
     {
         var c = SceneRenderer.ToRl(Canvas.DrawColor(img, e.Alpha));
         if (c.A == 0) return;
@@ -77,7 +79,7 @@ internal sealed unsafe class UIRenderer
         }
         Vector2 P(float x, float y)
         {
-            var p = Vector2.Transform(new Vector2(x, y), e.ToCanvas) * k;
+            var p = Vector2.Transform(new Vector2(x, y), e.ToCanvas) * k + origin;
             return new Vector2(p.X, windowH - p.Y);
         }
         var bl = P(r.x, r.y);
@@ -117,7 +119,7 @@ internal sealed unsafe class UIRenderer
         return MathF.Round(size / 10f) * 10f;
     }
 
-    private void DrawText(Text text, UIElementPlacement e, float k, int windowH)
+    private void DrawText(Text text, UIElementPlacement e, float k, Vector2 origin, int windowH)
     {
         MColor baseColor = Canvas.DrawColor(text, e.Alpha);
         if (baseColor.A <= 0f) return;
@@ -126,8 +128,8 @@ internal sealed unsafe class UIRenderer
         float elementScale = new Vector2(m.M11, m.M12).Length();
         float px = PixelSize(text.fontSize * k * elementScale);
         Rect r = e.LocalRect;
-        Vector2 lo = Vector2.Transform(new Vector2(r.x, r.y), m) * k;
-        Vector2 hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m) * k;
+        Vector2 lo = Vector2.Transform(new Vector2(r.x, r.y), m) * k + origin;
+        Vector2 hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m) * k + origin;
         float left = MathF.Min(lo.X, hi.X), right = MathF.Max(lo.X, hi.X);
         float bottom = MathF.Min(lo.Y, hi.Y), top = MathF.Max(lo.Y, hi.Y);
         string s = text.text;
