@@ -54,6 +54,8 @@ public sealed class RaylibWindow : IDisposable
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     };
 
+    private static readonly Func<int> NextQueuedKey = RL.GetKeyPressed;
+
     public RaylibWindow(Runtime runtime, WindowOptions? options = null)
     {
         options ??= new WindowOptions();
@@ -117,6 +119,7 @@ public sealed class RaylibWindow : IDisposable
             if (RL.IsKeyDown(rl)) _held.Add(key);
             if (RL.IsKeyPressed(rl)) _pressed.Add(key);
         }
+        KeyTaps.AddQueued(NextQueuedKey, KeyMap, _pressed);
         input.SetKeys(_held, _pressed);
         if (_pressed.Contains(Key.F11)) ToggleFullScreen();
 

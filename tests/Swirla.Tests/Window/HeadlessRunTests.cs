@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 using Swirla.content;
 using Swirla.frame;
 using Swirla.Hosting;
@@ -112,6 +113,17 @@ public class HeadlessRunTests
         Assert.Equal(TouchPhase.Ended, ended.Phase);
         Assert.Equal(new Vector2(15, 30), ended.Position);
         Assert.Null(r.Read(false, new Vector2(15, 30)));
+    }
+
+    [Fact]
+    public void KeyTaps_TakeEachMappedKeyFromTheQueueOnce()
+    {
+        var queue = new Queue<int>(new[] { (int)KeyboardKey.Escape, 999, (int)KeyboardKey.M, (int)KeyboardKey.Escape, (int)KeyboardKey.KpEnter });
+        var pressed = new List<Key> { Key.M };
+        (KeyboardKey, Key)[] map = { (KeyboardKey.Escape, Key.Escape), (KeyboardKey.M, Key.M), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter) };
+        KeyTaps.AddQueued(() => queue.Count > 0 ? queue.Dequeue() : 0, map, pressed);
+        Assert.Equal(new[] { Key.M, Key.Escape, Key.Enter }, pressed);
+        Assert.Empty(queue);
     }
 
     // Per frame: button down now, pressed since last frame, released since last frame; then the phase the game sees
