@@ -35,6 +35,9 @@ public sealed class RaylibWindow : IDisposable
     private readonly UIRenderer _ui;
     private readonly ScreenCapture _capture;
     private readonly MouseTouchReader _mouse = new();
+    private readonly LostClicks _lostClicks = new();
+    private readonly X11ButtonPresses? _x11Presses;
+    private int _systemPresses;
     private readonly RaylibAudio? _audio;
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
@@ -69,6 +72,7 @@ public sealed class RaylibWindow : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         RL.SetWindowMinSize(90, 160);
+        _x11Presses = X11ButtonPresses.TryOpen();
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
@@ -127,8 +131,10 @@ public sealed class RaylibWindow : IDisposable
         Vector2 m = RL.GetMousePosition();
         var pos = new Vector2(m.X, screen.Height - m.Y);
         input.MousePosition = pos;
-        Touch? mouse = _mouse.Read(RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left),
-            RL.IsMouseButtonReleased(MouseButton.Left), pos);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        bool lost = _lostClicks.Lost(_systemPresses, down) && InsideWindow(m);
+        _systemPresses = 0;
+        Touch? mouse = _mouse.Read(down, RL.IsMouseButtonPressed(MouseButton.Left) || lost, RL.IsMouseButtonReleased(MouseButton.Left), pos);
         (input.MouseButton, input.MouseButtonDown, input.MouseButtonUp) = _mouse.Mouse;
         input.MouseWheel = RL.GetMouseWheelMove();
         input.ClearTouches();
@@ -138,6 +144,10 @@ public sealed class RaylibWindow : IDisposable
         _capture.Update(_runtime.Time.RealTimeDouble);
         _audio?.Update();
     }
+
+    // A press the system saw counts for the game only over the window while it has focus.
+    private bool InsideWindow(Vector2 m) =>
+        m.X >= 0 && m.Y >= 0 && m.X < RL.GetScreenWidth() && m.Y < RL.GetScreenHeight() && (!_everFocused || RL.IsWindowFocused());
 
     private void SyncScreen()
     {
@@ -176,6 +186,8 @@ public sealed class RaylibWindow : IDisposable
         // Captures see the game and its UI, not the notice about an earlier capture.
         _capture.CaptureNow(_runtime.Time.RealTimeDouble);
         DrawNotice(w, h);
+        // The presses up to now, so that raylib's poll in EndDrawing has seen every one of them.
+        _systemPresses = _x11Presses?.Drain() ?? 0;
         RL.EndDrawing();
         _textures.EndFrame();
     }
@@ -206,6 +218,7 @@ public sealed class RaylibWindow : IDisposable
         Screen.Of(_runtime).FullScreenRequested -= SetFullScreen;
         _runtime.Render = null;
         _audio?.Dispose();
+        _x11Presses?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         RL.CloseWindow();

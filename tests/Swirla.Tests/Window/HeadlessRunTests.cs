@@ -115,6 +115,23 @@ public class HeadlessRunTests
         Assert.Null(r.Read(false, new Vector2(15, 30)));
     }
 
+    // Per frame: presses the system reported up to raylib's poll, and raylib's button after it; "!" marks a lost click.
+    [Theory]
+    [InlineData("1 0!|0 0")]         // down and up between two polls
+    [InlineData("1 1|0 1|0 0")]      // an ordinary press raylib saw
+    [InlineData("0 1|1 1|0 0")]      // the press reached the system after the drain, raylib saw it first
+    [InlineData("0 1|1 0|0 0")]      // the same, let go at once
+    [InlineData("2 0!|0 0|1 0!")]    // two quick clicks in one frame count as one; another later counts again
+    public void LostClicks_CountOnlyPressesRaylibNeverShowed(string frames)
+    {
+        var lost = new LostClicks();
+        foreach (var frame in frames.Split('|'))
+        {
+            var f = frame.TrimEnd('!').Split(' ');
+            Assert.Equal(frame.EndsWith('!'), lost.Lost(int.Parse(f[0]), f[1] == "1"));
+        }
+    }
+
     [Fact]
     public void KeyTaps_TakeEachMappedKeyFromTheQueueOnce()
     {
