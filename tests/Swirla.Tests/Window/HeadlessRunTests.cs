@@ -69,6 +69,37 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // the picture has bars on every side
+    [InlineData(1280, 1024)]
+    public void AutopilotsTitleTap_LandsOnTheStartButton_OnEveryWindowShape(int w, int h)
+    {
+        var dir = Directory.CreateTempSubdirectory("swirla-test-").FullName;
+        var cl = CommandLine.Parse(new[] { "--headless", "--scene", "Title", "--seed", "2", "--data-dir", dir }, out _)!;
+        var runtime = GameSetup.Create(cl, out _)!;
+        runtime.Log.Echo = false;
+        Screen.Of(runtime).SetSize(w, h);
+        runtime.Input.ScreenSize = new Vector2(w, h);
+        var pilot = new Autopilot(runtime);
+        Touch? tap = null;
+        for (int i = 0; i < 240 && tap == null; i++)
+        {
+            tap = pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize, SceneNames.TitleSceneIndex);
+            runtime.Tick(1f / 60f);
+        }
+        Assert.NotNull(tap);
+        var canvas = runtime.Find(SceneNames.Canvas)!.GetComponent<Swirla.Platform.UI.Canvas>()!;
+        Assert.Equal(SceneNames.PlayButton, canvas.ButtonAt(tap.Value.Position)?.GameObject.Name);
+        // Not just somewhere on it: in the middle of the button as drawn.
+        var placed = canvas.Layout().Single(e => e.GameObject.Name == SceneNames.PlayButton);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        placed.Corners(corners);
+        Rect area = canvas.Area;
+        Vector2 middle = (corners[0] + corners[2]) * 0.5f * canvas.ScaleFactor + new Vector2(area.x, area.y);
+        Assert.True(Vector2.Distance(middle, tap.Value.Position) < 2f, $"tap at {tap.Value.Position}, button's middle at {middle}");
+    }
+
+    [Theory]
     [InlineData(Biomes.Fields)]
     [InlineData(Biomes.Mountains)]
     public void SeeingAutopilot_FliesDownAmongTheLandscape_WithoutEverTouchingIt(Biomes biome)
