@@ -36,7 +36,8 @@ public sealed class RaylibWindow : IDisposable
     private readonly ScreenCapture _capture;
     private readonly MouseTouchReader _mouse = new();
     private readonly LostClicks _lostClicks = new();
-    private readonly X11ButtonPresses? _x11Presses;
+    private X11ButtonPresses? _x11Presses;
+    private bool _x11Tried;
     private int _systemPresses;
     private readonly RaylibAudio? _audio;
     private readonly List<Key> _held = new();
@@ -72,7 +73,6 @@ public sealed class RaylibWindow : IDisposable
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         RL.SetWindowMinSize(90, 160);
-        _x11Presses = X11ButtonPresses.TryOpen();
         // Where the driver ignores vsync, a frame cap at the display's rate keeps the loop from spinning.
         int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (options.VSync) RL.SetTargetFPS(hz is >= 30 and <= 360 ? hz : 60);
@@ -113,6 +113,12 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Reads the window, keys and pointer into the runtime. Call before each Tick.</summary>
     public void BeginFrame()
     {
+        // The presses' own connection opens once the window is up and has drawn a frame.
+        if (!_x11Tried && _runtime.Time.FrameCount > 0)
+        {
+            _x11Tried = true;
+            _x11Presses = X11ButtonPresses.TryOpen();
+        }
         SyncScreen();
         HandleFocus();
         var input = _runtime.Input;
