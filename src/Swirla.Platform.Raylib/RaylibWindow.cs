@@ -44,6 +44,10 @@ public sealed class RaylibWindow : IDisposable
     private readonly UIRenderer _ui;
     private readonly ScreenCapture _capture;
     private readonly MouseTouchReader _mouse = new();
+    private readonly LostClicks _lostClicks = new();
+    private X11ButtonPresses? _x11Presses;
+    private bool _x11Tried;
+    private int _systemPresses;
     private readonly RaylibAudio? _audio;
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
@@ -67,6 +71,8 @@ public sealed class RaylibWindow : IDisposable
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     };
+
+    private static readonly Func<int> NextQueuedKey = RL.GetKeyPressed;
 
     public RaylibWindow(Runtime runtime, WindowOptions? options = null)
     {
@@ -172,6 +178,12 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_focus.Away) Rest();
         _frameStart = RL.GetTime();
+        // The presses' own connection opens once the window is up and has drawn a frame.
+        if (!_x11Tried && _runtime.Time.FrameCount > 0)
+        {
+            _x11Tried = true;
+            _x11Presses = X11ButtonPresses.TryOpen();
+        }
         SyncScreen();
         HandleFocus();
         var input = _runtime.Input;
@@ -183,6 +195,7 @@ public sealed class RaylibWindow : IDisposable
             if (RL.IsKeyPressed(rl)) _pressed.Add(key);
         }
         GamepadReader.Read(input, _held, _pressed);
+        KeyTaps.AddQueued(NextQueuedKey, KeyMap, _pressed);
         input.SetKeys(_held, _pressed);
         if (_pressed.Contains(Key.F11)) ToggleFullScreen();
 
@@ -190,12 +203,14 @@ public sealed class RaylibWindow : IDisposable
         Vector2 m = RL.GetMousePosition();
         var pos = new Vector2(m.X, screen.Height - m.Y);
         input.MousePosition = pos;
-        input.MouseButton = RL.IsMouseButtonDown(MouseButton.Left);
-        input.MouseButtonDown = RL.IsMouseButtonPressed(MouseButton.Left);
-        input.MouseButtonUp = RL.IsMouseButtonReleased(MouseButton.Left);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        bool lost = _lostClicks.Lost(_systemPresses, down) && InsideWindow(m);
+        _systemPresses = 0;
+        Touch? mouse = _mouse.Read(down, RL.IsMouseButtonPressed(MouseButton.Left) || lost, RL.IsMouseButtonReleased(MouseButton.Left), pos);
+        (input.MouseButton, input.MouseButtonDown, input.MouseButtonUp) = _mouse.Mouse;
         input.MouseWheel = RL.GetMouseWheelMove();
         input.ClearTouches();
-        Touch? touch = TouchOverride != null ? TouchOverride() : _mouse.Read(input.MouseButton, pos);
+        Touch? touch = TouchOverride != null ? TouchOverride() : mouse;
         if (touch is { } t) input.AddTouch(t);
 
         _capture.Update(_runtime.Time.RealTimeDouble);
@@ -209,6 +224,10 @@ public sealed class RaylibWindow : IDisposable
         double wait = RestFrameSeconds - (RL.GetTime() - _frameStart);
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
     }
+
+    // A press the system saw counts for the game only over the window while it has focus.
+    private bool InsideWindow(Vector2 m) =>
+        m.X >= 0 && m.Y >= 0 && m.X < RL.GetScreenWidth() && m.Y < RL.GetScreenHeight() && (!_everFocused || RL.IsWindowFocused());
 
     private void SyncScreen()
     {
@@ -248,6 +267,8 @@ public sealed class RaylibWindow : IDisposable
         // Captures see the game and its UI, not the notice about an earlier capture.
         _capture.CaptureNow(_runtime.Time.RealTimeDouble);
         DrawNotice(w, h);
+        // The presses up to now, so that raylib's poll in EndDrawing has seen every one of them.
+        _systemPresses = _x11Presses?.Drain() ?? 0;
         RL.EndDrawing();
         _textures.EndFrame();
     }
@@ -293,6 +314,7 @@ public sealed class RaylibWindow : IDisposable
         if (_remember) WindowPlaceStore.Save(_runtime.Settings, _windowed, RL.IsWindowState(ConfigFlags.BorderlessWindowMode));
         _runtime.Render = null;
         _audio?.Dispose();
+        _x11Presses?.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         RL.CloseWindow();

@@ -10,7 +10,7 @@ using UIImage = Swirla.Platform.UI.Image;
 namespace Swirla.Platform.Raylib;
 
 /// <summary>
-/// Draws the canvases over the game picture at window resolution, in hierarchy order. Text uses raylib's built-in
+/// Draws the canvases over the game picture at window resolution, in hierarchy order, each over its area. Text uses raylib's built-in
 /// pixel font (Latin-1), drawn at whole multiples of its 10-pixel size where possible so glyphs stay crisp.
 /// </summary>
 internal sealed unsafe class UIRenderer
@@ -47,7 +47,9 @@ internal sealed unsafe class UIRenderer
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases)
         {
-            float k = canvas.ScaleFor(windowW, windowH);
+            Rect area = canvas.Area;
+            float k = canvas.ScaleFor(area.width, area.height);
+            var origin = new Vector2(area.x, area.y);
             var layout = canvas.Layout();
             Rect? clip = null;
             for (int i = 0; i < layout.Count; i++)
@@ -57,34 +59,34 @@ internal sealed unsafe class UIRenderer
                 if (e.Clip != clip)
                 {
                     clip = e.Clip;
-                    SetClip(clip, k, windowH);
+                    SetClip(clip, k, origin, windowH);
                 }
                 if (clip is { width: <= 0f } or { height: <= 0f }) continue;
                 var img = e.GameObject.GetComponent<UIImage>();
-                if (img != null && img.Enabled) DrawImage(img, e, k, windowH);
+                if (img != null && img.Enabled) DrawImage(img, e, k, origin, windowH);
                 var text = e.GameObject.GetComponent<Text>();
-                if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, windowH);
+                if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, origin, windowH);
             }
-            if (clip != null) SetClip(null, k, windowH);
+            if (clip != null) SetClip(null, k, origin, windowH);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     // Scissoring flushes what was batched under the previous clip first.
-    private static void SetClip(Rect? clip, float k, int windowH)
+    private static void SetClip(Rect? clip, float k, Vector2 origin, int windowH)
     {
         if (clip is not { } c)
         {
             RL.EndScissorMode();
             return;
         }
-        int x0 = (int)MathF.Floor(c.x * k), x1 = (int)MathF.Ceiling(c.xMax * k);
-        int top = (int)MathF.Floor(windowH - c.yMax * k), bottom = (int)MathF.Ceiling(windowH - c.y * k);
+        int x0 = (int)MathF.Floor(origin.X + c.x * k), x1 = (int)MathF.Ceiling(origin.X + c.xMax * k);
+        int top = (int)MathF.Floor(windowH - (origin.Y + c.yMax * k)), bottom = (int)MathF.Ceiling(windowH - (origin.Y + c.y * k));
         RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
-    private void DrawImage(UIImage img, UIElementPlacement e, float k, int windowH)
+    private void DrawImage(UIImage img, UIElementPlacement e, float k, Vector2 origin, int windowH)
     {
         var c = SceneRenderer.ToRl(Canvas.DrawColor(img, e.Alpha));
         if (c.A == 0) return;
@@ -98,7 +100,7 @@ internal sealed unsafe class UIRenderer
         }
         Vector2 P(float x, float y)
         {
-            var p = Vector2.Transform(new Vector2(x, y), e.ToCanvas) * k;
+            var p = Vector2.Transform(new Vector2(x, y), e.ToCanvas) * k + origin;
             return new Vector2(p.X, windowH - p.Y);
         }
         var bl = P(r.x, r.y);
@@ -138,7 +140,7 @@ internal sealed unsafe class UIRenderer
         return MathF.Round(size / 10f) * 10f;
     }
 
-    private void DrawText(Text text, UIElementPlacement e, float k, int windowH)
+    private void DrawText(Text text, UIElementPlacement e, float k, Vector2 origin, int windowH)
     {
         MColor baseColor = Canvas.DrawColor(text, e.Alpha);
         if (baseColor.A <= 0f) return;
@@ -147,8 +149,8 @@ internal sealed unsafe class UIRenderer
         float elementScale = new Vector2(m.M11, m.M12).Length();
         float px = PixelSize(text.fontSize * k * elementScale);
         Rect r = e.LocalRect;
-        Vector2 lo = Vector2.Transform(new Vector2(r.x, r.y), m) * k;
-        Vector2 hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m) * k;
+        Vector2 lo = Vector2.Transform(new Vector2(r.x, r.y), m) * k + origin;
+        Vector2 hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m) * k + origin;
         float left = MathF.Min(lo.X, hi.X), right = MathF.Max(lo.X, hi.X);
         float bottom = MathF.Min(lo.Y, hi.Y), top = MathF.Max(lo.Y, hi.Y);
         string s = text.text;

@@ -7,7 +7,9 @@ using Swirla.Platform.Rendering;
 namespace Swirla.Platform.UI;
 
 /// <summary>
-/// A screen-space overlay drawn over the game picture at window resolution. Its children are the UI elements;
+/// A screen-space overlay drawn over the game picture at window resolution. It lies over the main camera's picture
+/// (<see cref="Area"/>), so on a window whose shape leaves bars beside a pixel picture the menus and texts stay on
+/// the picture instead of the bars. Its children are the UI elements;
 /// they draw in hierarchy order (depth first, parents before children). A <see cref="VerticalLayoutGroup"/> arranges
 /// its children each time the canvas lays out. Canvas units are pixels of
 /// <see cref="referenceResolution"/>, scaled to the window by blending the width and height ratios
@@ -41,21 +43,36 @@ public sealed class Canvas : Component
         _held = null;
     }
 
+    /// <summary>
+    /// The window rectangle (pixels, bottom-left origin) the canvas covers: the main camera's picture when it is a
+    /// scaled-up pixel picture, else the whole window.
+    /// </summary>
+    public Rect Area
+    {
+        get
+        {
+            var cam = Camera.Main(Runtime);
+            if (cam != null && cam.UsesPixelTarget) return cam.ScreenArea;
+            var s = Screen.Of(Runtime);
+            return new Rect(0f, 0f, s.Width, s.Height);
+        }
+    }
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
     {
         get
         {
-            var s = Screen.Of(Runtime);
-            return ScaleFor(s.Width, s.Height);
+            Rect a = Area;
+            return ScaleFor(a.width, a.height);
         }
     }
 
-    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
-    public float ScaleFor(int width, int height)
+    /// <summary>Window pixels per canvas unit for an area of the given size in pixels.</summary>
+    public float ScaleFor(float width, float height)
     {
         float rw = MathF.Max(1f, referenceResolution.X), rh = MathF.Max(1f, referenceResolution.Y);
-        float lw = MathF.Log(Math.Max(1, width) / rw), lh = MathF.Log(Math.Max(1, height) / rh);
+        float lw = MathF.Log(MathF.Max(1f, width) / rw), lh = MathF.Log(MathF.Max(1f, height) / rh);
         return MathF.Exp(lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
     }
 
@@ -64,14 +81,18 @@ public sealed class Canvas : Component
     {
         get
         {
-            var s = Screen.Of(Runtime);
-            float k = ScaleFor(s.Width, s.Height);
-            return new Vector2(s.Width / k, s.Height / k);
+            Rect a = Area;
+            float k = ScaleFor(a.width, a.height);
+            return new Vector2(a.width / k, a.height / k);
         }
     }
 
     /// <summary>Window pixels (bottom-left origin) to canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        Rect a = Area;
+        return (screen - new Vector2(a.x, a.y)) / ScaleFor(a.width, a.height);
+    }
 
     /// <summary>Lays out the active elements (the canvas object itself first) in drawing order.</summary>
     public IReadOnlyList<UIElementPlacement> Layout()
@@ -209,7 +230,8 @@ public sealed class Canvas : Component
             _held = ButtonAt(pos);
             if (_held != null) _held.IsPressed = true;
         }
-        else if (_held != null)
+        // A press that began and ended within the frame is a whole click.
+        if (_held != null && (!began || ended))
         {
             bool over = ButtonAt(pos) == _held;
             if (ended)

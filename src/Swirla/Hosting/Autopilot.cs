@@ -3,6 +3,8 @@ using Swirla.frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.UI;
 using Swirla.predator;
 
 namespace Swirla.Hosting;
@@ -109,7 +111,8 @@ public sealed class Autopilot : IPilot
     private Touch? TapStart(float t, Vector2 screenSize)
     {
         if (t < TitleWatchSeconds || _tap >= 2) return null;
-        Vector2 at = content.TitleScenePieces.StartButtonCentre(screenSize);
+        var canvas = _runtime?.Find(SceneNames.Canvas)?.GetComponent<Canvas>();
+        Vector2 at = content.TitleScenePieces.StartButtonCentre(canvas?.Area ?? new Rect(0f, 0f, screenSize.X, screenSize.Y));
         return new Touch(0, at, Vector2.Zero, _tap++ == 0 ? TouchPhase.Began : TouchPhase.Ended);
     }
 

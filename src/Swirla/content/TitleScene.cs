@@ -103,14 +103,14 @@ public static class TitleScenePieces
 
     /// <summary>
     /// Where the Start button's middle lies on a window (pixels from the bottom-left), for a finger that taps it
-    /// without looking: the title canvas's own fit, worked out from the window's size.
+    /// without looking: the title canvas's own fit, worked out from the window rectangle the canvas covers.
     /// </summary>
-    public static Vector2 StartButtonCentre(Vector2 window)
+    public static Vector2 StartButtonCentre(Rect canvasArea)
     {
         var canvas = new Canvas();
-        float k = canvas.ScaleFor((int)window.X, (int)window.Y);
+        float k = canvas.ScaleFor(canvasArea.width, canvasArea.height);
         float s = CanvasFit.TitleScale(k);
-        return new Vector2(window.X * 0.5f, (StartButtonLift + 0.5f * StartButtonSize.Y * s) * k);
+        return new Vector2(canvasArea.center.X, canvasArea.y + (StartButtonLift + 0.5f * StartButtonSize.Y * s) * k);
     }
 
     /// <summary>"cameraTarget" with the title camera: the game's camera, without following a player.</summary>

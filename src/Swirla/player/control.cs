@@ -129,7 +129,7 @@ public sealed class control : Component
         {
             moveBirdDefault();
             autoTurnDownAtMaxSky();
-            TouchControl();
+            if (!PressHeldOnAButton()) TouchControl();
         }
 
         if (player != null && !caught)
@@ -155,6 +155,35 @@ public sealed class control : Component
     public override void LateUpdate()
     {
         if (!caught) line();
+    }
+
+    // A press that begins on a button (the pause button) is the button's, not a drag: it neither steers nor lifts
+    // a perched flock off the ground.
+    private bool _pressOnButton;
+
+    private bool PressHeldOnAButton()
+    {
+        var input = Runtime.Input;
+        if (input.TouchCount == 0)
+        {
+            _pressOnButton = false;
+            return false;
+        }
+        Touch touch = input.GetTouch(0);
+        if (touch.Phase == TouchPhase.Began) _pressOnButton = OverAButton(touch.Position);
+        bool held = _pressOnButton;
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) _pressOnButton = false;
+        return held;
+    }
+
+    private bool OverAButton(Vector2 screenPoint)
+    {
+        var canvases = RenderRegistry.Of(Runtime).Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].ButtonAt(screenPoint) != null) return true;
+        }
+        return false;
     }
 
     /// <summary>Copies the flight tuning from the scene record.</summary>

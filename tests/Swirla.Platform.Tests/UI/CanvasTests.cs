@@ -41,6 +41,28 @@ public class CanvasTests
         Assert.Equal(MathF.Sqrt(1f * 0.5f), canvas.ScaleFactor, 4);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]  // bars at the sides and top
+    [InlineData(1280, 1024)]
+    [InlineData(540, 960)]   // the picture fills the window
+    public void Canvas_LiesOverTheMainCamerasPicture_NotTheBars(int w, int h)
+    {
+        var (rt, canvas, button, _) = Fixture();
+        Screen.Of(rt).SetSize(w, h);
+        var camObj = rt.CreateObject("Main Camera");
+        camObj.Tag = Camera.MainCameraTag;
+        var cam = camObj.AddComponent<Camera>();
+        cam.renderHeight = 192;
+        cam.renderWidth = (int)MathF.Ceiling(w / (h / 192f));
+        Rect picture = cam.ScreenArea;
+        Assert.Equal(picture, canvas.Area);
+        Assert.Equal(Vector2.Zero, canvas.ScreenToCanvas(new Vector2(picture.x, picture.y)));
+        Assert.Equal(picture.width / picture.height, canvas.Size.X / canvas.Size.Y, 3);
+        // The top-right button sits in the picture's corner; the window's corner beyond it is a bar.
+        Assert.Same(button, canvas.ButtonAt(new Vector2(picture.xMax - 2f, picture.yMax - 2f)));
+        if (picture.xMax < w - 2) Assert.Null(canvas.ButtonAt(new Vector2(w - 1, picture.yMax - 2f)));
+    }
+
     [Fact]
     public void PressAndReleaseOnTheButton_Clicks_AndShowsThePressedState()
     {
@@ -95,6 +117,22 @@ public class CanvasTests
         rt.Input.MouseButton = false;
         rt.Input.MouseButtonDown = false;
         rt.Input.MouseButtonUp = true;
+        rt.Tick(1f / 60f);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void MousePressAndReleaseInOneFrame_Clicks_AndLeavesTheButtonUp()
+    {
+        var (rt, _, button, clicks) = Fixture();
+        rt.Input.ClearTouches();
+        rt.Input.MousePosition = new Vector2(500, 940);
+        rt.Input.MouseButtonDown = true;
+        rt.Input.MouseButtonUp = true;
+        rt.Tick(1f / 60f);
+        Assert.Single(clicks);
+        Assert.False(button.IsPressed);
+        rt.Input.MouseButtonDown = rt.Input.MouseButtonUp = false;
         rt.Tick(1f / 60f);
         Assert.Single(clicks);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Swirla.logbook;
+using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
+using Swirla.Platform.Rendering;
+using Swirla.Platform.UI;
 
 namespace Swirla.Tests.Flight;
 
@@ -27,6 +30,38 @@ public class ControlTests
         // Held long enough, the ramp settles within 0.1 of the aim.
         for (int i = 0; i < 2000; i++) c.movementItself();
         Assert.InRange(c.newSpeed, aimedSpeed - 0.1f, aimedSpeed + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the pause button's press: the flock stays perched and the bird is not steered
+    [InlineData(false)] // anywhere else the same press takes off and steers
+    public void PressOnAButton_NeitherSteersNorLiftsAPerchedFlock(bool onButton)
+    {
+        int clicks = 0;
+        var w = new TestWorld(extra: rt =>
+        {
+            Screen.Of(rt).SetSize(540, 960);
+            var canvasObj = rt.CreateObject("Canvas");
+            canvasObj.AddComponent<Canvas>();
+            var pause = canvasObj.CreateChild("pause");
+            pause.AddComponent<RectTransform>().Anchor(new Vector2(1, 1), new Vector2(200, 100));
+            pause.AddComponent<Image>();
+            pause.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        });
+        w.Frame();
+        var c = w.Control;
+        c.grounded = true;
+        Vector2 at = onButton ? new Vector2(500f, 940f) : new Vector2(270f, 400f);
+        w.Frame(1f / 60f, TestWorld.Began(at));
+        w.Frame(1f / 60f, TestWorld.Moved(at - new Vector2(0f, 150f)));
+        Assert.Equal(onButton, c.grounded);
+        Assert.Equal(!onButton, c.playerInfluencingMovement);
+        w.Frame(1f / 60f, TestWorld.Ended(at));
+        Assert.Equal(onButton ? 1 : 0, clicks);
+
+        // The next press, off the button, is a drag again.
+        w.Frame(1f / 60f, TestWorld.Began(new Vector2(270f, 400f)));
+        Assert.False(c.grounded);
     }
 
     [Fact]
