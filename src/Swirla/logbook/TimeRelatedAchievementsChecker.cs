@@ -44,12 +44,12 @@ public sealed class TimeRelatedAchievementsChecker : Component
     public override void Update()
     {
         float scale = Time.TimeScale;
-        if (scale > 0f)
-        {
-            // The frame's game time over the time scale is the frame's real time, as long as the game runs.
-            _played += Time.DeltaTime * (1.0 / scale);
-            myTime = (float)_played;
-        }
+        // Paused, no time passes and nothing can be earned; checking anyway would repeat a whole second's checks
+        // (and its log line) every frame for as long as the pause lasts.
+        if (scale <= 0f) return;
+        // The frame's game time over the time scale is the frame's real time, as long as the game runs.
+        _played += Time.DeltaTime * (1.0 / scale);
+        myTime = (float)_played;
         int seconds = (int)myTime;
         if (seconds < 1 || AchievementTracker.AchievementList.Count == 0) return;
         if (seconds % 45 == 0) checkForTimeSpentOnBiome();

@@ -113,8 +113,11 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
     {
         EnterGameScene();
         Play(240);
+        int linesAtThePause = _rt.Log.Lines.Count(l => l.StartsWith(TimeRelatedAchievementsChecker.TimePlayedLine));
         Play(600, scale: 0f);
         Assert.DoesNotContain("Sprint", Earned());
+        // A pause that falls on a whole minute does not repeat that minute's line every frame.
+        Assert.Equal(linesAtThePause, _rt.Log.Lines.Count(l => l.StartsWith(TimeRelatedAchievementsChecker.TimePlayedLine)));
         Assert.InRange(_rt.Find("@scripts")!.GetComponent<TimeRelatedAchievementsChecker>()!.myTime, 239.9f, 240.1f);
         Play(59.5);
         Assert.DoesNotContain("Sprint", Earned());
