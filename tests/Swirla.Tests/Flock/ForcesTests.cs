@@ -136,4 +136,36 @@ public class ForcesTests
         Assert.Equal(4, bird.newRotationVectors.Count);
         Assert.Equal(degree <= 8 ? 3 : 2, bird.newHeadingVectors.Count);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANeighbourGoneSinceTheSearch_CountsForNothing_TheOthersStillSteer(bool parked)
+    {
+        var s = FlockScene.Create();
+        var stays = s.AddBird(new Vector3(20f, 22f, 0f));
+        var goes = s.AddBird(new Vector3(21f, 21f, 0f));
+        var bird = s.AddBird(new Vector3(20f, 20f, 0f));
+        stays.rb!.Velocity = new Vector3(0f, 3f, 0f);
+        goes.rb!.Velocity = new Vector3(0f, 9f, 0f);
+        bird.nearBirds.AddRange([stays.GameObject, goes.GameObject]);
+
+        if (parked) Swirla.spawning.UsedPool.Park(goes.GameObject);
+        else s.Runtime.Destroy(goes.GameObject);
+        s.Runtime.ProcessDestroys();
+        bird.calculateTargetMovements();
+
+        // The centre, heading and speed the bird gathers to are those of the neighbour still there.
+        Assert.True(Vector3.Distance(stays.Transform.Position, bird.centreOfFlockPosition) < 1e-4f, $"{bird.centreOfFlockPosition}");
+        Assert.True(Vector3.Distance(stays.Transform.Up, bird.averageRotation) < 1e-4f);
+        Assert.Equal(3f, bird.AVMagnitude, 3);
+
+        // With no neighbour left there is nothing to gather to: nothing built from them applies.
+        if (parked) Swirla.spawning.UsedPool.Park(stays.GameObject);
+        else s.Runtime.Destroy(stays.GameObject);
+        s.Runtime.ProcessDestroys();
+        bird.currentState = State.InFlock;
+        bird.fly();
+        s.Steps(1);
+        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+    }
 }
