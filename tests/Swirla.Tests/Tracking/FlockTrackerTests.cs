@@ -88,6 +88,39 @@ public class FlockTrackerTests
     }
 
     [Fact]
+    public void BirdsGoneSinceTheRebuild_DoNotSteerTheCamera_WithNoneLeftItLooksAtThePlayer()
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(-6f, 3f, 0f);
+        var birds = Enumerable.Range(0, 6).Select(i =>
+        {
+            var bird = w.Runtime.CreateObject("bird" + i);
+            bird.Transform.Position = new Vector3(100f + i, 100f, 0f);
+            return bird;
+        }).ToList();
+        birds[2].Transform.Position = new Vector3(12f, -3f, 0f);
+        t.inPlayerFlock.AddRange(birds);
+
+        w.Runtime.Destroy(birds[0]);
+        w.Runtime.ProcessDestroys();
+        t.calcCamTarget();
+        // Two parts the one sampled bird left, one part the player (no special follower).
+        Assert.Equal(new Vector3((2f * 12f - 6f) / 3f, (2f * -3f + 3f) / 3f, 0f), t.camTarget);
+
+        Swirla.spawning.UsedPool.Park(birds[2]);
+        t.calcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+
+        // Without a player either, the camera keeps what it last looked at.
+        w.Runtime.Destroy(w.Player);
+        w.Runtime.ProcessDestroys();
+        t.calcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+    }
+
+    [Fact]
     public void EmptyFlock_LeavesTheCameraTargets()
     {
         var w = new TestWorld();
