@@ -12,6 +12,11 @@ public class CameraTests
     [InlineData(1920f, 1080f, 10f, 0.0625f, 285f, 160f)]
     [InlineData(540f, 960f, 10f, 0.0625f, 90f, 160f)]
     [InlineData(1f, 1000f, 10f, 0.1f, 1f, 100f)]
+    // A pixel size of nothing (the zoom guard turns 0 into 0.0001) or a window smaller than the target: the window.
+    [InlineData(540f, 960f, 10f, 0.0001f, 540f, 960f)]
+    [InlineData(64f, 48f, 10f, 0.0625f, 64f, 48f)]
+    [InlineData(540f, 960f, 10f, 1000f, 1f, 1f)]
+    [InlineData(0f, 0f, 10f, 0.1f, 1f, 1f)]
     public void RenderSize_HasAFixedHeightAndTheScreensShape(float sw, float sh, float ortho, float ppu, float w, float h)
     {
         var (width, height) = PixelCamera.RenderSize(sw, sh, ortho, ppu);
