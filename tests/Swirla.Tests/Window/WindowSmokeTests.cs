@@ -68,7 +68,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>An X display for the test: the one in DISPLAY, or an Xvfb started for it (stopped on dispose).</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
 
