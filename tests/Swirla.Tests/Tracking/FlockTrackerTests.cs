@@ -1,4 +1,6 @@
 using System.Numerics;
+using Swirla.flock;
+using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Tests.Flight;
 using Swirla.tracking;
@@ -173,5 +175,84 @@ public class FlockTrackerTests
         Assert.False(AchievementTracker.checkAchievement("First!"));
         w.Runtime.RunFor(0.2f, 0.02f);
         Assert.True(AchievementTracker.checkAchievement("First!"));
+    }
+    /// <summary>Idle flock members in the given states, as the tracker finds them by their "bird" tag.</summary>
+    private static List<flockingBehaviour2> Birds(TestWorld w, int count, flockingBehaviour2.state state) =>
+        Enumerable.Range(0, count).Select(i =>
+        {
+            var bird = w.Runtime.CreateObject($"{state} {i}");
+            bird.Tag = SceneNames.BirdTag;
+            return bird.AddComponent<flockingBehaviour2>(f => { f.Enabled = false; f.currentState = state; });
+        }).ToList();
+
+    [Fact]
+    public void InPlay_TheShownCountIsThePlayersFlock_AndTheBiggestFlockIsRecordedAndAwarded()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 24, flockingBehaviour2.state.InFlock);
+        Birds(w, 9, flockingBehaviour2.state.NotInFlock);
+        Birds(w, 2, flockingBehaviour2.state.Grounded);
+
+        // A growing count above 14 eases in and may rest one below the birds counted.
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.InRange(w.Tracker.flockSize, 23, 24);
+        Assert.Equal(w.Tracker.flockSize, AchievementTracker.BiggestFlockNumber);
+        Assert.True(AchievementTracker.checkAchievement("Tiny Flock"), "a flock of 23 or more is a tiny flock");
+        int record = AchievementTracker.BiggestFlockNumber;
+
+        // The flock breaks up: the count follows it down, the record stays.
+        foreach (var b in flock.Skip(3)) b.currentState = flockingBehaviour2.state.NotInFlock;
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.Equal(3, w.Tracker.flockSize);
+        Assert.Equal(record, AchievementTracker.BiggestFlockNumber);
+    }
+
+    [Theory]
+    [InlineData(Biomes.Fields, "Field Master")]
+    [InlineData(Biomes.Forest, "Forest Master")]
+    [InlineData(Biomes.Village, "Village Master")]
+    [InlineData(Biomes.Mountains, "Mountain Master")]
+    [InlineData(Biomes.Moor, "Moor Master")]
+    public void ABigEnoughFlockInPlay_MastersItsBiome_OnlyThatOne(Biomes biome, string master)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        w.Tracker.chosenBiome = biome;
+        var masters = new[] { "Field Master", "Forest Master", "Village Master", "Mountain Master", "Moor Master" };
+        int needed = Enumerable.Range(1, 400).First(n => AchievementTracker.checkAchievementIntegerRequirement(master, n));
+
+        var flock = Birds(w, needed - 1, flockingBehaviour2.state.InFlock);
+        w.Runtime.RunFor(6f, 0.02f);
+        Assert.InRange(w.Tracker.flockSize, needed - 2, needed - 1);
+        Assert.DoesNotContain(masters, AchievementTracker.checkAchievement);
+
+        // Two more birds: the shown count reaches the requirement even while it rests one below the birds.
+        flock.AddRange(Birds(w, 2, flockingBehaviour2.state.InFlock));
+        w.Runtime.RunFor(6f, 0.02f);
+        Assert.True(w.Tracker.flockSize >= needed);
+        Assert.Equal(masters.Where(m => m == master), masters.Where(AchievementTracker.checkAchievement));
+    }
+
+    [Fact]
+    public void InPlay_TheCameraTargetLooksAtTheFlockMoreThanAtThePlayer_AndFollowsIt()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 6, flockingBehaviour2.state.InFlock);
+        void PlaceFlock(Vector3 at)
+        {
+            foreach (var b in flock) b.Transform.Position = at;
+        }
+        PlaceFlock(new Vector3(30f, 12f, 0f));
+
+        w.Runtime.RunFor(1f, 0.02f);
+        var player = w.Player.Transform.Position with { Z = 0f };
+        var first = w.Tracker.camTarget;
+        Assert.True(Vector3.Distance(first, new Vector3(30f, 12f, 0f)) < Vector3.Distance(first, player), $"{first}, player at {player}");
+
+        PlaceFlock(new Vector3(-30f, -12f, 0f));
+        w.Runtime.RunFor(1f, 0.02f);
+        var second = w.Tracker.camTarget;
+        Assert.True(second.X < first.X - 20f && second.Y < first.Y - 8f, $"{first} then {second}");
+        Assert.Equal(0f, second.Z);
     }
 }
