@@ -168,4 +168,34 @@ public class CameraTests
         }
         Assert.Equal(before, track.Transform.Position);
     }
+    [Fact]
+    public void CameraTarget_EasesToJustBelowTheFlocksTarget_AtTheSamePaceWhateverTheFrameRate()
+    {
+        Vector3 Run(float frameSeconds, float seconds, out Vector3 afterOneFrame, out float offset)
+        {
+            var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
+            var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+            offset = track.offsetPlayerPosition;
+            w.Frame();
+            var start = track.Transform.Position;
+            w.Tracker.sharedCamTarget = start + new Vector3(20f, 10f, 0f);
+            w.Frame(frameSeconds);
+            afterOneFrame = track.Transform.Position - start;
+            for (float t = frameSeconds; t < seconds; t += frameSeconds) w.Frame(frameSeconds);
+            return track.Transform.Position - start;
+        }
+
+        var slow = Run(1f / 30f, 0.5f, out var slowFirst, out float offset);
+        var fast = Run(1f / 60f, 0.5f, out var fastFirst, out _);
+        // One frame moves only part of the way, a longer frame further; half a second lands in the same place.
+        Assert.InRange(fastFirst.X, 0.01f, 10f);
+        Assert.True(slowFirst.X > fastFirst.X * 1.5f, $"{slowFirst} vs {fastFirst}");
+        Assert.True(Vector3.Distance(slow, fast) < 0.15f * slow.Length(), $"{slow} vs {fast}");
+
+        // Given time, it comes to rest the offset below the target the flock asks for.
+        var rest = Run(1f / 60f, 6f, out _, out _);
+        Assert.True(offset > 0f);
+        Assert.Equal(20f, rest.X, 1);
+        Assert.Equal(10f - offset, rest.Y, 1);
+    }
 }
