@@ -168,4 +168,105 @@ public class ForcesTests
         s.Steps(1);
         Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
     }
+    [Fact]
+    public void ABirdOutsideTheFlock_DriftsToThePlayersDepth_AndTowardsThePlayer()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(12f, 0f, 0f);
+        var bird = s.AddBird(new Vector3(0f, 0f, 6f));
+        Hold(s, bird);
+        bird.middleOfSkyRandomOffset();
+
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bird.currentState = State.AloneNotInFlock;
+            bird.nearBirds.Clear();
+            bird.fly();
+            s.Steps(9);
+        }
+        var p = bird.Transform.Position;
+        Assert.True(MathF.Abs(p.Z) < 3f, $"still at depth {p.Z}");
+        Assert.True(p.X > 0.5f, $"not drawn towards the player: {p}");
+    }
+
+    /// <summary>
+    /// Keeps the birds from thinking on their own cadence, so a test's movement pass is the only one, and runs one
+    /// step so the pass sees a step's frame time.
+    /// </summary>
+    private static void Hold(FlockScene s, params flockingBehaviour2[] birds)
+    {
+        foreach (var b in birds) b.currentFrame = b.currentFrameB = b.currentFrameC = int.MinValue / 2;
+        s.Steps(1);
+        foreach (var b in birds) b.rb!.Velocity = b.rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A gathering bird with one neighbour just ahead; returns its speed one step after a movement pass.</summary>
+    private static float SpeedBesideANeighbour(float neighbourSpeed, Action<flockingBehaviour2>? tune = null)
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(0f, 12f, 0f);
+        var neighbour = s.AddBird(new Vector3(0f, 1f, 0f));
+        var bird = s.AddBird(Vector3.Zero);
+        tune?.Invoke(bird);
+        Hold(s, neighbour, bird);
+        neighbour.rb!.Velocity = new Vector3(0f, neighbourSpeed, 0f);
+        bird.currentState = State.NotInFlock;
+        bird.nearBirds.Add(neighbour.GameObject);
+        bird.fly();
+        s.Steps(1);
+        return bird.rb!.Velocity.Length();
+    }
+
+    [Fact]
+    public void AGatheringBird_MatchesItsNeighboursSpeed()
+    {
+        var s = FlockScene.Create();
+        float cruising = s.V.aheadSpeed * 1.5f;
+        float besideFast = SpeedBesideANeighbour(4f * cruising);
+        float besideStill = SpeedBesideANeighbour(0f);
+        Assert.True(besideFast > besideStill * 1.2f, $"beside a fast neighbour {besideFast}, beside a still one {besideStill}");
+    }
+
+    [Fact]
+    public void AFasterTurningBird_TurnsFurtherTowardsItsGoal()
+    {
+        float Turn(float factor)
+        {
+            var s = FlockScene.Create();
+            s.Player!.Transform.Position = new Vector3(15f, 0f, 0f);
+            var bird = s.AddBird(Vector3.Zero);
+            Hold(s, bird);
+            bird.turnSpeed *= factor;
+            bird.currentState = State.AloneNotInFlock;
+            bird.fly();
+            s.Steps(1);
+            return bird.rb!.AngularVelocity.Length();
+        }
+        float normal = Turn(1f), twice = Turn(2f);
+        Assert.True(normal > 0f);
+        Assert.True(twice > normal * 1.5f, $"twice the turn speed turns {twice}, the normal one {normal}");
+    }
+
+    [Fact]
+    public void Separation_PushesHarderTheCloserTheNeighbour()
+    {
+        float AwaySpeed(float part)
+        {
+            var s = FlockScene.Create();
+            s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
+            var bird = s.AddBird(Vector3.Zero);
+            float reach = bird.minimumDistance * bird.repulseDistanceMultiplier;
+            var neighbour = s.AddProbe(new Vector3(bird.minimumDistance + part * (reach - bird.minimumDistance), 0f, 0f));
+            Hold(s, bird);
+            bird.rb!.Velocity = new Vector3(0f, 3f, 0f);
+            bird.currentState = State.AloneNotInFlock;
+            bird.nearBirds.Add(neighbour);
+            bird.fly();
+            s.Steps(1);
+            return -bird.rb.Velocity.X;
+        }
+        float close = AwaySpeed(0.1f), far = AwaySpeed(0.8f), outside = AwaySpeed(1.2f);
+        Assert.True(close > far && far > 0f, $"close {close}, further {far}");
+        Assert.Equal(0f, outside, 4);
+    }
 }
