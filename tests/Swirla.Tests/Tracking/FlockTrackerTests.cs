@@ -255,4 +255,70 @@ public class FlockTrackerTests
         Assert.True(second.X < first.X - 20f && second.Y < first.Y - 8f, $"{first} then {second}");
         Assert.Equal(0f, second.Z);
     }
+    [Theory]
+    [InlineData(new[] { 0, 1, 1, 7, 12, 1 })]
+    [InlineData(new[] { 1, 2, 3 })]
+    public void TheCountShown_IsTheFlockSize_FromTheFirstFrame(int[] sizes)
+    {
+        var w = new TestWorld(extra: rt => rt.CreateObject("count").AddComponent<Swirla.Platform.UI.Text>());
+        var count = w.Runtime.Find("count")!;
+        var text = count.GetComponent<Swirla.Platform.UI.Text>()!;
+        count.AddComponent<setBirdCountText>();
+        foreach (int size in sizes)
+        {
+            w.Tracker.flockSize = size;
+            w.Frame();
+            w.Tracker.flockSize = size;
+            w.Frame();
+            Assert.Equal(size.ToString(), text.text);
+        }
+    }
+
+    [Fact]
+    public void ALandedPlayer_CountsEveryBirdAroundIt_PerchedOrNot()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var at = w.Player.Transform.Position;
+        foreach (var (bird, i) in Birds(w, 4, flockingBehaviour2.state.Grounded).Select((b, i) => (b, i)))
+        {
+            bird.Transform.Position = at + new Vector3(i - 2f, 0.5f, 0f);
+            bird.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        }
+        var flying = Birds(w, 1, flockingBehaviour2.state.InFlock)[0];
+        flying.Transform.Position = at + new Vector3(1f, 3f, 0f);
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        // A rare bird's two colliders still make one bird; the player and the ground are no birds.
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(0.3f, 0.3f, 0.3f));
+        w.Player.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        var ground = w.Runtime.CreateObject("ground");
+        ground.Transform.Position = at - new Vector3(0f, 1f, 0f);
+        ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(40f, 1f, 10f));
+        var far = Birds(w, 3, flockingBehaviour2.state.InFlock);
+        foreach (var b in far) b.Transform.Position = at + new Vector3(0f, 30f, 0f);
+
+        w.Control.grounded = true;
+        w.Tracker.updateTracker();
+        Assert.Equal(5, w.Tracker.flockSize);
+    }
+
+    [Fact]
+    public void TheSharedCameraTarget_EasesAfterTheFlock_NeverJumps()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 4, flockingBehaviour2.state.InFlock);
+        w.Frame();
+        foreach (var b in flock) b.Transform.Position = w.Player.Transform.Position + new Vector3(30f, 0f, 0f);
+        w.Tracker.inPlayerFlock.AddRange(flock.Select(b => b.GameObject));
+        var start = w.Tracker.sharedCamTarget;
+
+        w.Tracker.currentFrame = 3;
+        w.Runtime.Tick(0.02f);
+        var moved = w.Tracker.sharedCamTarget - start;
+        var goal = w.Tracker.camTarget - start;
+        Assert.InRange(moved.Length(), 0.01f * goal.Length(), 0.6f * goal.Length());
+
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.True(Vector3.Distance(w.Tracker.camTarget, w.Tracker.sharedCamTarget) < 1.5f);
+    }
 }
