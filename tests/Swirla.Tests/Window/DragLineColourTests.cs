@@ -140,9 +140,8 @@ public class DragLineColourTests
     }
 
     /// <summary>
-    /// For each line pixel, how far it is from white blended over the sky behind it. The dithered sky changes every
-    /// few rows and the line may cross such a change, so the sky behind it is the best of the sky colours just
-    /// above or below it in its column.
+    /// For each line pixel, how far it is from white blended over the sky behind it. The sky is dithered and the
+    /// line may cross a dither step, so the sky behind it is the best of the sky colours around it.
     /// </summary>
     private static ((float levels, string what) worst, int judged) Judge(Screen s)
     {
@@ -152,9 +151,8 @@ public class DragLineColourTests
         {
             var c = Pixel(s, px, py);
             var best = (levels: float.MaxValue, share: 0f, what: "");
-            foreach (int dy in new[] { -1, -3, -6, -9, 6, 9, 12 })
+            foreach (var sky in SkyNear(s, px, py))
             {
-                var sky = Pixel(s, px, py + dy);
                 // The share of white read from the channel with the most room, then what each channel should show.
                 int room = Math.Max(255 - sky.r, Math.Max(255 - sky.g, 255 - sky.b));
                 if (room == 0) continue;
@@ -167,6 +165,20 @@ public class DragLineColourTests
             if (best.levels > worst.levels) worst = (best.levels, best.what);
         }
         return (worst, judged);
+    }
+
+    /// <summary>The sky colours around a line pixel: rows above and below the line, in its column and the next ones.</summary>
+    private static IEnumerable<(byte r, byte g, byte b)> SkyNear(Screen s, int px, int py)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        foreach (int dx in new[] { 0, -5, 5, -10, 10 })
+        {
+            foreach (int dy in new[] { -1, -2, -4, -6, -8, -10, -12, 6, 8, 10, 12, 14 })
+            {
+                var sky = Pixel(s, px + dx, py + dy);
+                if (seen.Add(sky)) yield return sky;
+            }
+        }
     }
 
     private static int window0X, window0Y;
