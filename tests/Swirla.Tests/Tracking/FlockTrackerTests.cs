@@ -156,10 +156,13 @@ public class FlockTrackerTests
         Assert.False(AchievementTracker.checkAchievement("Tiny Flock"));
     }
 
-    [Fact]
-    public void Loser_IsEarnedOnTheSeventhLonelyUpdate()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Loser_IsEarnedOnTheSeventhLonelyUpdate(int birds)
     {
         var w = new TestWorld();
+        Birds(w, birds, flockingBehaviour2.state.InFlock);
         var t = w.Tracker;
         for (int i = 0; i < 6; i++) t.updateTracker();
         Assert.False(AchievementTracker.checkAchievement("Loser"));
