@@ -14,12 +14,13 @@ namespace Swirla.Bench;
 /// <summary>
 /// Plays the game scene headless with the autopilot for a span of game time over several seeds and reports how the
 /// flock grows: the shown flock size at the end, how many starlings the spawner brought in and how many of them ever
-/// joined the player's flock, and whether any bird's position or velocity ever became NaN or infinite.
+/// joined the player's flock, how many re-used starlings came back still perched where they were parked, and whether
+/// any bird's position or velocity ever became NaN or infinite.
 /// </summary>
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--set field=value]...";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
@@ -29,6 +30,7 @@ public static class PlayabilityCommand
         float seconds = 300f;
         int[] seeds = [1, 2, 3, 4, 5];
         Biomes? biome = null;
+        string? pilotScript = null;
         var overrides = new List<(System.Reflection.FieldInfo field, object value)>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -37,6 +39,7 @@ public static class PlayabilityCommand
             if (a == "--seconds" && float.TryParse(next, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f) { seconds = s; i++; }
             else if (a == "--seeds" && next != null) { seeds = next.Split(',').Select(int.Parse).ToArray(); i++; }
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
+            else if (a == "--pilot" && next == Pilots.Land) { pilotScript = next; i++; }
             else if (a == "--set" && next != null && TryOverride(next, out var o)) { overrides.Add(o); i++; }
             else
             {
@@ -46,19 +49,19 @@ public static class PlayabilityCommand
             }
         }
 
-        Console.WriteLine($"playability: {seconds:0} s of game time, autopilot, seeds {string.Join(",", seeds)}" +
+        Console.WriteLine($"playability: {seconds:0} s of game time, autopilot{(pilotScript != null ? " " + pilotScript : "")}, seeds {string.Join(",", seeds)}" +
             string.Concat(overrides.Select(o => $", {o.field.Name} = {o.value}")));
         bool allFinite = true, allReached = true;
         foreach (int seed in seeds)
         {
-            var r = RunOne(seed, seconds, biome, overrides);
+            var r = RunOne(seed, seconds, biome, pilotScript, overrides);
             allFinite &= r.NonFinite == 0;
             allReached &= r.FlockSize >= AimedFlock;
             double share = r.Placements == 0 ? 0 : 100.0 * r.JoinedPlacements / r.Placements;
             Console.WriteLine(
                 $"  seed {seed} ({r.Biome}): flock shown {r.FlockSize} (last minute's mean {r.LastMinuteMean:0.#}, largest {r.LargestFlock}), " +
                 $"starlings spawned {r.Starlings} placed {r.Placements} times, joined {r.JoinedPlacements} ({share:0.#} %), " +
-                $"rare birds {r.RareBirds}, non-finite samples {r.NonFinite}, {r.WallSeconds:0.0} s");
+                $"re-used {r.Reused} (back perched {r.ReusedPerched}), rare birds {r.RareBirds}, non-finite samples {r.NonFinite}, {r.WallSeconds:0.0} s");
         }
         Console.WriteLine(allFinite ? "all positions and velocities finite" : "NON-FINITE positions or velocities seen");
         Console.WriteLine(allReached ? $"every seed reached {AimedFlock} birds" : $"some seed stayed below {AimedFlock} birds");
@@ -84,7 +87,7 @@ public static class PlayabilityCommand
     }
 
     private sealed record Result(Biomes Biome, int FlockSize, double LastMinuteMean, int LargestFlock, int Starlings, int Placements,
-        int JoinedPlacements, int RareBirds, long NonFinite, double WallSeconds);
+        int JoinedPlacements, int Reused, int ReusedPerched, int RareBirds, long NonFinite, double WallSeconds);
 
     // What we know of each starling: how often it was placed, and whether its current placement joined.
     private sealed class Tracked
@@ -93,9 +96,10 @@ public static class PlayabilityCommand
         public int Joined;
         public bool WasActive;
         public bool JoinedThisPlacement;
+        public Vector3? ParkedPerch;
     }
 
-    private static Result RunOne(int seed, float seconds, Biomes? biome, List<(System.Reflection.FieldInfo field, object value)> overrides)
+    private static Result RunOne(int seed, float seconds, Biomes? biome, string? pilotScript, List<(System.Reflection.FieldInfo field, object value)> overrides)
     {
         // Each seed plays as a fresh process would: an empty logbook, a fresh save folder.
         Swirla.logbook.AchievementTracker.ResetForTests();
@@ -103,11 +107,11 @@ public static class PlayabilityCommand
         var cl = new Swirla.Hosting.CommandLine
         {
             Headless = true, Autopilot = true, Scene = SceneNames.GameScene, Seconds = seconds, Seed = seed,
-            DataDir = data, Biome = biome,
+            DataDir = data, Biome = biome, AutopilotScript = pilotScript,
         };
         var runtime = GameSetup.Create(cl, out var error) ?? throw new InvalidOperationException(error);
         runtime.Log.Echo = false;
-        var pilot = new Autopilot(runtime);
+        var pilot = Pilots.For(cl, runtime)!;
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
@@ -119,7 +123,7 @@ public static class PlayabilityCommand
         var tracked = new Dictionary<GameObject, Tracked>();
         var rare = new HashSet<GameObject>();
         long nonFinite = 0;
-        int largest = 0;
+        int largest = 0, reused = 0, reusedPerched = 0;
         long lastMinuteSum = 0, lastMinuteFrames = 0;
         var watch = Stopwatch.StartNew();
         var clock = new RunClock(seconds);
@@ -150,7 +154,15 @@ public static class PlayabilityCommand
                 {
                     t.Placements++;
                     t.JoinedThisPlacement = false;
+                    if (t.Placements > 1)
+                    {
+                        reused++;
+                        // Still perched on the contact point it had when it was parked.
+                        if (member.currentState == State.Grounded && t.ParkedPerch == member.collisionPoint) reusedPerched++;
+                    }
                 }
+                if (!active && t.WasActive)
+                    t.ParkedPerch = member.currentState == State.Grounded ? member.collisionPoint : null;
                 t.WasActive = active;
                 if (active && member.currentState == State.InFlock && !t.JoinedThisPlacement)
                 {
@@ -168,7 +180,7 @@ public static class PlayabilityCommand
             }
         }
         var result = new Result(chosen, tracker.flockSize, lastMinuteFrames == 0 ? 0 : lastMinuteSum / (double)lastMinuteFrames, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
-            tracked.Values.Sum(t => t.Joined), rare.Count, nonFinite, watch.Elapsed.TotalSeconds);
+            tracked.Values.Sum(t => t.Joined), reused, reusedPerched, rare.Count, nonFinite, watch.Elapsed.TotalSeconds);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return result;
     }

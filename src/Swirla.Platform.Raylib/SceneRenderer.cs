@@ -54,15 +54,33 @@ internal sealed class SceneRenderer : IDisposable
             var target = Target(cam, Math.Max(1, w), Math.Max(1, h));
             RL.BeginTextureMode(target);
             RL.ClearBackground(cam.clearFlags == CameraClearFlags.SolidColor ? ToRl(cam.backgroundColor.WithAlpha(1f)) : new Color(0, 0, 0, 0));
+            BeginPremultipliedPicture();
             DrawCamera(runtime, reg, cam, target.Texture.Width, target.Texture.Height);
+            RL.EndBlendMode();
             RL.EndTextureMode();
         }
         DropUnusedTargets();
     }
 
-    /// <summary>Puts each camera's picture onto the window (inside BeginDrawing).</summary>
+    // GL blend factors and equation.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// See-through colours blend over the picture as usual, but its alpha becomes how much the picture covers
+    /// (source alpha plus what the destination already covered), so the picture holds premultiplied colour. An
+    /// opaque background stays opaque and a translucent line shows its own blend once, not darkened a second time
+    /// when the picture is put onto the window.
+    /// </summary>
+    private static void BeginPremultipliedPicture()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Puts each camera's picture onto the window (inside BeginDrawing), as the premultiplied colour it holds.</summary>
     public void Composite(int windowHeight)
     {
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var cam in _cameras)
         {
             if (!_targets.TryGetValue(cam, out var t)) continue;
@@ -72,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             var dst = new Rectangle(r.x, windowHeight - r.yMax, r.width, r.height);
             RL.DrawTexturePro(t.Texture, src, dst, Vector2.Zero, 0f, Color.White);
         }
+        RL.EndBlendMode();
     }
 
     private RenderTexture2D Target(MCamera cam, int w, int h)

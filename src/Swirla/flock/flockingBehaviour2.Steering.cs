@@ -1,5 +1,6 @@
 using System.Numerics;
 using Swirla.frame;
+using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 
 namespace Swirla.flock;
@@ -10,18 +11,25 @@ public sealed partial class flockingBehaviour2
 {
     private static Vector3 Thrust(float s) => new(0f, s, 0f);
 
-    /// <summary>Centre, heading and speed of the neighbours; undefined (NaN) without neighbours.</summary>
+    private static bool IsPresent(GameObject? g) => g != null && !g.IsDestroyed && g.ActiveInHierarchy;
+
+    /// <summary>
+    /// Centre, heading and speed of the neighbours still in the sky; undefined (NaN) without any. A neighbour destroyed
+    /// or parked since the last search counts for nothing until the next one.
+    /// </summary>
     public void calculateTargetMovements()
     {
         AVMagnitude = 0f;
         averageFlockVector = Vector3.Zero;
         averageRotation = Vector3.Zero;
         float speedSum = 0f;
+        int present = 0;
 
         for (int i = 0; i < nearBirds.Count; i++)
         {
             var g = nearBirds[i];
-            if (g == null || g.IsDestroyed) continue;
+            if (!IsPresent(g)) continue;
+            present++;
             var t = g.Transform;
             averageFlockVector += t.Position;
             if (g.CompareTag(SceneNames.PlayerTag))
@@ -37,7 +45,7 @@ public sealed partial class flockingBehaviour2
         }
 
         // Zero neighbours leave all three undefined; the lists that use them then apply nothing this pass.
-        float n = nearBirds.Count;
+        float n = present;
         centreOfFlockPosition = averageFlockVector / n;
         AVMagnitude = speedSum / n;
         averageRotation /= n;

@@ -4,7 +4,8 @@ namespace Swirla.spawning;
 
 /// <summary>
 /// Starlings that flew too far from the player, deactivated and waiting to be re-used by the spawner. A parked bird
-/// keeps its flock-member record exactly as it was. The pool lives for the process; each new spawner empties it.
+/// waits as it was parked; the spawner clears its flight state on re-use. The pool lives for the process; each new
+/// spawner empties it.
 /// </summary>
 public static class UsedPool
 {

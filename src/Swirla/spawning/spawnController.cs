@@ -252,12 +252,14 @@ public sealed class spawnController : Component
             }
             else
             {
-                // A parked bird comes back exactly as it was parked: only its name, active flag and place change.
+                // A parked bird keeps its name's running number and tuning, but flies off afresh: it may have been
+                // parked while perched or landing.
                 parked.Name = StarlingPrefix + starlingCount;
                 starlingCount++;
                 parked.SetActive(true);
                 parked.Transform.Position = spawn + Random.InsideUnitSphere * 2f;
                 Correct(parked, groundY, onGround, spawn.Y);
+                parked.GetComponent<flockingBehaviour2>()?.ResetFlightForReuse();
                 Log("used Pool, pool count at " + UsedPool.recycledBirds.Count);
             }
         }

@@ -78,13 +78,17 @@ public sealed class PixelCamera : Component
         lastFlockSize = flockSize / 3;
     }
 
-    /// <summary>The render target: a fixed height from the default size, the width from the screen's shape.</summary>
+    /// <summary>
+    /// The render target: a fixed height from the default size, the width from the screen's shape; never smaller
+    /// than one pixel nor larger than the window (a tiny pixel size would ask for a target tens of thousands tall).
+    /// </summary>
     internal static (float width, float height) RenderSize(float screenWidth, float screenHeight, float defaultOrthoSize, float pixelsPerUnit)
     {
         float height = MathF.Ceiling(defaultOrthoSize / pixelsPerUnit);
         float width = screenHeight > 0f ? MathF.Ceiling(screenWidth / (screenHeight / height)) : 1f;
-        if (width < 1f || !float.IsFinite(width)) width = 1f;
-        if (height <= 0f || !float.IsFinite(height)) height = 1f;
-        return (width, height);
+        return (Fit(width, screenWidth), Fit(height, screenHeight));
     }
+
+    private static float Fit(float size, float window) =>
+        float.IsFinite(size) ? Math.Clamp(size, 1f, MathF.Max(1f, window)) : 1f;
 }

@@ -184,18 +184,24 @@ public sealed class flockTracker : Component
         int count = inPlayerFlock.Count;
         if (count == 0) return;
         int k = count < 2 ? 1 : count / 2;
-        var first = inPlayerFlock[0].Transform.Position;
-        calcX = first.X;
-        calcY = first.Y;
-        int c = 1;
-        for (int i = 2; i < k; i += 2)
+        calcX = calcY = 0f;
+        int c = 0;
+        for (int i = 0; i < k; i += 2)
         {
+            // A bird destroyed or parked since the list was rebuilt is left out.
             var g = inPlayerFlock[i];
-            if (g.IsDestroyed) continue;
+            if (g == null || g.IsDestroyed || !g.ActiveInHierarchy) continue;
             var p = g.Transform.Position;
             calcX += p.X;
             calcY += p.Y;
             c++;
+        }
+        if (c == 0)
+        {
+            // None of them left: the player stands in for the flock, or the camera keeps its last target.
+            if (control?.player is not { IsDestroyed: false } alone) return;
+            var at = alone.Transform.Position;
+            (calcX, calcY, c) = (at.X, at.Y, 1);
         }
         var centre = new Vector3(calcX / c, calcY / c, 0f);
 

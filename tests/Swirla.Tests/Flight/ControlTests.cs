@@ -292,4 +292,47 @@ public class ControlTests
         Assert.Equal(2, updatesAfter[23]);
         Assert.Equal(3, updatesAfter[24]);
     }
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 25f)]
+    public void Coasting_FliesStraightOnAtCruisingSpeed_WhateverTheFrameRate(float frameSeconds)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var t = w.Player.Transform;
+        t.Position = new Vector3(0f, -10f, t.Position.Z);
+        var start = t.Position;
+        var heading = t.Up;
+        for (float time = 0f; time < 1f - 1e-4f; time += frameSeconds) w.Frame(frameSeconds);
+
+        var flown = t.Position - start;
+        Assert.Equal(w.Control.playerSpeed, new Vector2(flown.X, flown.Y).Length(), 0);
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(flown.X, flown.Y)), Vector2.Normalize(new Vector2(heading.X, heading.Y))) > 0.99f);
+        // The flock reads the player's speed from its flight.
+        Assert.InRange(w.Control.playerVelocityMagnitude, w.Control.playerSpeed - 1.5f, w.Control.playerSpeed + 0.5f);
+    }
+
+    [Fact]
+    public void ATurnOfMoreThanAHundredDegrees_SwingsFaster()
+    {
+        float ShareTurned(float degrees)
+        {
+            var w = new TestWorld();
+            w.Frame();
+            var t = w.Player.Transform;
+            t.Rotation = Quaternion.Identity;
+            var c = w.Control;
+            c.initialTouch = Centre;
+            // The finger pulls the opposite way from the heading it asks for.
+            float a = degrees * MathF.PI / 180f;
+            c.inputTouchAnywhere(Centre + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 200f);
+            c.turn();
+            float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, t.Up), -1f, 1f)) * 180f / MathF.PI;
+            return turned / MathF.Abs(degrees);
+        }
+        // Just either side of a hundred degrees, so only the swing differs.
+        float gentle = ShareTurned(-95f), round = ShareTurned(-105f);
+        Assert.True(gentle > 0f);
+        Assert.True(round > gentle * 1.2f, $"105° turns {round:0.000} of the way, 95° {gentle:0.000}");
+    }
 }

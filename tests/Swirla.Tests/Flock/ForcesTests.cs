@@ -135,4 +135,137 @@ public class ForcesTests
         Assert.Equal(4, bird.newRotationVectors.Count);
         Assert.Equal(degree <= 8 ? 3 : 2, bird.newHeadingVectors.Count);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANeighbourGoneSinceTheSearch_CountsForNothing_TheOthersStillSteer(bool parked)
+    {
+        var s = FlockScene.Create();
+        var stays = s.AddBird(new Vector3(20f, 22f, 0f));
+        var goes = s.AddBird(new Vector3(21f, 21f, 0f));
+        var bird = s.AddBird(new Vector3(20f, 20f, 0f));
+        stays.rb!.Velocity = new Vector3(0f, 3f, 0f);
+        goes.rb!.Velocity = new Vector3(0f, 9f, 0f);
+        bird.nearBirds.AddRange([stays.GameObject, goes.GameObject]);
+
+        if (parked) Swirla.spawning.UsedPool.Park(goes.GameObject);
+        else s.Runtime.Destroy(goes.GameObject);
+        s.Runtime.ProcessDestroys();
+        bird.calculateTargetMovements();
+
+        // The centre, heading and speed the bird gathers to are those of the neighbour still there.
+        Assert.True(Vector3.Distance(stays.Transform.Position, bird.centreOfFlockPosition) < 1e-4f, $"{bird.centreOfFlockPosition}");
+        Assert.True(Vector3.Distance(stays.Transform.Up, bird.averageRotation) < 1e-4f);
+        Assert.Equal(3f, bird.AVMagnitude, 3);
+
+        // With no neighbour left there is nothing to gather to: nothing built from them applies.
+        if (parked) Swirla.spawning.UsedPool.Park(stays.GameObject);
+        else s.Runtime.Destroy(stays.GameObject);
+        s.Runtime.ProcessDestroys();
+        bird.currentState = State.InFlock;
+        bird.fly();
+        s.Steps(1);
+        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+    }
+    [Fact]
+    public void ABirdOutsideTheFlock_DriftsToThePlayersDepth_AndTowardsThePlayer()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(12f, 0f, 0f);
+        var bird = s.AddBird(new Vector3(0f, 0f, 6f));
+        Hold(s, bird);
+        bird.middleOfSkyRandomOffset();
+
+        for (int pass = 0; pass < 4; pass++)
+        {
+            bird.currentState = State.AloneNotInFlock;
+            bird.nearBirds.Clear();
+            bird.fly();
+            s.Steps(9);
+        }
+        var p = bird.Transform.Position;
+        Assert.True(MathF.Abs(p.Z) < 3f, $"still at depth {p.Z}");
+        Assert.True(p.X > 0.5f, $"not drawn towards the player: {p}");
+    }
+
+    /// <summary>
+    /// Keeps the birds from thinking on their own cadence, so a test's movement pass is the only one, and runs one
+    /// step so the pass sees a step's frame time.
+    /// </summary>
+    private static void Hold(FlockScene s, params flockingBehaviour2[] birds)
+    {
+        foreach (var b in birds) b.currentFrame = b.currentFrameB = b.currentFrameC = int.MinValue / 2;
+        s.Steps(1);
+        foreach (var b in birds) b.rb!.Velocity = b.rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>A gathering bird with one neighbour just ahead; returns its speed one step after a movement pass.</summary>
+    private static float SpeedBesideANeighbour(float neighbourSpeed, Action<flockingBehaviour2>? tune = null)
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(0f, 12f, 0f);
+        var neighbour = s.AddBird(new Vector3(0f, 1f, 0f));
+        var bird = s.AddBird(Vector3.Zero);
+        tune?.Invoke(bird);
+        Hold(s, neighbour, bird);
+        neighbour.rb!.Velocity = new Vector3(0f, neighbourSpeed, 0f);
+        bird.currentState = State.NotInFlock;
+        bird.nearBirds.Add(neighbour.GameObject);
+        bird.fly();
+        s.Steps(1);
+        return bird.rb!.Velocity.Length();
+    }
+
+    [Fact]
+    public void AGatheringBird_MatchesItsNeighboursSpeed()
+    {
+        var s = FlockScene.Create();
+        float cruising = s.V.aheadSpeed * 1.5f;
+        float besideFast = SpeedBesideANeighbour(4f * cruising);
+        float besideStill = SpeedBesideANeighbour(0f);
+        Assert.True(besideFast > besideStill * 1.2f, $"beside a fast neighbour {besideFast}, beside a still one {besideStill}");
+    }
+
+    [Fact]
+    public void AFasterTurningBird_TurnsFurtherTowardsItsGoal()
+    {
+        float Turn(float factor)
+        {
+            var s = FlockScene.Create();
+            s.Player!.Transform.Position = new Vector3(15f, 0f, 0f);
+            var bird = s.AddBird(Vector3.Zero);
+            Hold(s, bird);
+            bird.turnSpeed *= factor;
+            bird.currentState = State.AloneNotInFlock;
+            bird.fly();
+            s.Steps(1);
+            return bird.rb!.AngularVelocity.Length();
+        }
+        float normal = Turn(1f), twice = Turn(2f);
+        Assert.True(normal > 0f);
+        Assert.True(twice > normal * 1.5f, $"twice the turn speed turns {twice}, the normal one {normal}");
+    }
+
+    [Fact]
+    public void Separation_PushesHarderTheCloserTheNeighbour()
+    {
+        float AwaySpeed(float part)
+        {
+            var s = FlockScene.Create();
+            s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
+            var bird = s.AddBird(Vector3.Zero);
+            float reach = bird.minimumDistance * bird.repulseDistanceMultiplier;
+            var neighbour = s.AddProbe(new Vector3(bird.minimumDistance + part * (reach - bird.minimumDistance), 0f, 0f));
+            Hold(s, bird);
+            bird.rb!.Velocity = new Vector3(0f, 3f, 0f);
+            bird.currentState = State.AloneNotInFlock;
+            bird.nearBirds.Add(neighbour);
+            bird.fly();
+            s.Steps(1);
+            return -bird.rb.Velocity.X;
+        }
+        float close = AwaySpeed(0.1f), far = AwaySpeed(0.8f), outside = AwaySpeed(1.2f);
+        Assert.True(close > far && far > 0f, $"close {close}, further {far}");
+        Assert.Equal(0f, outside, 4);
+    }
 }

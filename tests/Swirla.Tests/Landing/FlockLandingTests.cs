@@ -6,6 +6,7 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Tests.Flock;
 using Swirla.content;
+using Swirla.spawning;
 
 namespace Swirla.Tests.Landing;
 
@@ -140,5 +141,41 @@ public class FlockLandingTests
         DropAgain();
         s.Steps(25);
         Assert.True(IsPerched(bird));
+    }
+    [Fact]
+    public void APerchedBirdParkedFarAway_ComesBackFlying_AndCanPerchAndBePickedUpAgain()
+    {
+        var (s, _) = Scene();
+        var spawner = s.Scripts.AddComponent<spawnController>(x => { x.spawningActive = false; x.starling = s.Template; });
+        var bird = Falling(s);
+        s.Steps(30);
+        Assert.True(IsPerched(bird));
+        Assert.True(bird.justLanded);
+
+        // The player flies off; the far check parks the bird while it still sits out its stay time.
+        var away = new Vector3(80f, GroundTop + 8f, 0f);
+        s.Player!.Transform.Position = away;
+        s.Steps(20);
+        Assert.False(bird.GameObject.ActiveSelf);
+
+        spawner.SpawnGroup();
+        Assert.True(bird.GameObject.ActiveSelf);
+        Assert.True(IsFlyingBody(bird));
+        Assert.Equal(flockingBehaviour2.state.AloneNotInFlock, bird.currentState);
+        Assert.Empty(bird.nearBirds);
+        s.Steps(50);
+        Assert.True(IsFlyingBody(bird));
+        Assert.True(Vector2.Distance(new(away.X, away.Y), new(bird.Transform.Position.X, bird.Transform.Position.Y)) < 30f,
+            "it stays near the player instead of sliding back to its old perch");
+
+        // Down on the ground again it perches as any bird does, and its stay time runs out again.
+        bird.Transform.SetPositionAndRotation(away + new Vector3(-5f, -7.4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        bird.rb!.Velocity = new Vector3(0f, -8f, 0f);
+        s.Steps(200);
+        Assert.True(IsPerched(bird));
+        Assert.False(bird.justLanded);
+        s.Player.Transform.Position = bird.Transform.Position + new Vector3(0.5f, 1f, 0f);
+        s.Steps(10);
+        Assert.True(IsFlyingBody(bird));
     }
 }

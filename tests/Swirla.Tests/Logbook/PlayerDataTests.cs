@@ -50,6 +50,24 @@ public sealed class PlayerDataTests : IDisposable
         Assert.Equal(2, rt.Log.Count("Saved"));
     }
 
+    [Fact]
+    public void ASaveKeeperWithoutThePersistentObject_LoadsOncePerProcess_TheLogbookNeverDoubles()
+    {
+        _process.Start();
+        AchievementTracker.setAchievementAs("Tiny Flock", true);
+
+        LogbookState.Fresh();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = _process.Folder });
+        void Keeper() => rt.Build(() => rt.CreateObject("keeper").AddComponent<PlayerData>());
+        Keeper();
+        Keeper();
+
+        Assert.Equal(1, rt.Log.Count("Game Loaded"));
+        Assert.Equal(AchievementsContents.names, AchievementTracker.AchievementList.Select(a => a.name));
+        Assert.True(AchievementTracker.checkAchievement("Tiny Flock"));
+        Assert.Equal(AchievementsContents.names.Count, _process.ReadSave().achievementListGotOrNot.Count);
+    }
+
     public static TheoryData<string, byte[], int[], int[], int> StoredFiles()
     {
         int[] Flags(params int[] set) { var f = new int[32]; foreach (int i in set) f[i] = 1; return f; }

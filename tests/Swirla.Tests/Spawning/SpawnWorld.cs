@@ -39,7 +39,8 @@ internal sealed class SpawnWorld
     public const float GroundY = -30f;
     public const float VisibleWidth = 20f * 540f / 960f;
 
-    public SpawnWorld(int seed = 3, bool withPlayer = true, Action<spawnController>? settings = null)
+    public SpawnWorld(int seed = 3, bool withPlayer = true, Action<spawnController>? settings = null,
+        Func<Runtime, GameObject>? introBlack = null)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
         Runtime.Time.TimeScale = 1f;
@@ -60,6 +61,7 @@ internal sealed class SpawnWorld
             }
 
             Starling = Template(rt, "Starling");
+            var black = introBlack?.Invoke(rt);
             Scripts = rt.CreateObject(SceneNames.Scripts);
             Scripts.AddComponent<variables>(v => v.groundY = GroundY);
             Scripts.AddComponent<BiomeController>();
@@ -75,6 +77,7 @@ internal sealed class SpawnWorld
                 s.planePrefab = Template(rt, "Plane");
                 s.soaringBirdPrefab = Template(rt, "SoaringBird");
                 s.curlewPrefab = Template(rt, "Curlew");
+                s.introBlack = black;
                 settings?.Invoke(s);
             });
         }));

@@ -12,6 +12,11 @@ public class CameraTests
     [InlineData(1920f, 1080f, 10f, 0.0625f, 285f, 160f)]
     [InlineData(540f, 960f, 10f, 0.0625f, 90f, 160f)]
     [InlineData(1f, 1000f, 10f, 0.1f, 1f, 100f)]
+    // A pixel size of nothing (the zoom guard turns 0 into 0.0001) or a window smaller than the target: the window.
+    [InlineData(540f, 960f, 10f, 0.0001f, 540f, 960f)]
+    [InlineData(64f, 48f, 10f, 0.0625f, 64f, 48f)]
+    [InlineData(540f, 960f, 10f, 1000f, 1f, 1f)]
+    [InlineData(0f, 0f, 10f, 0.1f, 1f, 1f)]
     public void RenderSize_HasAFixedHeightAndTheScreensShape(float sw, float sh, float ortho, float ppu, float w, float h)
     {
         var (width, height) = PixelCamera.RenderSize(sw, sh, ortho, ppu);
@@ -162,5 +167,35 @@ public class CameraTests
             w.Frame();
         }
         Assert.Equal(before, track.Transform.Position);
+    }
+    [Fact]
+    public void CameraTarget_EasesToJustBelowTheFlocksTarget_AtTheSamePaceWhateverTheFrameRate()
+    {
+        Vector3 Run(float frameSeconds, float seconds, out Vector3 afterOneFrame, out float offset)
+        {
+            var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
+            var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+            offset = track.offsetPlayerPosition;
+            w.Frame();
+            var start = track.Transform.Position;
+            w.Tracker.sharedCamTarget = start + new Vector3(20f, 10f, 0f);
+            w.Frame(frameSeconds);
+            afterOneFrame = track.Transform.Position - start;
+            for (float t = frameSeconds; t < seconds; t += frameSeconds) w.Frame(frameSeconds);
+            return track.Transform.Position - start;
+        }
+
+        var slow = Run(1f / 30f, 0.5f, out var slowFirst, out float offset);
+        var fast = Run(1f / 60f, 0.5f, out var fastFirst, out _);
+        // One frame moves only part of the way, a longer frame further; half a second lands in the same place.
+        Assert.InRange(fastFirst.X, 0.01f, 10f);
+        Assert.True(slowFirst.X > fastFirst.X * 1.5f, $"{slowFirst} vs {fastFirst}");
+        Assert.True(Vector3.Distance(slow, fast) < 0.15f * slow.Length(), $"{slow} vs {fast}");
+
+        // Given time, it comes to rest the offset below the target the flock asks for.
+        var rest = Run(1f / 60f, 6f, out _, out _);
+        Assert.True(offset > 0f);
+        Assert.Equal(20f, rest.X, 1);
+        Assert.Equal(10f - offset, rest.Y, 1);
     }
 }

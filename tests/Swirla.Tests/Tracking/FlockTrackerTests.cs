@@ -1,4 +1,6 @@
 using System.Numerics;
+using Swirla.flock;
+using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Tests.Flight;
 using Swirla.tracking;
@@ -88,6 +90,39 @@ public class FlockTrackerTests
     }
 
     [Fact]
+    public void BirdsGoneSinceTheRebuild_DoNotSteerTheCamera_WithNoneLeftItLooksAtThePlayer()
+    {
+        var w = new TestWorld();
+        var t = w.Tracker;
+        w.Frame();
+        w.Player.Transform.Position = new Vector3(-6f, 3f, 0f);
+        var birds = Enumerable.Range(0, 6).Select(i =>
+        {
+            var bird = w.Runtime.CreateObject("bird" + i);
+            bird.Transform.Position = new Vector3(100f + i, 100f, 0f);
+            return bird;
+        }).ToList();
+        birds[2].Transform.Position = new Vector3(12f, -3f, 0f);
+        t.inPlayerFlock.AddRange(birds);
+
+        w.Runtime.Destroy(birds[0]);
+        w.Runtime.ProcessDestroys();
+        t.calcCamTarget();
+        // Two parts the one sampled bird left, one part the player (no special follower).
+        Assert.Equal(new Vector3((2f * 12f - 6f) / 3f, (2f * -3f + 3f) / 3f, 0f), t.camTarget);
+
+        Swirla.spawning.UsedPool.Park(birds[2]);
+        t.calcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+
+        // Without a player either, the camera keeps what it last looked at.
+        w.Runtime.Destroy(w.Player);
+        w.Runtime.ProcessDestroys();
+        t.calcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+    }
+
+    [Fact]
     public void EmptyFlock_LeavesTheCameraTargets()
     {
         var w = new TestWorld();
@@ -121,10 +156,13 @@ public class FlockTrackerTests
         Assert.False(AchievementTracker.checkAchievement("Tiny Flock"));
     }
 
-    [Fact]
-    public void Loser_IsEarnedOnTheSeventhLonelyUpdate()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Loser_IsEarnedOnTheSeventhLonelyUpdate(int birds)
     {
         var w = new TestWorld();
+        Birds(w, birds, flockingBehaviour2.state.InFlock);
         var t = w.Tracker;
         for (int i = 0; i < 6; i++) t.updateTracker();
         Assert.False(AchievementTracker.checkAchievement("Loser"));
@@ -140,5 +178,150 @@ public class FlockTrackerTests
         Assert.False(AchievementTracker.checkAchievement("First!"));
         w.Runtime.RunFor(0.2f, 0.02f);
         Assert.True(AchievementTracker.checkAchievement("First!"));
+    }
+    /// <summary>Idle flock members in the given states, as the tracker finds them by their "bird" tag.</summary>
+    private static List<flockingBehaviour2> Birds(TestWorld w, int count, flockingBehaviour2.state state) =>
+        Enumerable.Range(0, count).Select(i =>
+        {
+            var bird = w.Runtime.CreateObject($"{state} {i}");
+            bird.Tag = SceneNames.BirdTag;
+            return bird.AddComponent<flockingBehaviour2>(f => { f.Enabled = false; f.currentState = state; });
+        }).ToList();
+
+    [Fact]
+    public void InPlay_TheShownCountIsThePlayersFlock_AndTheBiggestFlockIsRecordedAndAwarded()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 24, flockingBehaviour2.state.InFlock);
+        Birds(w, 9, flockingBehaviour2.state.NotInFlock);
+        Birds(w, 2, flockingBehaviour2.state.Grounded);
+
+        // A growing count above 14 eases in and may rest one below the birds counted.
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.InRange(w.Tracker.flockSize, 23, 24);
+        Assert.Equal(w.Tracker.flockSize, AchievementTracker.BiggestFlockNumber);
+        Assert.True(AchievementTracker.checkAchievement("Tiny Flock"), "a flock of 23 or more is a tiny flock");
+        int record = AchievementTracker.BiggestFlockNumber;
+
+        // The flock breaks up: the count follows it down, the record stays.
+        foreach (var b in flock.Skip(3)) b.currentState = flockingBehaviour2.state.NotInFlock;
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.Equal(3, w.Tracker.flockSize);
+        Assert.Equal(record, AchievementTracker.BiggestFlockNumber);
+    }
+
+    [Theory]
+    [InlineData(Biomes.Fields, "Field Master")]
+    [InlineData(Biomes.Forest, "Forest Master")]
+    [InlineData(Biomes.Village, "Village Master")]
+    [InlineData(Biomes.Mountains, "Mountain Master")]
+    [InlineData(Biomes.Moor, "Moor Master")]
+    public void ABigEnoughFlockInPlay_MastersItsBiome_OnlyThatOne(Biomes biome, string master)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        w.Tracker.chosenBiome = biome;
+        var masters = new[] { "Field Master", "Forest Master", "Village Master", "Mountain Master", "Moor Master" };
+        int needed = Enumerable.Range(1, 400).First(n => AchievementTracker.checkAchievementIntegerRequirement(master, n));
+
+        var flock = Birds(w, needed - 1, flockingBehaviour2.state.InFlock);
+        w.Runtime.RunFor(6f, 0.02f);
+        Assert.InRange(w.Tracker.flockSize, needed - 2, needed - 1);
+        Assert.DoesNotContain(masters, AchievementTracker.checkAchievement);
+
+        // Two more birds: the shown count reaches the requirement even while it rests one below the birds.
+        flock.AddRange(Birds(w, 2, flockingBehaviour2.state.InFlock));
+        w.Runtime.RunFor(6f, 0.02f);
+        Assert.True(w.Tracker.flockSize >= needed);
+        Assert.Equal(masters.Where(m => m == master), masters.Where(AchievementTracker.checkAchievement));
+    }
+
+    [Fact]
+    public void InPlay_TheCameraTargetLooksAtTheFlockMoreThanAtThePlayer_AndFollowsIt()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 6, flockingBehaviour2.state.InFlock);
+        void PlaceFlock(Vector3 at)
+        {
+            foreach (var b in flock) b.Transform.Position = at;
+        }
+        PlaceFlock(new Vector3(30f, 12f, 0f));
+
+        w.Runtime.RunFor(1f, 0.02f);
+        var player = w.Player.Transform.Position with { Z = 0f };
+        var first = w.Tracker.camTarget;
+        Assert.True(Vector3.Distance(first, new Vector3(30f, 12f, 0f)) < Vector3.Distance(first, player), $"{first}, player at {player}");
+
+        PlaceFlock(new Vector3(-30f, -12f, 0f));
+        w.Runtime.RunFor(1f, 0.02f);
+        var second = w.Tracker.camTarget;
+        Assert.True(second.X < first.X - 20f && second.Y < first.Y - 8f, $"{first} then {second}");
+        Assert.Equal(0f, second.Z);
+    }
+    [Theory]
+    [InlineData(new[] { 0, 1, 1, 7, 12, 1 })]
+    [InlineData(new[] { 1, 2, 3 })]
+    public void TheCountShown_IsTheFlockSize_FromTheFirstFrame(int[] sizes)
+    {
+        var w = new TestWorld(extra: rt => rt.CreateObject("count").AddComponent<Swirla.Platform.UI.Text>());
+        var count = w.Runtime.Find("count")!;
+        var text = count.GetComponent<Swirla.Platform.UI.Text>()!;
+        count.AddComponent<setBirdCountText>();
+        foreach (int size in sizes)
+        {
+            w.Tracker.flockSize = size;
+            w.Frame();
+            w.Tracker.flockSize = size;
+            w.Frame();
+            Assert.Equal(size.ToString(), text.text);
+        }
+    }
+
+    [Fact]
+    public void ALandedPlayer_CountsEveryBirdAroundIt_PerchedOrNot()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var at = w.Player.Transform.Position;
+        foreach (var (bird, i) in Birds(w, 4, flockingBehaviour2.state.Grounded).Select((b, i) => (b, i)))
+        {
+            bird.Transform.Position = at + new Vector3(i - 2f, 0.5f, 0f);
+            bird.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        }
+        var flying = Birds(w, 1, flockingBehaviour2.state.InFlock)[0];
+        flying.Transform.Position = at + new Vector3(1f, 3f, 0f);
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        // A rare bird's two colliders still make one bird; the player and the ground are no birds.
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(0.3f, 0.3f, 0.3f));
+        w.Player.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        var ground = w.Runtime.CreateObject("ground");
+        ground.Transform.Position = at - new Vector3(0f, 1f, 0f);
+        ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(40f, 1f, 10f));
+        var far = Birds(w, 3, flockingBehaviour2.state.InFlock);
+        foreach (var b in far) b.Transform.Position = at + new Vector3(0f, 30f, 0f);
+
+        w.Control.grounded = true;
+        w.Tracker.updateTracker();
+        Assert.Equal(5, w.Tracker.flockSize);
+    }
+
+    [Fact]
+    public void TheSharedCameraTarget_EasesAfterTheFlock_NeverJumps()
+    {
+        var w = new TestWorld();
+        var flock = Birds(w, 4, flockingBehaviour2.state.InFlock);
+        w.Frame();
+        foreach (var b in flock) b.Transform.Position = w.Player.Transform.Position + new Vector3(30f, 0f, 0f);
+        w.Tracker.inPlayerFlock.AddRange(flock.Select(b => b.GameObject));
+        var start = w.Tracker.sharedCamTarget;
+
+        w.Tracker.currentFrame = 3;
+        w.Runtime.Tick(0.02f);
+        var moved = w.Tracker.sharedCamTarget - start;
+        var goal = w.Tracker.camTarget - start;
+        Assert.InRange(moved.Length(), 0.01f * goal.Length(), 0.6f * goal.Length());
+
+        w.Runtime.RunFor(4f, 0.02f);
+        Assert.True(Vector3.Distance(w.Tracker.camTarget, w.Tracker.sharedCamTarget) < 1.5f);
     }
 }

@@ -72,7 +72,7 @@ public class WindowSmokeTests
     }
 
     /// <summary>An X display for the test: an Xvfb started for it (stopped on dispose), else the one in DISPLAY.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
 

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Swirla.flock;
+using State = Swirla.flock.flockingBehaviour2.state;
+
+namespace Swirla.Tests.Flock;
+
+// How the state behaviours move a bird over a few movement passes, as a player would see it.
+public class SteeringTests
+{
+    /// <summary>Keeps the birds from thinking on their own cadence, so the test's passes are the only ones.</summary>
+    private static void Hold(FlockScene s, params flockingBehaviour2[] birds)
+    {
+        foreach (var b in birds) b.currentFrame = b.currentFrameB = b.currentFrameC = int.MinValue / 2;
+        s.Steps(1);
+        foreach (var b in birds) b.rb!.Velocity = b.rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Movement passes nine steps apart, the bird's state and neighbours held as the test set them; returns the
+    /// closest the bird came to the goal (birds fly through and swing round, so the closest pass is what shows).
+    /// </summary>
+    private static float ClosestPass(FlockScene s, flockingBehaviour2 bird, Vector3 goal, int count, Action before)
+    {
+        float closest = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            before();
+            bird.fly();
+            for (int step = 0; step < 9; step++)
+            {
+                s.Steps(1);
+                closest = MathF.Min(closest, Vector3.Distance(goal, bird.Transform.Position));
+            }
+        }
+        return closest;
+    }
+
+    [Theory]
+    [InlineData(1)]    // sees the player itself
+    [InlineData(5)]
+    [InlineData(12)]
+    [InlineData(30)]
+    [InlineData(45)]   // too far down the chain to count: it still keeps to its neighbours
+    public void AFlockMember_ClosesInOnThePlayerAndItsNeighbours_WhateverItsPlaceInTheChain(int degree)
+    {
+        var s = FlockScene.Create();
+        s.AddControl();
+        var player = s.Player!;
+        player.Transform.Position = new Vector3(0f, 5f, 0f);
+        var neighbour = s.AddBird(new Vector3(0.6f, 4.6f, 0f));
+        var bird = s.AddBird(new Vector3(5f, -1f, 0f));
+        Hold(s, neighbour, bird);
+        var goal = (player.Transform.Position + neighbour.Transform.Position) / 2f;
+        float before = Vector3.Distance(goal, bird.Transform.Position);
+
+        float closest = ClosestPass(s, bird, goal, 25, () =>
+        {
+            neighbour.Transform.Position = new Vector3(0.6f, 4.6f, 0f);
+            bird.currentState = State.InFlock;
+            bird.degreesOfSeparation = degree;
+            bird.playerInFlock = degree == 1;
+            bird.nearBirds.Clear();
+            bird.nearBirds.Add(degree == 1 ? player : neighbour.GameObject);
+        });
+
+        // It settles short of the goal by the spacing it keeps from the player and the neighbour, so "closing in" is
+        // getting well inside the distance it started from.
+        Assert.True(closest < 0.6f * before, $"from {before:0.00} away it came within {closest:0.00} only");
+    }
+
+    [Fact]
+    public void AGatheringBird_ClosesInOnItsNeighbours()
+    {
+        var s = FlockScene.Create();
+        s.Player!.Transform.Position = new Vector3(-8f, -8f, 0f);
+        var a = s.AddBird(new Vector3(0f, 6f, 0f));
+        var b = s.AddBird(new Vector3(1f, 6f, 0f));
+        var bird = s.AddBird(new Vector3(4f, 0f, 0f));
+        Hold(s, a, b, bird);
+        var centre = new Vector3(0.5f, 6f, 0f);
+        float before = Vector3.Distance(centre, bird.Transform.Position);
+
+        float closest = ClosestPass(s, bird, centre, 25, () =>
+        {
+            a.Transform.Position = new Vector3(0f, 6f, 0f);
+            b.Transform.Position = new Vector3(1f, 6f, 0f);
+            bird.currentState = State.NotInFlock;
+            bird.nearBirds.Clear();
+            bird.nearBirds.AddRange([a.GameObject, b.GameObject]);
+        });
+
+        Assert.True(closest < 0.7f * before, $"from {before:0.00} away it came within {closest:0.00} only");
+    }
+}
