@@ -1,3 +1,4 @@
+using Swirla.Platform.Tests.Storage;
 using System.Diagnostics;
 using Swirla.logbook;
 using Swirla.Platform.Core;
@@ -111,7 +112,7 @@ public sealed class HostileDataFolderTests : IDisposable
     public void AFailingDisk_IsNeverReportedAsSaved(string step, int errno)
     {
         byte[] good = GoodSave();
-        var failing = new FailingDiskCalls();
+        var failing = new FailingCalls();
         var rt = _process.Start(prepare: r => r.Storage.Calls = failing);
         Assert.Equal(1, rt.Log.Count("Saved"));
         switch (step)
@@ -173,7 +174,7 @@ public sealed class HostileDataFolderTests : IDisposable
         byte[] damaged = [9, 9, 9, 9];
         File.WriteAllBytes(_process.SavePath, damaged);
 
-        var rt = _process.Start(prepare: r => r.Storage.Calls = new FailingDiskCalls { FailRename = 13 });
+        var rt = _process.Start(prepare: r => r.Storage.Calls = new FailingCalls { FailRename = 13 });
         AchievementTracker.setAchievementAs("First!", true);
         AchievementTracker.BiggestFlockNumber = 30;
 

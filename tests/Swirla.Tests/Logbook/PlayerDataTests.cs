@@ -1,3 +1,4 @@
+using Swirla.Platform.Tests.Storage;
 using Swirla.frame;
 using Swirla.logbook;
 using Swirla.Platform.Core;
@@ -164,7 +165,7 @@ public sealed class PlayerDataTests : IDisposable
     [Fact]
     public void FailedWrites_AreLoggedOnce_KeepTheFileAndTheLiveState_AndTheNextRequestWritesAgain()
     {
-        var failing = new FailingDiskCalls();
+        var failing = new FailingCalls();
         var rt = _process.Start(prepare: r => r.Storage.Calls = failing);
         failing.FailFsync = 5; // EIO
 
