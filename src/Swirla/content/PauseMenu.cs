@@ -44,12 +44,7 @@ public static class PauseMenu
         Boxed(panel, UiSprites.Paper, UiSprites.Ink, UiSprites.PaperShade, new Vector2(810f, 750f));
         panel.AddComponent<CanvasGroup>();
         panel.SetActive(false);
-        panel.AddComponent<AudioSource>(s =>
-        {
-            s.clip = ClickSound.Clip;
-            s.playOnAwake = false;
-            s.volume = 0.6f;
-        });
+        panel.AddComponent<AudioSource>(MenuClick);
         var click = panel.AddComponent<buttonClickSound>();
 
         var strip = panel.CreateChild("pauseBGWhite2");
@@ -102,12 +97,7 @@ public static class PauseMenu
         menuButton.Transform.SetAsLastSibling();
         introBlack?.Transform.SetAsLastSibling();
 
-        canvas.AddComponent<AudioSource>(s =>
-        {
-            s.clip = ClickSound.Clip;
-            s.playOnAwake = false;
-            s.volume = 0.6f;
-        });
+        canvas.AddComponent<AudioSource>(MenuClick);
         var menu = canvas.AddComponent<pause>(p =>
         {
             p.pauseBG = backdrop;
@@ -206,4 +196,12 @@ public static class PauseMenu
     }
 
     private static GameObject FirstChild(GameObject o) => o.Transform.GetChild(0).GameObject;
+
+    // The click the pause menu plays when one of its keys is pressed.
+    private static void MenuClick(AudioSource s)
+    {
+        s.clip = ClickSound.Clip;
+        s.playOnAwake = false;
+        s.volume = 0.6f;
+    }
 }
