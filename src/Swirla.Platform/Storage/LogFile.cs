@@ -38,10 +38,18 @@ public sealed class LogFile : IDisposable
             Directory.CreateDirectory(folder);
             string path = System.IO.Path.Combine(folder, FileName);
             string previous = System.IO.Path.Combine(folder, PreviousFileName);
-            if (sameRun && File.Exists(path) && new FileInfo(path).LinkTarget == null)
+            if (sameRun && Exists(path))
             {
-                var appended = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                return new LogFile(new StreamWriter(appended, new UTF8Encoding(false)) { AutoFlush = true }) { Path = path, _bytes = appended.Length };
+                try
+                {
+                    // Opened without following a link and refused unless a plain file, in one step.
+                    var appended = SafeFile.OpenAppend(path);
+                    return new LogFile(new StreamWriter(appended, new UTF8Encoding(false)) { AutoFlush = true }) { Path = path, _bytes = appended.Length };
+                }
+                catch (IOException)
+                {
+                    // Not a plain file any more: it is moved aside below like any older log.
+                }
             }
             if (Exists(path))
             {

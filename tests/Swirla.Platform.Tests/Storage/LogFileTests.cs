@@ -30,8 +30,10 @@ public class LogFileTests
         Assert.Equal("last run\n", Read(folder, LogFile.PreviousFileName));
     }
 
-    [Fact]
-    public void ALinkPlantedAtTheLogsName_IsNeverWrittenThrough()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // the process started itself again and goes on with its own file
+    public void ALinkPlantedAtTheLogsName_IsNeverWrittenThrough(bool sameRun)
     {
         string folder = TestRuntime.NewDataFolder();
         Directory.CreateDirectory(folder);
@@ -42,14 +44,15 @@ public class LogFileTests
 
         for (int run = 0; run < 2; run++)
         {
-            var file = LogFile.Open(folder, sameRun: false, out string? why) ?? throw new Xunit.Sdk.XunitException(why);
+            var file = LogFile.Open(folder, sameRun, out string? why) ?? throw new Xunit.Sdk.XunitException(why);
             Assert.True(file.WriteLine("a line"));
             file.Dispose();
         }
 
         Assert.Equal("precious", File.ReadAllText(victim));
         Assert.Null(new FileInfo(Path.Combine(folder, LogFile.FileName)).LinkTarget);
-        Assert.Equal("a line\n", Read(folder, LogFile.FileName));
+        // The restarted run goes on with the plain file its first try made in the link's place.
+        Assert.Equal(sameRun ? "a line\na line\n" : "a line\n", Read(folder, LogFile.FileName));
     }
 
     [Fact]
