@@ -12,7 +12,7 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class FramesCommand
 {
-    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 10] [--seed 9]";
+    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 10] [--seed 9] [--shot PATH: one size; a picture of the frame after the timed ones]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "FRAMES ";
@@ -24,7 +24,7 @@ internal static class FramesCommand
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--budget", "--seed"], [ChildFlag], out string? error);
+        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--budget", "--seed", "--shot"], [ChildFlag], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"frames: {error}");
@@ -34,19 +34,21 @@ internal static class FramesCommand
         int frames = a.Int("--frames", 900), warmup = a.Int("--warmup", 300), seed = a.Int("--seed", FlockRig.DefaultSeed);
         int[] birds = a.Ints("--birds", StepsCommand.DefaultBirds);
         float budget = a.Float("--budget", StepsCommand.DefaultBudget);
-        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed);
+        string? shot = a.String("--shot");
+        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed, shot);
 
         Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}");
-        var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed)).ToList();
+        var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed, shot)).ToList();
         Print(rows);
         return rows.All(r => r.Note.Length == 0) ? 0 : 2;
     }
 
-    public static Row Launch(int birds, int frames, int warmup, float budget, int seed)
+    public static Row Launch(int birds, int frames, int warmup, float budget, int seed, string? shot = null)
     {
         string[] args = ["frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
             "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
+        if (shot != null) args = [.. args, "--shot", Path.GetFullPath(shot)];
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, args), RowPrefix);
@@ -61,7 +63,7 @@ internal static class FramesCommand
         return new Row(birds, D(0), D(1), D(2), D(3), (int)D(4), (int)D(5), "");
     }
 
-    private static int InWindow(int birds, int frames, int warmup, float budget, int seed)
+    private static int InWindow(int birds, int frames, int warmup, float budget, int seed, string? shot)
     {
         using var rig = FlockRig.Create(birds, seed: seed);
         RaylibWindow window;
@@ -112,6 +114,15 @@ internal static class FramesCommand
                 triangles = Math.Max(triangles, window.TrianglesDrawn);
             }
             if (i % 60 == 59) rig.Keep();
+        }
+        if (shot != null)
+        {
+            // With a budget that never ends the timing, the same frame of the same run in any build: pictures to compare.
+            bool saved = false;
+            window.RequestScreenshot(shot, ok => saved = ok);
+            window.BeginFrame();
+            rig.Runtime.Tick(frameSeconds);
+            if (!saved) Console.Error.WriteLine($"no picture saved to {shot}");
         }
         double fps = times.Count / (wall / (double)Stopwatch.Frequency);
         Console.WriteLine(FormattableString.Invariant(

@@ -4,28 +4,35 @@ using Swirla.Platform.Core;
 namespace Swirla.Platform.Raylib;
 
 /// <summary>
-/// The drawing matrices of one frame, each transform's worked out once: a bird's body and its two wing meshes
-/// share the root's interpolated pose and the body's matrix, which <see cref="Transform.RenderMatrix"/> would
-/// recompute for each of them. Gives the same matrices as that method.
+/// The drawing matrices of one drawing pass, each transform's worked out once: a bird's body and its two wing
+/// meshes share the root's interpolated pose and the body's matrix, which <see cref="Transform.RenderMatrix"/>
+/// would recompute for each of them. Gives the same matrices as that method.
+///
+/// The matrix is kept on the transform itself, stamped with the pass, so that several threads may ask at once:
+/// a matrix depends only on poses that do not move while drawing, so two threads working out the same one write
+/// the same bytes, and the stamp is published only after the matrix.
 /// </summary>
 internal sealed class RenderMatrixCache
 {
-    private readonly Dictionary<Transform, Matrix4x4> _matrices = new(ReferenceEqualityComparer.Instance);
+    private static int s_lastPass;
+    private int _pass;
     private float _alpha;
 
-    /// <summary>Forgets the last frame; alpha is this frame's interpolation between physics steps.</summary>
+    /// <summary>Forgets the last pass; alpha is this frame's interpolation between physics steps.</summary>
     public void Begin(float alpha)
     {
-        _matrices.Clear();
+        _pass = Interlocked.Increment(ref s_lastPass);
+        if (_pass == 0) _pass = Interlocked.Increment(ref s_lastPass);
         _alpha = alpha;
     }
 
     /// <summary>Local to world for drawing.</summary>
     public Matrix4x4 Of(Transform t)
     {
-        if (_matrices.TryGetValue(t, out var m)) return m;
-        m = Compute(t);
-        _matrices[t] = m;
+        if (Volatile.Read(ref t.DrawMatrixPass) == _pass) return t.DrawMatrix;
+        var m = Compute(t);
+        t.DrawMatrix = m;
+        Volatile.Write(ref t.DrawMatrixPass, _pass);
         return m;
     }
 

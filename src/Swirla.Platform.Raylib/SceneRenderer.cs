@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<MCamera, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<MCamera> _cameras = new();
     private readonly List<(int order, float depth, Renderer r)> _transparent = new();
-    private Vector3[] _scratch = new Vector3[256];
+    private readonly SolidGather _solids = new();
 
     public SceneRenderer(TextureCache textures) => _textures = textures;
 
@@ -142,26 +142,7 @@ internal sealed class SceneRenderer : IDisposable
             vpW * 0.5f, vpH * 0.5f, 0f, 1f);
         _batch.Clear();
         _transparent.Clear();
-        var meshes = reg.MeshRenderers;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var mr = meshes[i];
-            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
-            var mesh = mr.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0) continue;
-            Matrix4x4 m = _matrices.Of(mr.Transform) * worldToPixel;
-            var box = mesh.Bounds.Transformed(m);
-            Vector3 lo = box.Min, hi = box.Max;
-            if (hi.X < 0f || lo.X > vpW || hi.Y < 0f || lo.Y > vpH || lo.Z > -near || hi.Z < -far) continue;
-            MColor c = mr.DrawColor;
-            if (c.A <= 0f) continue;
-            if (c.A < 0.999f)
-            {
-                _transparent.Add((mr.sortingOrder, box.Center.Z, mr));
-                continue;
-            }
-            AppendMesh(mesh, m, c);
-        }
+        _solids.Gather(reg.MeshRenderers, mask, _matrices, worldToPixel, new Vector3(vpW, vpH, 0f), near, far, _batch, _transparent);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vpW, 0, vpH, near, far));
         _batch.Draw();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, near, far));
@@ -194,53 +175,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
-
-    /// <summary>
-    /// Adds a mesh already placed in pixels (x, y) and eye depth (z), leaving out the triangles that fall between
-    /// pixel centres: in the small pixel picture a bird's triangles are mostly such slivers, and the software
-    /// rasteriser pays for every triangle it is handed.
-    /// </summary>
-    private void AppendMesh(Rendering.Mesh mesh, in Matrix4x4 m, MColor c)
-    {
-        var verts = mesh.Vertices;
-        var tris = mesh.Triangles;
-        var colors = mesh.Colors;
-        if (_scratch.Length < verts.Length) _scratch = new Vector3[Math.Max(verts.Length, _scratch.Length * 2)];
-        var p = _scratch;
-        for (int i = 0; i < verts.Length; i++) p[i] = Vector3.Transform(verts[i], m);
-        int first = _batch.Reserve(tris.Length);
-        int n = first;
-        var pos = _batch.Positions;
-        var col = _batch.Colors;
-        Mathematics.Color32 c32 = c;
-        uint flat = GeometryBatch.Pack(c32.R, c32.G, c32.B, 255);
-        for (int t = 0; t < tris.Length; t += 3)
-        {
-            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
-            Vector3 a = p[ia], b = p[ib], d = p[ic];
-            if (!PixelCoverage.LightsAPixel(a, b, d)) continue;
-            pos[n] = a;
-            pos[n + 1] = b;
-            pos[n + 2] = d;
-            if (colors == null)
-            {
-                col[n] = flat;
-                col[n + 1] = flat;
-                col[n + 2] = flat;
-            }
-            else
-            {
-                col[n] = Tint(colors[ia], c32);
-                col[n + 1] = Tint(colors[ib], c32);
-                col[n + 2] = Tint(colors[ic], c32);
-            }
-            n += 3;
-        }
-        _batch.Shrink(n);
-    }
-
-    private static uint Tint(Mathematics.Color32 v, Mathematics.Color32 c) =>
-        GeometryBatch.Pack((byte)(v.R * c.R / 255), (byte)(v.G * c.G / 255), (byte)(v.B * c.B / 255), 255);
 
     private void DrawMeshImmediate(MeshRenderer mr, Matrix4x4 worldToEye, float alpha)
     {

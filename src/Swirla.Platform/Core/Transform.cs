@@ -42,6 +42,10 @@ public sealed class Transform
     /// <summary>Smoothed pose for drawing (an interpolating rigid body).</summary>
     public IRenderPoseSource? RenderPoseSource { get; set; }
 
+    // The renderer's drawing matrix for this transform and the pass it was worked out for.
+    internal Matrix4x4 DrawMatrix;
+    internal int DrawMatrixPass;
+
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 

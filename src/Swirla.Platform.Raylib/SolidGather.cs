@@ -1,0 +1,174 @@
+using System.Numerics;
+using Swirla.Platform.Rendering;
+using MColor = Swirla.Platform.Mathematics.Color;
+
+namespace Swirla.Platform.Raylib;
+
+/// <summary>
+/// Gathers the solid meshes of one camera into the frame's <see cref="GeometryBatch"/>, placed in pixels, leaving
+/// out triangles that fall between pixel centres, and hands the see-through ones back for drawing after.
+///
+/// A big flock is thousands of small meshes whose vertex work is the largest part of a frame on the CPU, so the
+/// renderers are split into contiguous runs transformed side by side on the thread pool. The runs are put into the
+/// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
+/// thread walking the list.
+/// </summary>
+internal sealed class SolidGather
+{
+    /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
+    private const int SplitFrom = 384;
+
+    private const int MaxRuns = 8;
+
+    private MeshRenderer[] _renderers = new MeshRenderer[256];
+    private Rendering.Mesh[] _meshes = new Rendering.Mesh[256];
+    private RenderMatrixCache? _matrices;
+    private Matrix4x4 _worldToPixel;
+    private readonly Run[] _runs;
+    private readonly Action<int> _gatherRun;
+    private int _count, _runCount;
+    private Vector3 _viewport;
+    private float _near, _far;
+
+    public SolidGather()
+    {
+        _runs = new Run[MaxRuns];
+        for (int i = 0; i < MaxRuns; i++) _runs[i] = new Run();
+        _gatherRun = GatherRun;
+    }
+
+    public void Gather(IReadOnlyList<MeshRenderer> all, int mask, RenderMatrixCache matrices, in Matrix4x4 worldToPixel,
+        Vector3 viewport, float near, float far, GeometryBatch batch, List<(int order, float depth, Renderer r)> transparent)
+    {
+        // A renderer's mesh look-up may fill its own cache: done here, on one thread.
+        _count = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var mr = all[i];
+            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            if (_count == _renderers.Length) Grow();
+            _renderers[_count] = mr;
+            _meshes[_count] = mesh;
+            _count++;
+        }
+        _matrices = matrices;
+        _worldToPixel = worldToPixel;
+        _viewport = viewport;
+        _near = near;
+        _far = far;
+        _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
+        if (_runCount == 1) GatherRun(0);
+        else Parallel.For(0, _runCount, _gatherRun);
+
+        for (int k = 0; k < _runCount; k++)
+        {
+            var run = _runs[k];
+            transparent.AddRange(run.Transparent);
+            int first = batch.Reserve(run.VertexCount);
+            run.Positions.AsSpan(0, run.VertexCount).CopyTo(batch.Positions[first..]);
+            run.Colors.AsSpan(0, run.VertexCount).CopyTo(batch.Colors[first..]);
+        }
+        Array.Clear(_renderers, 0, _count);
+        Array.Clear(_meshes, 0, _count);
+    }
+
+    private void Grow()
+    {
+        int size = _renderers.Length * 2;
+        Array.Resize(ref _renderers, size);
+        Array.Resize(ref _meshes, size);
+    }
+
+    private void GatherRun(int k)
+    {
+        var run = _runs[k];
+        run.Clear();
+        int from = (int)((long)_count * k / _runCount), to = (int)((long)_count * (k + 1) / _runCount);
+        float w = _viewport.X, h = _viewport.Y;
+        for (int i = from; i < to; i++)
+        {
+            // Colours and poses are only read while drawing, so several threads may look them up.
+            MColor c = _renderers[i].DrawColor;
+            if (c.A <= 0f) continue;
+            Matrix4x4 m = _matrices!.Of(_renderers[i].Transform) * _worldToPixel;
+            var mesh = _meshes[i];
+            var box = mesh.Bounds.Transformed(m);
+            Vector3 lo = box.Min, hi = box.Max;
+            if (hi.X < 0f || lo.X > w || hi.Y < 0f || lo.Y > h || lo.Z > -_near || hi.Z < -_far) continue;
+            if (c.A < 0.999f)
+            {
+                var mr = _renderers[i];
+                run.Transparent.Add((mr.sortingOrder, box.Center.Z, mr));
+                continue;
+            }
+            run.Append(mesh, m, c);
+        }
+    }
+
+    /// <summary>One thread's share: its triangles and its see-through renderers, in list order.</summary>
+    private sealed class Run
+    {
+        public Vector3[] Positions = new Vector3[4096];
+        public uint[] Colors = new uint[4096];
+        public int VertexCount;
+        public readonly List<(int order, float depth, Renderer r)> Transparent = new();
+        private Vector3[] _scratch = new Vector3[256];
+
+        public void Clear()
+        {
+            VertexCount = 0;
+            Transparent.Clear();
+        }
+
+        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c)
+        {
+            var verts = mesh.Vertices;
+            var tris = mesh.Triangles;
+            var colors = mesh.Colors;
+            if (_scratch.Length < verts.Length) _scratch = new Vector3[Math.Max(verts.Length, _scratch.Length * 2)];
+            var p = _scratch;
+            for (int i = 0; i < verts.Length; i++) p[i] = Vector3.Transform(verts[i], m);
+            int need = VertexCount + tris.Length;
+            if (need > Positions.Length)
+            {
+                int size = Positions.Length;
+                while (size < need) size *= 2;
+                Array.Resize(ref Positions, size);
+                Array.Resize(ref Colors, size);
+            }
+            int n = VertexCount;
+            var pos = Positions;
+            var col = Colors;
+            Mathematics.Color32 c32 = c;
+            uint flat = GeometryBatch.Pack(c32.R, c32.G, c32.B, 255);
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+                Vector3 a = p[ia], b = p[ib], d = p[ic];
+                if (!PixelCoverage.LightsAPixel(a, b, d)) continue;
+                pos[n] = a;
+                pos[n + 1] = b;
+                pos[n + 2] = d;
+                if (colors == null)
+                {
+                    col[n] = flat;
+                    col[n + 1] = flat;
+                    col[n + 2] = flat;
+                }
+                else
+                {
+                    col[n] = Tint(colors[ia], c32);
+                    col[n + 1] = Tint(colors[ib], c32);
+                    col[n + 2] = Tint(colors[ic], c32);
+                }
+                n += 3;
+            }
+            VertexCount = n;
+        }
+
+        private static uint Tint(Mathematics.Color32 v, Mathematics.Color32 c) =>
+            GeometryBatch.Pack((byte)(v.R * c.R / 255), (byte)(v.G * c.G / 255), (byte)(v.B * c.B / 255), 255);
+    }
+}
