@@ -146,7 +146,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, vpW, 0, vpH, near, far));
         _batch.Draw();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, near, far));
-        TrianglesDrawn += _batch.VertexCount / 3;
+        TrianglesDrawn += _batch.TriangleCount;
 
         var others = reg.OtherRenderers;
         for (int i = 0; i < others.Count; i++)

@@ -66,9 +66,10 @@ internal sealed class SolidGather
         {
             var run = _runs[k];
             transparent.AddRange(run.Transparent);
-            int first = batch.Reserve(run.VertexCount);
-            run.Positions.AsSpan(0, run.VertexCount).CopyTo(batch.Positions[first..]);
-            run.Colors.AsSpan(0, run.VertexCount).CopyTo(batch.Colors[first..]);
+            foreach (var piece in run.Pieces)
+                batch.AddMesh(run.Positions.AsSpan(piece.FirstVertex, piece.VertexCount),
+                    run.Colors.AsSpan(piece.FirstVertex, piece.VertexCount),
+                    run.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount));
         }
         Array.Clear(_renderers, 0, _count);
         Array.Clear(_meshes, 0, _count);
@@ -107,18 +108,21 @@ internal sealed class SolidGather
         }
     }
 
-    /// <summary>One thread's share: its triangles and its see-through renderers, in list order.</summary>
+    /// <summary>One thread's share: its meshes' placed vertices and kept triangles, and its see-through renderers, in list order.</summary>
     private sealed class Run
     {
         public Vector3[] Positions = new Vector3[4096];
         public uint[] Colors = new uint[4096];
-        public int VertexCount;
+        public int[] Triangles = new int[8192];
+        public int VertexCount, IndexCount;
+        public readonly List<Piece> Pieces = new();
         public readonly List<(int order, float depth, Renderer r)> Transparent = new();
-        private Vector3[] _scratch = new Vector3[256];
 
         public void Clear()
         {
             VertexCount = 0;
+            IndexCount = 0;
+            Pieces.Clear();
             Transparent.Clear();
         }
 
@@ -127,48 +131,52 @@ internal sealed class SolidGather
             var verts = mesh.Vertices;
             var tris = mesh.Triangles;
             var colors = mesh.Colors;
-            if (_scratch.Length < verts.Length) _scratch = new Vector3[Math.Max(verts.Length, _scratch.Length * 2)];
-            var p = _scratch;
+            Room(verts.Length, tris.Length);
+            int v0 = VertexCount, t0 = IndexCount;
+            var p = Positions.AsSpan(v0, verts.Length);
             for (int i = 0; i < verts.Length; i++) p[i] = Vector3.Transform(verts[i], m);
-            int need = VertexCount + tris.Length;
-            if (need > Positions.Length)
-            {
-                int size = Positions.Length;
-                while (size < need) size *= 2;
-                Array.Resize(ref Positions, size);
-                Array.Resize(ref Colors, size);
-            }
-            int n = VertexCount;
-            var pos = Positions;
-            var col = Colors;
-            Mathematics.Color32 c32 = c;
-            uint flat = GeometryBatch.Pack(c32.R, c32.G, c32.B, 255);
+            int n = t0;
+            var kept = Triangles;
             for (int t = 0; t < tris.Length; t += 3)
             {
                 int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
-                Vector3 a = p[ia], b = p[ib], d = p[ic];
-                if (!PixelCoverage.LightsAPixel(a, b, d)) continue;
-                pos[n] = a;
-                pos[n + 1] = b;
-                pos[n + 2] = d;
-                if (colors == null)
-                {
-                    col[n] = flat;
-                    col[n + 1] = flat;
-                    col[n + 2] = flat;
-                }
-                else
-                {
-                    col[n] = Tint(colors[ia], c32);
-                    col[n + 1] = Tint(colors[ib], c32);
-                    col[n + 2] = Tint(colors[ic], c32);
-                }
+                if (!PixelCoverage.LightsAPixel(p[ia], p[ib], p[ic])) continue;
+                kept[n] = ia;
+                kept[n + 1] = ib;
+                kept[n + 2] = ic;
                 n += 3;
             }
-            VertexCount = n;
+            if (n == t0) return;
+            Mathematics.Color32 c32 = c;
+            var col = Colors.AsSpan(v0, verts.Length);
+            if (colors == null) col.Fill(GeometryBatch.Pack(c32.R, c32.G, c32.B, 255));
+            else for (int i = 0; i < col.Length; i++) col[i] = Tint(colors[i], c32);
+            VertexCount += verts.Length;
+            IndexCount = n;
+            Pieces.Add(new Piece(v0, verts.Length, t0, n - t0));
+        }
+
+        private void Room(int vertices, int indices)
+        {
+            if (VertexCount + vertices > Positions.Length)
+            {
+                int size = Positions.Length;
+                while (size < VertexCount + vertices) size *= 2;
+                Array.Resize(ref Positions, size);
+                Array.Resize(ref Colors, size);
+            }
+            if (IndexCount + indices > Triangles.Length)
+            {
+                int size = Triangles.Length;
+                while (size < IndexCount + indices) size *= 2;
+                Array.Resize(ref Triangles, size);
+            }
         }
 
         private static uint Tint(Mathematics.Color32 v, Mathematics.Color32 c) =>
             GeometryBatch.Pack((byte)(v.R * c.R / 255), (byte)(v.G * c.G / 255), (byte)(v.B * c.B / 255), 255);
     }
+
+    /// <summary>One mesh in a run: where its vertices and kept triangles lie.</summary>
+    private readonly record struct Piece(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
 }
