@@ -261,8 +261,8 @@ public sealed class RaylibWindow : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _scene.RenderCameras(_runtime, w, h);
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        _scene.Composite(h);
+        if (!_scene.CoversWindow(w, h)) RL.ClearBackground(Color.Black);
+        _scene.Composite(w, h);
         _ui.Draw(_runtime, w, h);
         // Captures see the game and its UI, not the notice about an earlier capture.
         _capture.CaptureNow(_runtime.Time.RealTimeDouble);

@@ -77,20 +77,39 @@ internal sealed class SceneRenderer : IDisposable
         RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
-    /// <summary>Puts each camera's picture onto the window (inside BeginDrawing), as the premultiplied colour it holds.</summary>
-    public void Composite(int windowHeight)
+    /// <summary>
+    /// Puts each camera's picture onto the window (inside BeginDrawing), as the premultiplied colour it holds. Call
+    /// <see cref="CoversWindow"/> first: when it holds, the window need not be cleared.
+    /// </summary>
+    public void Composite(int windowWidth, int windowHeight)
     {
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var cam in _cameras)
+        bool opaqueFirst = CoversWindow(windowWidth, windowHeight);
+        for (int i = 0; i < _cameras.Count; i++)
         {
+            var cam = _cameras[i];
             if (!_targets.TryGetValue(cam, out var t)) continue;
+            // The first picture, opaque over the whole window, replaces what is there: no blending needed.
+            if (i == 0 && opaqueFirst) Rlgl.DisableColorBlend();
+            else RL.BeginBlendMode(BlendMode.AlphaPremultiply);
             // The texture covers the camera's whole screen area; its viewport was drawn into the matching part.
             Rect r = cam.ScreenArea;
             var src = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
             var dst = new Rectangle(r.x, windowHeight - r.yMax, r.width, r.height);
             RL.DrawTexturePro(t.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            if (i == 0 && opaqueFirst) Rlgl.EnableColorBlend();
+            else RL.EndBlendMode();
         }
-        RL.EndBlendMode();
+    }
+
+    /// <summary>The first camera's picture is opaque and covers the whole window.</summary>
+    public bool CoversWindow(int windowWidth, int windowHeight)
+    {
+        if (_cameras.Count == 0) return false;
+        var cam = _cameras[0];
+        if (cam.clearFlags != CameraClearFlags.SolidColor || !_targets.ContainsKey(cam)) return false;
+        Rect r = cam.ScreenArea;
+        return r.x <= 0f && r.y <= 0f && r.xMax >= windowWidth && r.yMax >= windowHeight;
     }
 
     private RenderTexture2D Target(MCamera cam, int w, int h)
