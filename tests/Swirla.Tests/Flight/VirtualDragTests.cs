@@ -165,4 +165,23 @@ public class VirtualDragTests
         }
         Assert.True(left < 2f, $"still {left:0.0}° off after a second");
     }
+
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(-120f)]
+    public void ShiftAlone_SpeedsTheBirdUpAlongItsHeading_WithoutTurningIt(float roll)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        w.Player.Transform.Rotation = Swirla.Platform.Mathematics.Rotation.Euler(0f, 0f, roll);
+        w.Player.Transform.Position = new Vector3(0f, -10f, 0f);
+        Vector3 heading = w.Player.Transform.Up;
+        for (int i = 0; i < 60; i++)
+        {
+            Keys(w, Key.Shift);
+            w.Frame();
+        }
+        Assert.True(Vector3.Dot(heading, w.Player.Transform.Up) > 0.998f, $"turned from {heading} to {w.Player.Transform.Up}");
+        Assert.True(w.Control.newSpeed > w.Control.playerSpeed + 1f, $"speed {w.Control.newSpeed}");
+    }
 }
