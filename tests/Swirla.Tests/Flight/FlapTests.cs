@@ -136,4 +136,21 @@ public class FlapTests
         Assert.InRange(shuffling, 1, 1500);
         Assert.True(foldsAfterAShuffle > 0);
     }
+
+    [Fact]
+    public void ALongDrag_QuickensTheBeat_AndLettingGoSlowsItAgain()
+    {
+        var (w, wings) = Bird();
+        w.Control.pauseMovement = false;
+        var press = new System.Numerics.Vector2(500f, 500f);
+        var finger = press + new System.Numerics.Vector2(0f, -700f);
+        w.Frame(0.02f, TestWorld.Began(press));
+        w.Frame(0.02f, TestWorld.Moved(finger));
+        for (int i = 0; i < 10; i++) w.Frame(0.02f, TestWorld.Held(finger));
+        Assert.Equal(wings.fastFlapSpeed, wings.flapSpeed);
+
+        w.Frame(0.02f, TestWorld.Ended(finger));
+        for (int i = 0; i < 3; i++) w.Frame(0.02f);
+        Assert.Equal(wings.defaultFlapSpeed, wings.flapSpeed);
+    }
 }
