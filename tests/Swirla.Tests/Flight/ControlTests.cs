@@ -250,6 +250,48 @@ public class ControlTests
     }
 
     [Fact]
+    public void TheDragLine_RunsFromThePressToTheFinger_AndGoesWhenTheBirdIsCaught()
+    {
+        GameObject line = null!;
+        Camera camera = null!;
+        var w = new TestWorld(extra: rt =>
+        {
+            camera = rt.CreateObject("lineCamera").AddComponent<Camera>(c => c.orthographicSize = 50f);
+            camera.Transform.Position = new Vector3(0f, 0f, -10f);
+            line = rt.CreateObject("line");
+            line.AddComponent<LineRenderer>().positionCount = 2;
+            line.SetActive(false); // hidden until a drag, as in the game
+        });
+        w.Control.myLine = line;
+        w.Control.LineCamera = camera;
+        w.Frame();
+        Vector3 OnScreen(Vector2 p) => camera.ScreenToWorldPoint(new Vector3(p, 0f)) with { Z = 1f };
+        void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not at {expected}");
+
+        var finger = Centre + new Vector2(300f, -120f);
+        w.Drag(Centre, finger);
+        Assert.True(line.ActiveSelf);
+        AssertNear(OnScreen(Centre), w.Control.lr!.GetPosition(0));
+        AssertNear(OnScreen(finger), w.Control.lr.GetPosition(1));
+        Assert.NotEqual(w.Control.lr.GetPosition(0), w.Control.lr.GetPosition(1));
+
+        // The end follows the finger; the start stays where the press began.
+        var moved = Centre + new Vector2(-200f, 250f);
+        w.Frame(1f / 60f, TestWorld.Moved(moved));
+        AssertNear(OnScreen(Centre), w.Control.lr.GetPosition(0));
+        AssertNear(OnScreen(moved), w.Control.lr.GetPosition(1));
+
+        // In the falcon's claws the line goes and the finger steers nothing.
+        w.Control.caught = true;
+        var held = w.Player.Transform.Position;
+        var heading = w.Player.Transform.Rotation;
+        for (int i = 0; i < 10; i++) w.Frame(1f / 60f, TestWorld.Moved(Centre + new Vector2(0f, -300f - i)));
+        Assert.False(line.ActiveSelf);
+        Assert.Equal(held, w.Player.Transform.Position);
+        Assert.Equal(heading, w.Player.Transform.Rotation);
+    }
+
+    [Fact]
     public void Pause_EndsTheDrag()
     {
         var w = new TestWorld();

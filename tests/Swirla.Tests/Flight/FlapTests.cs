@@ -91,4 +91,66 @@ public class FlapTests
         if (!wings.shuffleOnGround)
             Assert.True(Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f);
     }
+
+    [Fact]
+    public void InFlight_TheWingsBeatAsMirrorImages_ThroughTheWholeStroke()
+    {
+        var (w, wings) = Bird();
+        float widest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            Steps(w, 1);
+            var left = wings.wingLeft!.LocalRotation;
+            Assert.True(Rotation.Angle(left, System.Numerics.Quaternion.Inverse(wings.wingRight!.LocalRotation)) < 0.5f, $"step {i}");
+            widest = MathF.Max(widest, Rotation.Angle(left, System.Numerics.Quaternion.Identity));
+        }
+        Assert.InRange(widest, 40f, 50.5f);
+    }
+
+    [Fact]
+    public void ASlowingBird_HoldsItsWingsOutInAGlide()
+    {
+        var (w, wings) = Bird();
+        Steps(w, 120, () => w.Control.speedDecreasing = true);
+        Assert.True(Rotation.Angle(wings.wingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
+        Assert.True(Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(0f, 15f, 0f)) < 1f);
+    }
+
+    [Fact]
+    public void OnTheGround_TheWingsShuffleNowAndThen_AndFoldAgain()
+    {
+        var (w, wings) = Bird();
+        int shuffling = 0, shuffles = 0, foldsAfterAShuffle = 0;
+        bool wasShuffling = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            Steps(w, 1, () => w.Control.grounded = true);
+            bool folded = Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f;
+            bool now = wings.shuffleOnGround;
+            if (now) shuffling++;
+            if (now && !wasShuffling) shuffles++;
+            if (folded && shuffles > 0 && !now) foldsAfterAShuffle++;
+            wasShuffling = now;
+        }
+        Assert.InRange(shuffles, 3, 40);
+        Assert.InRange(shuffling, 1, 1500);
+        Assert.True(foldsAfterAShuffle > 0);
+    }
+
+    [Fact]
+    public void ALongDrag_QuickensTheBeat_AndLettingGoSlowsItAgain()
+    {
+        var (w, wings) = Bird();
+        w.Control.pauseMovement = false;
+        var press = new System.Numerics.Vector2(500f, 500f);
+        var finger = press + new System.Numerics.Vector2(0f, -700f);
+        w.Frame(0.02f, TestWorld.Began(press));
+        w.Frame(0.02f, TestWorld.Moved(finger));
+        for (int i = 0; i < 10; i++) w.Frame(0.02f, TestWorld.Held(finger));
+        Assert.Equal(wings.fastFlapSpeed, wings.flapSpeed);
+
+        w.Frame(0.02f, TestWorld.Ended(finger));
+        for (int i = 0; i < 3; i++) w.Frame(0.02f);
+        Assert.Equal(wings.defaultFlapSpeed, wings.flapSpeed);
+    }
 }

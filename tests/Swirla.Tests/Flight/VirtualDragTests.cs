@@ -133,4 +133,55 @@ public class VirtualDragTests
         w.Frame();
         Assert.True(w.Control.playerInfluencingMovement);
     }
+
+    [Theory]
+    [InlineData(Key.Up, Key.Right)]
+    [InlineData(Key.Left, Key.Down)] // across the half turn: still the short way round
+    [InlineData(Key.Down, Key.Left)]
+    public void AnotherKey_SwingsTheDragRoundTheShortWay_AndSettlesWithoutOvershooting(Key first, Key then)
+    {
+        var w = new TestWorld();
+        var drag = new Swirla.player.VirtualDrag();
+        Vector2 Settle(Key key)
+        {
+            Keys(w, key);
+            for (int i = 0; i < 120; i++) drag.Update(w.Runtime.Input, Frame, 900f, Vector2.UnitY);
+            return Vector2.Normalize(drag.Vector);
+        }
+        static float Degrees(Vector2 a, Vector2 b) => MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+        Vector2 from = Settle(first);
+        Keys(w, then);
+        drag.Update(w.Runtime.Input, Frame, 900f, Vector2.UnitY);
+        Assert.True(Degrees(from, drag.Vector) < 20f, "the drag jumped instead of swinging");
+        Vector2 goal = then switch { Key.Up => Vector2.UnitY, Key.Down => -Vector2.UnitY, Key.Left => -Vector2.UnitX, _ => Vector2.UnitX };
+        float left = 90f;
+        for (int i = 0; i < 60; i++)
+        {
+            drag.Update(w.Runtime.Input, Frame, 900f, Vector2.UnitY);
+            float now = Degrees(drag.Vector, goal);
+            Assert.True(now <= left + 1e-3f, $"frame {i}: {now:0.0}° from the key's way after {left:0.0}°");
+            left = now;
+        }
+        Assert.True(left < 2f, $"still {left:0.0}° off after a second");
+    }
+
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(-120f)]
+    public void ShiftAlone_SpeedsTheBirdUpAlongItsHeading_WithoutTurningIt(float roll)
+    {
+        var w = new TestWorld();
+        w.Frame();
+        w.Player.Transform.Rotation = Swirla.Platform.Mathematics.Rotation.Euler(0f, 0f, roll);
+        w.Player.Transform.Position = new Vector3(0f, -10f, 0f);
+        Vector3 heading = w.Player.Transform.Up;
+        for (int i = 0; i < 60; i++)
+        {
+            Keys(w, Key.Shift);
+            w.Frame();
+        }
+        Assert.True(Vector3.Dot(heading, w.Player.Transform.Up) > 0.998f, $"turned from {heading} to {w.Player.Transform.Up}");
+        Assert.True(w.Control.newSpeed > w.Control.playerSpeed + 1f, $"speed {w.Control.newSpeed}");
+    }
 }

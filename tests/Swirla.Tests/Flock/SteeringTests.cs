@@ -91,4 +91,38 @@ public class SteeringTests
 
         Assert.True(closest < 0.7f * before, $"from {before:0.00} away it came within {closest:0.00} only");
     }
+
+    [Fact]
+    public void AFlockMember_TurnsTheWayThePlayerIsDragged_BeforeThePlayerHasTurned()
+    {
+        float SidewaysHeadingAfterADrag(float fingerX)
+        {
+            var s = FlockScene.Create();
+            var control = s.AddControl();
+            var player = s.Player!;
+            player.Transform.Position = new Vector3(0f, 5f, 0f);
+            var bird = s.AddBird(new Vector3(0.4f, 4.2f, 0f));
+            Hold(s, bird);
+            var press = new Vector2(500f, 500f);
+            for (int pass = 0; pass < 6; pass++)
+            {
+                bird.currentState = State.InFlock;
+                bird.degreesOfSeparation = 1;
+                bird.playerInFlock = true;
+                bird.nearBirds.Clear();
+                bird.nearBirds.Add(player);
+                // The finger has moved, the player bird still points up: only the drag says where the flight goes.
+                player.Transform.Rotation = Quaternion.Identity;
+                control.initialTouch = press;
+                control.inputTouchAnywhere(press + new Vector2(fingerX, 0f));
+                control.moveBird();
+                bird.fly();
+                s.Steps(9);
+            }
+            return bird.Transform.Up.X;
+        }
+        // A drag to the screen's right heads the flight towards world -x.
+        float right = SidewaysHeadingAfterADrag(300f), left = SidewaysHeadingAfterADrag(-300f);
+        Assert.True(right < left - 0.2f, $"dragged right it heads {right:0.00} sideways, dragged left {left:0.00}");
+    }
 }

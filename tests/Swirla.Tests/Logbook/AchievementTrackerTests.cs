@@ -31,6 +31,26 @@ public sealed class AchievementTrackerTests : IDisposable
         Assert.Equal(1800, AchievementsContents.intConditions["Ultra Marathon"]);
     }
 
+    [Fact]
+    public void EveryLogbookEntry_ShowsANameAndADescription_AndSaysTheNumberItAsksFor()
+    {
+        var names = AchievementsContents.names;
+        Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i], text = AchievementsContents.description[i];
+            Assert.False(string.IsNullOrWhiteSpace(name), $"entry {i} has no name");
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{name} has no description");
+
+            // A flock-size or play-time entry tells the player the number it takes, the one it is checked against.
+            int required = AchievementsContents.intConditions[name];
+            var flock = System.Text.RegularExpressions.Regex.Match(text, @"a flock of over (\d+) birds");
+            var minutes = System.Text.RegularExpressions.Regex.Match(text, @"over (\d+) minutes");
+            if (flock.Success) Assert.Equal(required, int.Parse(flock.Groups[1].Value));
+            else if (minutes.Success) Assert.Equal(required, int.Parse(minutes.Groups[1].Value) * 60);
+        }
+    }
+
     [Theory]
     [InlineData("Tiny Flock", 19, false)]
     [InlineData("Tiny Flock", 20, true)]
