@@ -1,4 +1,4 @@
-using Swirla.frame;
+using Swirla.Frame;
 
 namespace Swirla.Bench;
 

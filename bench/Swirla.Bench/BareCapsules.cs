@@ -4,7 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Swirla.content;
+using Swirla.Content;
 using Swirla.Platform.Core;
 
 namespace Swirla.Bench;
@@ -82,7 +82,7 @@ internal sealed class BareCapsules
     public void Replay(float dt)
     {
         if (_steps == 0 || _positions == null || _rotations == null) return;
-        using var world = new World
+        using var world = new Jitter2.World
         {
             Gravity = JVector.Zero,
             AllowDeactivation = false,

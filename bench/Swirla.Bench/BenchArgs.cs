@@ -1,5 +1,5 @@
 using System.Globalization;
-using Swirla.frame;
+using Swirla.Frame;
 
 namespace Swirla.Bench;
 

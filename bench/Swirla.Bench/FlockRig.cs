@@ -1,12 +1,12 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Hosting;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Rendering;
-using Swirla.spawning;
-using Swirla.tracking;
+using Swirla.Spawning;
+using Swirla.Tracking;
 
 namespace Swirla.Bench;
 
@@ -44,7 +44,7 @@ internal sealed class FlockRig : IDisposable
 
     public Runtime Runtime { get; }
     public GameObject Player { get; }
-    public flockTracker Tracker { get; }
+    public FlockTracker Tracker { get; }
     public TimedPhysics Physics { get; }
     public Biomes Biome { get; }
 
@@ -78,14 +78,14 @@ internal sealed class FlockRig : IDisposable
         Biome = biome;
 
         var scripts = Runtime.Find(SceneNames.Scripts) ?? throw new InvalidOperationException("no @scripts in the game scene");
-        var spawner = scripts.GetComponent<spawnController>() ?? throw new InvalidOperationException("no spawner in the game scene");
+        var spawner = scripts.GetComponent<Spawner>() ?? throw new InvalidOperationException("no spawner in the game scene");
         // The spawner has not started yet: without its chain and its starting party the flock size is ours.
-        spawner.spawningActive = false;
-        spawner.spawnInitial = false;
-        _starling = spawner.starling ?? throw new InvalidOperationException("the spawner has no starling template");
-        Tracker = scripts.GetComponent<flockTracker>()!;
+        spawner.SpawningActive = false;
+        spawner.SpawnInitial = false;
+        _starling = spawner.Starling ?? throw new InvalidOperationException("the spawner has no starling template");
+        Tracker = scripts.GetComponent<FlockTracker>()!;
         Player = Runtime.FindWithTag(SceneNames.PlayerTag) ?? throw new InvalidOperationException("no player in the game scene");
-        _maxZ = scripts.GetComponent<player.control>()?.playerMaxZ ?? 0.9f;
+        _maxZ = scripts.GetComponent<Player.PlayerFlightController>()?.PlayerMaxZ ?? 0.9f;
 
         Physics = new TimedPhysics(Runtime.Physics ?? throw new InvalidOperationException("the game scene has no physics"));
         Runtime.Physics = Physics;
@@ -139,8 +139,8 @@ internal sealed class FlockRig : IDisposable
         while (_total - _unborn < due && !Player.IsDestroyed)
         {
             var bird = Runtime.Instantiate(_starling, PlaceNearPlayer(), Player.Transform.Rotation);
-            bird.Name = spawnController.StarlingPrefix + _birds.Count;
-            bird.GetComponent<flockingBehaviour2>()!.dontRotateAtStart = true;
+            bird.Name = Spawner.StarlingPrefix + _birds.Count;
+            bird.GetComponent<FlockMember>()!.DontRotateAtStart = true;
             _birds.Add(bird);
             _unborn--;
         }
@@ -157,14 +157,14 @@ internal sealed class FlockRig : IDisposable
             {
                 var fresh = Runtime.Instantiate(_starling, PlaceNearPlayer(), Player.Transform.Rotation);
                 fresh.Name = bird.Name;
-                fresh.GetComponent<flockingBehaviour2>()!.dontRotateAtStart = true;
+                fresh.GetComponent<FlockMember>()!.DontRotateAtStart = true;
                 _birds[i] = fresh;
                 Replaced++;
             }
             else if (!bird.ActiveSelf)
             {
                 // Taken back out of the pool the way the spawner re-uses a parked bird.
-                UsedPool.recycledBirds.Remove(bird);
+                UsedPool.RecycledBirds.Remove(bird);
                 bird.SetActive(true);
                 bird.Transform.SetPositionAndRotation(PlaceNearPlayer(), Player.Transform.Rotation);
                 Replaced++;
@@ -186,7 +186,7 @@ internal sealed class FlockRig : IDisposable
     {
         int n = 0;
         foreach (var bird in _birds)
-            if (bird.ActiveInHierarchy && bird.GetComponent<flockingBehaviour2>() is { currentState: flockingBehaviour2.state.InFlock })
+            if (bird.ActiveInHierarchy && bird.GetComponent<FlockMember>() is { CurrentState: FlockMember.BirdState.InFlock })
                 n++;
         return n;
     }

@@ -64,14 +64,14 @@ internal sealed class FlockScenario
                 (float)(random.NextDouble() - 0.5) * side,
                 (float)(random.NextDouble() - 0.5) * depth);
             bird.Transform.Rotation = Rotation.Euler(new Vector3(0, 0, (float)random.NextDouble() * 360f));
-            bird.AddComponent<CapsuleCollider>(c => { c.radius = 0.2f; c.height = 0.9f; });
-            var rb = bird.AddComponent<Rigidbody>(r => { r.mass = 1f; r.drag = 1f; r.angularDrag = 2f; r.useGravity = false; r.interpolate = true; });
+            bird.AddComponent<CapsuleCollider>(c => { c.Radius = 0.2f; c.Height = 0.9f; });
+            var rb = bird.AddComponent<Rigidbody>(r => { r.Mass = 1f; r.Drag = 1f; r.AngularDrag = 2f; r.UseGravity = false; r.Interpolate = true; });
             var sensor = bird.CreateChild("sensor", new Vector3(0, 1.2f, 0));
             if (!sensorsMeetSensors) sensor.Layer = SensorLayer;
             if (hullSensors)
-                sensor.AddComponent<MeshCollider>(m => { m.convex = true; m.isTrigger = true; m.SetMesh(Hull, HullTriangles); });
+                sensor.AddComponent<MeshCollider>(m => { m.Convex = true; m.IsTrigger = true; m.SetMesh(Hull, HullTriangles); });
             else
-                sensor.AddComponent<SphereCollider>(c => { c.radius = SensorRadius; c.isTrigger = true; });
+                sensor.AddComponent<SphereCollider>(c => { c.Radius = SensorRadius; c.IsTrigger = true; });
             sensor.AddComponent<SensorCounter>();
             _birds.Add(rb);
         }

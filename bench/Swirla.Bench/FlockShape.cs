@@ -1,9 +1,9 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
-using State = Swirla.flock.flockingBehaviour2.state;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Bench;
 
@@ -20,8 +20,8 @@ internal readonly record struct FlockShape(int Birds, double MeanNearest, double
     public static List<Vector3> Positions(Runtime runtime)
     {
         var points = new List<Vector3>();
-        foreach (var member in runtime.FindObjectsOfType<flockingBehaviour2>())
-            if (member.GameObject.ActiveInHierarchy && member.currentState == State.InFlock)
+        foreach (var member in runtime.FindObjectsOfType<FlockMember>())
+            if (member.GameObject.ActiveInHierarchy && member.CurrentState == State.InFlock)
                 points.Add(member.GameObject.Transform.Position);
         if (runtime.FindWithTag(SceneNames.PlayerTag) is { } player) points.Add(player.Transform.Position);
         return points;

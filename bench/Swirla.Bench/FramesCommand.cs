@@ -126,7 +126,7 @@ internal static class FramesCommand
         }
         double fps = times.Count / (wall / (double)Stopwatch.Frequency);
         Console.WriteLine(FormattableString.Invariant(
-            $"{RowPrefix}{fps:0.0} {times.Median:0.000} {times.P99:0.000} {renders.Median:0.000} {triangles} {rig.Tracker.flockSize}"));
+            $"{RowPrefix}{fps:0.0} {times.Median:0.000} {times.P99:0.000} {renders.Median:0.000} {triangles} {rig.Tracker.FlockSize}"));
         return 0;
     }
 

@@ -1,14 +1,14 @@
 using System.Globalization;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Hosting;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Raylib;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.UI;
-using Swirla.tracking;
-using Swirla.world;
+using Swirla.Tracking;
+using Swirla.World;
 using RL = Raylib_cs.Raylib;
 
 namespace Swirla.Bench;
@@ -105,7 +105,7 @@ internal static class LookCommand
 
     private static Runtime Start(Biomes biome, int seed, float seconds, bool headless, out string data)
     {
-        Swirla.logbook.AchievementTracker.ResetForTests();
+        Swirla.Logbook.AchievementTracker.ResetForTests();
         data = Path.Combine(Path.GetTempPath(), "swirla-look", Guid.NewGuid().ToString("N"));
         var cl = new Swirla.Hosting.CommandLine
         {
@@ -122,21 +122,21 @@ internal static class LookCommand
         var pilot = new Autopilot(runtime);
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(screen.Width, screen.Height);
-        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
-        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<variables>()!;
+        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
+        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<SceneTuning>()!;
         foreach (var (field, value) in overrides) field.SetValue(tuning, value);
         var clock = new RunClock(seconds);
         var shapes = new List<(double time, FlockShape shape)>();
-        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.player.control>()!;
+        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.Player.PlayerFlightController>()!;
         int largest = 0, outSide = 0, outEnd = 0, normal = 0;
         for (int frame = 0; !clock.IsOver(runtime); frame++)
         {
             runtime.Input.ClearTouches();
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(HeadlessHost.FrameSeconds);
-            largest = Math.Max(largest, tracker.flockSize);
+            largest = Math.Max(largest, tracker.FlockSize);
             // The headless camera frames the same view as the window's at 540 × 960.
-            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.caught && !flight.grounded)
+            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.Caught && !flight.Grounded)
             {
                 normal++;
                 var v = camera.WorldToViewportPoint(player.Transform.Position);
@@ -201,10 +201,10 @@ internal static class LookCommand
         var pilot = new Autopilot(runtime);
         window.TouchOverride = () => pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize);
 
-        var sky = runtime.Find(SceneNames.SkyHolder)!.GetComponent<skyController>()!;
-        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.player.control>()!;
-        var digits = runtime.FindObjectsOfType<setBirdCountText>()[0].GameObject.GetComponent<Text>()!;
-        string palette = Palettes.All.FirstOrDefault(p => p.OffBlack == sky.chosenOffBlack)?.Name ?? "custom";
+        var sky = runtime.Find(SceneNames.SkyHolder)!.GetComponent<SkyController>()!;
+        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.Player.PlayerFlightController>()!;
+        var digits = runtime.FindObjectsOfType<BirdCountLabel>()[0].GameObject.GetComponent<Text>()!;
+        string palette = Palettes.All.FirstOrDefault(p => p.OffBlack == sky.ChosenOffBlack)?.Name ?? "custom";
         string shotFile = Path.Combine(Path.GetTempPath(), $"swirla-look-{Environment.ProcessId}.png");
         if (shots != null) Directory.CreateDirectory(shots);
 
@@ -227,7 +227,7 @@ internal static class LookCommand
 
             var camera = Camera.Main(runtime);
             var player = runtime.FindWithTag(SceneNames.PlayerTag);
-            if (camera != null && player != null && !flight.caught && !flight.grounded)
+            if (camera != null && player != null && !flight.Caught && !flight.Grounded)
             {
                 normal++;
                 var v = camera.WorldToViewportPoint(player.Transform.Position);
@@ -242,7 +242,7 @@ internal static class LookCommand
             if (!shotDue) continue;
             shotDue = false;
             var (pixels, w, h) = Read(shotFile);
-            double share = ScreenLook.GroundShare(pixels, w, h, sky.chosenOffBlack);
+            double share = ScreenLook.GroundShare(pixels, w, h, sky.ChosenOffBlack);
             ground += share;
             groundShots++;
             if (share > 0.01)
@@ -250,7 +250,7 @@ internal static class LookCommand
                 groundSeen += share;
                 groundSeenShots++;
             }
-            double c = ScreenLook.CountContrast(pixels, w, h, (Color32)digits.color);
+            double c = ScreenLook.CountContrast(pixels, w, h, (Color32)digits.Color);
             contrastSum += c;
             contrastMin = Math.Min(contrastMin, c);
             contrastShots++;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Hosting;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
-using Swirla.tracking;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Tracking;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Bench;
 
@@ -68,12 +68,12 @@ public static class PlayabilityCommand
         return allFinite ? 0 : 2;
     }
 
-    // A tuning field of the scene record changed for a trial run, e.g. maxFlockDistance=6.
+    // A tuning field of the scene record changed for a trial run, e.g. MaxFlockDistance=6.
     internal static bool TryOverride(string text, out (System.Reflection.FieldInfo, object) result)
     {
         result = default;
         int eq = text.IndexOf('=');
-        var field = eq > 0 ? typeof(variables).GetField(text[..eq]) : null;
+        var field = eq > 0 ? typeof(SceneTuning).GetField(text[..eq], System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase) : null;
         if (field == null) return false;
         try
         {
@@ -102,7 +102,7 @@ public static class PlayabilityCommand
     private static Result RunOne(int seed, float seconds, Biomes? biome, string? pilotScript, List<(System.Reflection.FieldInfo field, object value)> overrides)
     {
         // Each seed plays as a fresh process would: an empty logbook, a fresh save folder.
-        Swirla.logbook.AchievementTracker.ResetForTests();
+        Swirla.Logbook.AchievementTracker.ResetForTests();
         string data = Path.Combine(Path.GetTempPath(), "swirla-playability", Guid.NewGuid().ToString("N"));
         var cl = new Swirla.Hosting.CommandLine
         {
@@ -114,11 +114,11 @@ public static class PlayabilityCommand
         var pilot = Pilots.For(cl, runtime)!;
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
-        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
+        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
         // Before the first frame, so every reader copies the changed values.
-        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<variables>()!;
+        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<SceneTuning>()!;
         foreach (var (field, value) in overrides) field.SetValue(tuning, value);
-        var chosen = runtime.Find(SceneNames.Scripts)!.GetComponent<BiomeController>()!.chosenBiome;
+        var chosen = runtime.Find(SceneNames.Scripts)!.GetComponent<BiomeController>()!.ChosenBiome;
 
         var tracked = new Dictionary<GameObject, Tracked>();
         var rare = new HashSet<GameObject>();
@@ -133,7 +133,7 @@ public static class PlayabilityCommand
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(HeadlessHost.FrameSeconds);
 
-            foreach (var member in runtime.FindObjectsOfType<flockingBehaviour2>(includeInactive: true))
+            foreach (var member in runtime.FindObjectsOfType<FlockMember>(includeInactive: true))
             {
                 var bird = member.GameObject;
                 bool active = bird.ActiveInHierarchy;
@@ -143,12 +143,12 @@ public static class PlayabilityCommand
                     if (!Finite(bird.Transform.Position) || (rb != null && (!Finite(rb.Velocity) || !Finite(rb.AngularVelocity))))
                         nonFinite++;
                 }
-                if (member.rareBird)
+                if (member.RareBird)
                 {
                     rare.Add(bird);
                     continue;
                 }
-                if (member.specialFollower) continue;
+                if (member.SpecialFollower) continue;
                 if (!tracked.TryGetValue(bird, out var t)) tracked[bird] = t = new Tracked();
                 if (active && !t.WasActive)
                 {
@@ -158,13 +158,13 @@ public static class PlayabilityCommand
                     {
                         reused++;
                         // Still perched on the contact point it had when it was parked.
-                        if (member.currentState == State.Grounded && t.ParkedPerch == member.collisionPoint) reusedPerched++;
+                        if (member.CurrentState == State.Grounded && t.ParkedPerch == member.CollisionPoint) reusedPerched++;
                     }
                 }
                 if (!active && t.WasActive)
-                    t.ParkedPerch = member.currentState == State.Grounded ? member.collisionPoint : null;
+                    t.ParkedPerch = member.CurrentState == State.Grounded ? member.CollisionPoint : null;
                 t.WasActive = active;
-                if (active && member.currentState == State.InFlock && !t.JoinedThisPlacement)
+                if (active && member.CurrentState == State.InFlock && !t.JoinedThisPlacement)
                 {
                     t.JoinedThisPlacement = true;
                     t.Joined++;
@@ -172,14 +172,14 @@ public static class PlayabilityCommand
             }
             var player = runtime.FindWithTag(SceneNames.PlayerTag);
             if (player != null && !Finite(player.Transform.Position)) nonFinite++;
-            largest = Math.Max(largest, tracker.flockSize);
+            largest = Math.Max(largest, tracker.FlockSize);
             if (runtime.Time.FrameGameTime >= seconds - 60f)
             {
-                lastMinuteSum += tracker.flockSize;
+                lastMinuteSum += tracker.FlockSize;
                 lastMinuteFrames++;
             }
         }
-        var result = new Result(chosen, tracker.flockSize, lastMinuteFrames == 0 ? 0 : lastMinuteSum / (double)lastMinuteFrames, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
+        var result = new Result(chosen, tracker.FlockSize, lastMinuteFrames == 0 ? 0 : lastMinuteSum / (double)lastMinuteFrames, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
             tracked.Values.Sum(t => t.Joined), reused, reusedPerched, rare.Count, nonFinite, watch.Elapsed.TotalSeconds);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return result;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Hosting;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
-using Swirla.tracking;
+using Swirla.Tracking;
 
 namespace Swirla.Bench;
 
@@ -93,7 +93,7 @@ internal static class SoakCommand
         runtime.Log.Echo = false;
         var pilot = new Autopilot();
         var screen = Screen.Of(runtime);
-        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
+        var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
 
         long nonFinite = 0;
         int maxBirds = 0, maxFlock = 0;
@@ -117,7 +117,7 @@ internal static class SoakCommand
                 nextSecond += 1;
                 nonFinite += CountNonFinite(runtime, out int birds);
                 maxBirds = Math.Max(maxBirds, birds);
-                maxFlock = Math.Max(maxFlock, tracker.flockSize);
+                maxFlock = Math.Max(maxFlock, tracker.FlockSize);
             }
             if (t >= nextMinute * 60)
             {
@@ -157,7 +157,7 @@ internal static class SoakCommand
             if (!Finite(t.Position) || !Finite(t.Rotation) || !Finite(t.LocalScale)) bad++;
             var obj = t.GameObject;
             if (obj.GetComponent<Rigidbody>() is { } rb && (!Finite(rb.Velocity) || !Finite(rb.AngularVelocity))) bad++;
-            if (obj.ActiveInHierarchy && obj.GetComponent<flockingBehaviour2>() != null) activeBirds++;
+            if (obj.ActiveInHierarchy && obj.GetComponent<FlockMember>() != null) activeBirds++;
             for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
         }
         return bad;

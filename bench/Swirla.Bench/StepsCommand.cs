@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Swirla.frame;
+using Swirla.Frame;
 
 namespace Swirla.Bench;
 
@@ -100,7 +100,7 @@ internal static class StepsCommand
         double wallSeconds = wallTicks / (double)Stopwatch.Frequency;
         int gcs = GC.CollectionCount(0) - gcBefore;
         bare.Replay(rig.Runtime.Time.FixedDeltaTime);
-        var row = new Row(birds, times.Count, rig.InFlock(), rig.Tracker.flockSize, times.Median, times.P99, engine.Median,
+        var row = new Row(birds, times.Count, rig.InFlock(), rig.Tracker.FlockSize, times.Median, times.P99, engine.Median,
             simulated / wallSeconds, simulated / cpuSeconds, counted == 0 ? 0 : allocated / (double)counted,
             counted == 0 ? 0 : rig.Physics.Bytes / (double)counted,
             times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore,

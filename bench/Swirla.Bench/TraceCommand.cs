@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.flock;
+using Swirla.Flock;
 
 namespace Swirla.Bench;
 
@@ -32,15 +32,15 @@ internal static class TraceCommand
             {
                 Add(ref hash, bird.Transform.Position);
                 Add(ref hash, bird.Transform.Rotation);
-                var member = bird.GetComponent<flockingBehaviour2>();
+                var member = bird.GetComponent<FlockMember>();
                 if (member == null) continue;
-                Add(ref hash, member.rb?.Velocity ?? default);
-                hash.Add((int)member.currentState);
-                hash.Add(member.degreesOfSeparation);
-                foreach (var n in member.nearBirds) hash.Add(n?.Name ?? "");
+                Add(ref hash, member.Body?.Velocity ?? default);
+                hash.Add((int)member.CurrentState);
+                hash.Add(member.DegreesOfSeparation);
+                foreach (var n in member.NearBirds) hash.Add(n?.Name ?? "");
             }
             Add(ref hash, rig.Player.Transform.Position);
-            Console.WriteLine($"{i} {rig.InFlock()} {rig.Tracker.flockSize} {hash.Value:x16}");
+            Console.WriteLine($"{i} {rig.InFlock()} {rig.Tracker.FlockSize} {hash.Value:x16}");
         }
         return 0;
     }

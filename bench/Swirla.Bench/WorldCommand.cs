@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
-using Swirla.world;
+using Swirla.World;
 
 namespace Swirla.Bench;
 
@@ -39,7 +39,7 @@ internal static class WorldCommand
     private static void Measure(Biomes biome, int tiles, int seed)
     {
         var runtime = Load(biome, seed);
-        var g = runtime.Find(SceneNames.Scripts)!.GetComponent<groundController>()!;
+        var g = runtime.Find(SceneNames.Scripts)!.GetComponent<GroundStreamer>()!;
         var player = runtime.FindWithTag(SceneNames.PlayerTag)!;
         void Hold(float x, int steps)
         {
@@ -61,7 +61,7 @@ internal static class WorldCommand
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             long t0 = Stopwatch.GetTimestamp();
-            g.makeGroundPrefab(k);
+            g.MakeGroundPrefab(k);
             double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             bool collected = GC.CollectionCount(0) != gc0 || GC.CollectionCount(1) != gc1 || GC.CollectionCount(2) != gc2;
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -73,12 +73,12 @@ internal static class WorldCommand
                 if (collected) overBudgetWithCollection++;
             }
             bytes += b;
-            items += g.trackGround[k].Transform.GetChild(0).ChildCount;
+            items += g.TrackGround[k].Transform.GetChild(0).ChildCount;
         }
-        foreach (var k in g.trackGround.Keys.Where(k => k >= 1000).ToList()) g.trackGround[k].SetActive(false);
+        foreach (var k in g.TrackGround.Keys.Where(k => k >= 1000).ToList()) g.TrackGround[k].SetActive(false);
 
         // Flying back and forth over two made tiles: each streaming step switches the other one back on.
-        float w = g.groundWidth;
+        float w = g.GroundWidth;
         Hold(0.3f * w, 202);
         Hold(3.3f * w, 404);
         var reshow = new Samples();
@@ -96,18 +96,18 @@ internal static class WorldCommand
         Hold(0.3f * w, 450);
         var handlers = new List<Component>();
         handlers.Add(g);
-        foreach (var holder in g.trackGround.Values.Concat(g.trackBackground.Values))
-            if (holder.GetComponent<groundDespawn>() is { } despawn) handlers.Add(despawn);
-        handlers.AddRange(runtime.FindObjectsOfType<backgroundOffsetMove>());
-        handlers.AddRange(runtime.FindObjectsOfType<windmillController>());
-        int made = g.trackGround.Count;
+        foreach (var holder in g.TrackGround.Values.Concat(g.TrackBackground.Values))
+            if (holder.GetComponent<TileDespawn>() is { } despawn) handlers.Add(despawn);
+        handlers.AddRange(runtime.FindObjectsOfType<BackgroundParallax>());
+        handlers.AddRange(runtime.FindObjectsOfType<Windmill>());
+        int made = g.TrackGround.Count;
         const int steps = 2000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int s = 0; s < steps; s++)
             foreach (var c in handlers)
                 if (c.IsActiveAndEnabled) c.FixedUpdate();
         double perStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / steps;
-        if (g.trackGround.Count != made) Console.WriteLine("  (a tile was made during the garbage count)");
+        if (g.TrackGround.Count != made) Console.WriteLine("  (a tile was made during the garbage count)");
 
         Console.WriteLine($"{biome,-10} {items / (double)tiles,6:0} {times.Median,12:0.00} {times.P99,9:0.00} {times.Max,9:0.00} {overBudget + "/" + overBudgetWithCollection,9} {bytes / tiles / 1024,8:0} {reshow.Median,11:0.00} {perStep,13:0.0}");
     }
@@ -117,14 +117,14 @@ internal static class WorldCommand
         var dir = Path.Combine(Path.GetTempPath(), "swirla-bench-world-" + Guid.NewGuid().ToString("N"));
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, DataDirectory = dir });
         SceneCatalog.Register(runtime);
-        BiomeController.forcedBiome = biome;
+        BiomeController.ForcedBiome = biome;
         try
         {
             runtime.Scenes.LoadSceneNow(runtime.Scenes.IndexOf(SceneNames.GameScene));
         }
         finally
         {
-            BiomeController.forcedBiome = null;
+            BiomeController.ForcedBiome = null;
         }
         runtime.Time.TimeScale = 1f;
         return runtime;

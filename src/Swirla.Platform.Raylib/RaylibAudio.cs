@@ -79,7 +79,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             pool.Add(voice);
         }
         RL.SetSoundVolume(voice, volume);
-        RL.SetSoundPitch(voice, Math.Max(0.01f, source.pitch));
+        RL.SetSoundPitch(voice, Math.Max(0.01f, source.Pitch));
         RL.PlaySound(voice);
     }
 
@@ -107,8 +107,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
                 continue;
             }
             Apply(source, voice);
-            if (source.loop && source.isPlaying && !RL.IsSoundPlaying(voice)) RL.PlaySound(voice);
-            else if (!source.isPlaying && RL.IsSoundPlaying(voice) && !source.loop) RL.StopSound(voice);
+            if (source.Loop && source.IsPlaying && !RL.IsSoundPlaying(voice)) RL.PlaySound(voice);
+            else if (!source.IsPlaying && RL.IsSoundPlaying(voice) && !source.Loop) RL.StopSound(voice);
         }
         foreach (var s in _ended)
         {
@@ -122,7 +122,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private static void Apply(AudioSource source, Sound voice)
     {
         RL.SetSoundVolume(voice, source.EffectiveVolume);
-        RL.SetSoundPitch(voice, Math.Max(0.01f, source.pitch));
+        RL.SetSoundPitch(voice, Math.Max(0.01f, source.Pitch));
     }
 
     public void Dispose()

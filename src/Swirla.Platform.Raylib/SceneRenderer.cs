@@ -9,8 +9,8 @@ using MCamera = Swirla.Platform.Rendering.Camera;
 namespace Swirla.Platform.Raylib;
 
 /// <summary>
-/// Draws every enabled camera into its own render texture: the pixel picture of <c>renderWidth</c> ×
-/// <c>renderHeight</c> when the camera asks for one, else one the size of the window; the picture is then scaled
+/// Draws every enabled camera into its own render texture: the pixel picture of <c>RenderWidth</c> ×
+/// <c>RenderHeight</c> when the camera asks for one, else one the size of the window; the picture is then scaled
 /// onto the window with nearest-pixel filtering.
 ///
 /// World points are taken into the camera's own frame (x right, y up, z the distance ahead) and z is negated for
@@ -46,14 +46,14 @@ internal sealed class SceneRenderer : IDisposable
         var reg = RenderRegistry.Of(runtime);
         _cameras.Clear();
         _cameras.AddRange(reg.Cameras);
-        _cameras.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         TrianglesDrawn = 0;
         foreach (var cam in _cameras)
         {
-            var (w, h) = cam.UsesPixelTarget ? (cam.renderWidth, cam.renderHeight) : (windowWidth, windowHeight);
+            var (w, h) = cam.UsesPixelTarget ? (cam.RenderWidth, cam.RenderHeight) : (windowWidth, windowHeight);
             var target = Target(cam, Math.Max(1, w), Math.Max(1, h));
             RL.BeginTextureMode(target);
-            RL.ClearBackground(cam.clearFlags == CameraClearFlags.SolidColor ? ToRl(cam.backgroundColor.WithAlpha(1f)) : new Color(0, 0, 0, 0));
+            RL.ClearBackground(cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.BackgroundColor.WithAlpha(1f)) : new Color(0, 0, 0, 0));
             BeginPremultipliedPicture();
             DrawCamera(runtime, reg, cam, target.Texture.Width, target.Texture.Height);
             RL.EndBlendMode();
@@ -94,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
             // The texture covers the camera's whole screen area; its viewport was drawn into the matching part.
             Rect r = cam.ScreenArea;
             var src = new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height);
-            var dst = new Rectangle(r.x, windowHeight - r.yMax, r.width, r.height);
+            var dst = new Rectangle(r.X, windowHeight - r.YMax, r.Width, r.Height);
             RL.DrawTexturePro(t.Texture, src, dst, Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
             if (i == 0 && opaqueFirst) Rlgl.EnableColorBlend();
@@ -107,9 +107,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_cameras.Count == 0) return false;
         var cam = _cameras[0];
-        if (cam.clearFlags != CameraClearFlags.SolidColor || !_targets.ContainsKey(cam)) return false;
+        if (cam.ClearFlags != CameraClearFlags.SolidColor || !_targets.ContainsKey(cam)) return false;
         Rect r = cam.ScreenArea;
-        return r.x <= 0f && r.y <= 0f && r.xMax >= windowWidth && r.yMax >= windowHeight;
+        return r.X <= 0f && r.Y <= 0f && r.XMax >= windowWidth && r.YMax >= windowHeight;
     }
 
     private RenderTexture2D Target(MCamera cam, int w, int h)
@@ -135,17 +135,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawCamera(Runtime runtime, RenderRegistry reg, MCamera cam, int targetW, int targetH)
     {
-        float halfH = cam.orthographicSize;
-        float halfW = halfH * cam.aspect;
-        float near = cam.nearClipPlane, far = cam.farClipPlane;
+        float halfH = cam.OrthographicSize;
+        float halfW = halfH * cam.Aspect;
+        float near = cam.NearClipPlane, far = cam.FarClipPlane;
         Matrix4x4 worldToEye = cam.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         float alpha = runtime.Time.InterpolationAlpha;
-        int mask = cam.cullingMask;
+        int mask = cam.CullingMask;
         _matrices.Begin(alpha);
 
         Rlgl.DrawRenderBatchActive();
-        var vp = cam.rect;
-        Rlgl.Viewport((int)(vp.x * targetW), (int)(vp.y * targetH), (int)(vp.width * targetW), (int)(vp.height * targetH));
+        var vp = cam.Rect;
+        Rlgl.Viewport((int)(vp.X * targetW), (int)(vp.Y * targetH), (int)(vp.Width * targetW), (int)(vp.Height * targetH));
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-halfW, halfW, -halfH, halfH, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
@@ -153,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // Solid geometry: one batch, placed straight in the viewport's pixels (the same mapping as the projection
         // above), so that every triangle can be tested against the pixel centres the rasteriser samples.
-        float vpW = (int)(vp.width * targetW), vpH = (int)(vp.height * targetH);
+        float vpW = (int)(vp.Width * targetW), vpH = (int)(vp.Height * targetH);
         Matrix4x4 worldToPixel = worldToEye * new Matrix4x4(
             vpW / (2f * halfW), 0f, 0f, 0f,
             0f, vpH / (2f * halfH), 0f, 0f,
@@ -173,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = others[i];
             if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
             float z = Vector3.Transform(r.Transform.Position, worldToEye).Z;
-            _transparent.Add((r.sortingOrder, z, r));
+            _transparent.Add((r.SortingOrder, z, r));
         }
         // Lower sorting order first; within an order the farthest (most negative z) first.
         _transparent.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.depth.CompareTo(b.depth));
@@ -217,15 +217,15 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSprite(SpriteRenderer s, Matrix4x4 worldToEye, float alpha)
     {
-        var sprite = s.sprite;
+        var sprite = s.Sprite;
         if (sprite == null) return;
         var tex = _textures.Get(sprite);
         Matrix4x4 m = _matrices.Of(s.Transform) * worldToEye;
         Vector2 size = sprite.WorldSize;
-        float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
+        float x0 = -sprite.Pivot.X * size.X, y0 = -sprite.Pivot.Y * size.Y;
         float x1 = x0 + size.X, y1 = y0 + size.Y;
-        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0, v0 = s.flipY ? 0 : 1, v1 = 1 - v0; // v runs down the picture
-        var c = ToRl(s.color);
+        float u0 = s.FlipX ? 1 : 0, u1 = 1 - u0, v0 = s.FlipY ? 0 : 1, v1 = 1 - v0; // v runs down the picture
+        var c = ToRl(s.Color);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(Quads);
@@ -247,7 +247,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private static void DrawLine(LineRenderer l, Matrix4x4 worldToEye)
     {
-        int n = l.positionCount;
+        int n = l.PositionCount;
         if (n < 2) return;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
@@ -260,10 +260,10 @@ internal sealed class SceneRenderer : IDisposable
             if (d.LengthSquared() < 1e-12f) continue;
             d = Vector2.Normalize(d);
             Vector2 nrm = new(-d.Y, d.X);
-            float w0 = Mathematics.Mathf.Lerp(l.startWidth, l.endWidth, t0) * 0.5f;
-            float w1 = Mathematics.Mathf.Lerp(l.startWidth, l.endWidth, t1) * 0.5f;
-            var c0 = ToRl(MColor.Lerp(l.startColor, l.endColor, t0));
-            var c1 = ToRl(MColor.Lerp(l.startColor, l.endColor, t1));
+            float w0 = Mathematics.Mathf.Lerp(l.StartWidth, l.EndWidth, t0) * 0.5f;
+            float w1 = Mathematics.Mathf.Lerp(l.StartWidth, l.EndWidth, t1) * 0.5f;
+            var c0 = ToRl(MColor.Lerp(l.StartColor, l.EndColor, t0));
+            var c1 = ToRl(MColor.Lerp(l.StartColor, l.EndColor, t1));
             Vector3 a0 = new(a.X + nrm.X * w0, a.Y + nrm.Y * w0, a.Z), a1 = new(a.X - nrm.X * w0, a.Y - nrm.Y * w0, a.Z);
             Vector3 b0 = new(b.X + nrm.X * w1, b.Y + nrm.Y * w1, b.Z), b1 = new(b.X - nrm.X * w1, b.Y - nrm.Y * w1, b.Z);
             Rlgl.CheckRenderBatchLimit(6);

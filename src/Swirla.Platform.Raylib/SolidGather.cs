@@ -101,7 +101,7 @@ internal sealed class SolidGather
             if (c.A < 0.999f)
             {
                 var mr = _renderers[i];
-                run.Transparent.Add((mr.sortingOrder, box.Center.Z, mr));
+                run.Transparent.Add((mr.SortingOrder, box.Center.Z, mr));
                 continue;
             }
             run.Append(mesh, m, c);

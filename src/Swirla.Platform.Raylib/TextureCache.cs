@@ -31,7 +31,7 @@ internal sealed unsafe class TextureCache : IDisposable
             var img = new Raylib_cs.Image { Data = px, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.LoadTextureFromImage(img);
         }
-        RL.SetTextureFilter(tex, sprite.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        RL.SetTextureFilter(tex, sprite.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures[sprite] = (tex, sprite.Version, _frame);
         return tex;

@@ -42,14 +42,14 @@ internal sealed unsafe class UIRenderer
     {
         _canvases.Clear();
         _canvases.AddRange(RenderRegistry.Of(runtime).Canvases);
-        _canvases.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        _canvases.Sort(static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases)
         {
             Rect area = canvas.Area;
-            float k = canvas.ScaleFor(area.width, area.height);
-            var origin = new Vector2(area.x, area.y);
+            float k = canvas.ScaleFor(area.Width, area.Height);
+            var origin = new Vector2(area.X, area.Y);
             var layout = canvas.Layout();
             Rect? clip = null;
             for (int i = 0; i < layout.Count; i++)
@@ -61,11 +61,11 @@ internal sealed unsafe class UIRenderer
                     clip = e.Clip;
                     SetClip(clip, k, origin, windowH);
                 }
-                if (clip is { width: <= 0f } or { height: <= 0f }) continue;
+                if (clip is { Width: <= 0f } or { Height: <= 0f }) continue;
                 var img = e.GameObject.GetComponent<UIImage>();
                 if (img != null && img.Enabled) DrawImage(img, e, k, origin, windowH);
                 var text = e.GameObject.GetComponent<Text>();
-                if (text != null && text.Enabled && text.text.Length > 0) DrawText(text, e, k, origin, windowH);
+                if (text != null && text.Enabled && text.Value.Length > 0) DrawText(text, e, k, origin, windowH);
             }
             if (clip != null) SetClip(null, k, origin, windowH);
         }
@@ -81,8 +81,8 @@ internal sealed unsafe class UIRenderer
             RL.EndScissorMode();
             return;
         }
-        int x0 = (int)MathF.Floor(origin.X + c.x * k), x1 = (int)MathF.Ceiling(origin.X + c.xMax * k);
-        int top = (int)MathF.Floor(windowH - (origin.Y + c.yMax * k)), bottom = (int)MathF.Ceiling(windowH - (origin.Y + c.y * k));
+        int x0 = (int)MathF.Floor(origin.X + c.X * k), x1 = (int)MathF.Ceiling(origin.X + c.XMax * k);
+        int top = (int)MathF.Floor(windowH - (origin.Y + c.YMax * k)), bottom = (int)MathF.Ceiling(windowH - (origin.Y + c.Y * k));
         RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
     }
 
@@ -91,24 +91,24 @@ internal sealed unsafe class UIRenderer
         var c = SceneRenderer.ToRl(Canvas.DrawColor(img, e.Alpha));
         if (c.A == 0) return;
         Rect r = e.LocalRect;
-        if (img.sprite != null && img.preserveAspect && r.width > 0 && r.height > 0)
+        if (img.Sprite != null && img.PreserveAspect && r.Width > 0 && r.Height > 0)
         {
-            float sa = img.sprite.Width / (float)img.sprite.Height, ra = r.width / r.height;
+            float sa = img.Sprite.Width / (float)img.Sprite.Height, ra = r.Width / r.Height;
             r = sa > ra
-                ? new Rect(r.x, r.y + (r.height - r.width / sa) * 0.5f, r.width, r.width / sa)
-                : new Rect(r.x + (r.width - r.height * sa) * 0.5f, r.y, r.height * sa, r.height);
+                ? new Rect(r.X, r.Y + (r.Height - r.Width / sa) * 0.5f, r.Width, r.Width / sa)
+                : new Rect(r.X + (r.Width - r.Height * sa) * 0.5f, r.Y, r.Height * sa, r.Height);
         }
         Vector2 P(float x, float y)
         {
             var p = Vector2.Transform(new Vector2(x, y), e.ToCanvas) * k + origin;
             return new Vector2(p.X, windowH - p.Y);
         }
-        var bl = P(r.x, r.y);
-        var br = P(r.xMax, r.y);
-        var tr = P(r.xMax, r.yMax);
-        var tl = P(r.x, r.yMax);
+        var bl = P(r.X, r.Y);
+        var br = P(r.XMax, r.Y);
+        var tr = P(r.XMax, r.YMax);
+        var tl = P(r.X, r.YMax);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(img.sprite != null ? _textures.Get(img.sprite).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(img.Sprite != null ? _textures.Get(img.Sprite).Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
@@ -147,17 +147,17 @@ internal sealed unsafe class UIRenderer
         // Text follows the element's position and scale; it is not rotated.
         var m = e.ToCanvas;
         float elementScale = new Vector2(m.M11, m.M12).Length();
-        float px = PixelSize(text.fontSize * k * elementScale);
+        float px = PixelSize(text.FontSize * k * elementScale);
         Rect r = e.LocalRect;
-        Vector2 lo = Vector2.Transform(new Vector2(r.x, r.y), m) * k + origin;
-        Vector2 hi = Vector2.Transform(new Vector2(r.xMax, r.yMax), m) * k + origin;
+        Vector2 lo = Vector2.Transform(new Vector2(r.X, r.Y), m) * k + origin;
+        Vector2 hi = Vector2.Transform(new Vector2(r.XMax, r.YMax), m) * k + origin;
         float left = MathF.Min(lo.X, hi.X), right = MathF.Max(lo.X, hi.X);
         float bottom = MathF.Min(lo.Y, hi.Y), top = MathF.Max(lo.Y, hi.Y);
-        string s = text.text;
-        BreakLines(s, px, text.wrap ? right - left : float.PositiveInfinity);
-        float lineH = px * text.lineSpacing;
+        string s = text.Value;
+        BreakLines(s, px, text.Wrap ? right - left : float.PositiveInfinity);
+        float lineH = px * text.LineSpacing;
         float blockH = px + lineH * (_lines.Count - 1);
-        int a = (int)text.alignment;
+        int a = (int)text.Alignment;
         int col = a % 3, row = a / 3;
         float y = row switch { 0 => top, 1 => (top + bottom + blockH) * 0.5f, _ => bottom + blockH };
         var font = Font;

@@ -6,12 +6,12 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
-        this.name = name;
+        this.Name = name;
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;
     }
 
-    public string name;
+    public string Name;
 
     /// <summary>The samples, mono.</summary>
     public float[] Samples { get; }
@@ -25,5 +25,5 @@ public sealed class AudioClip
     /// <summary>Duration in seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;
 
-    public override string ToString() => $"AudioClip {name} ({Length:0.###} s)";
+    public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
 }

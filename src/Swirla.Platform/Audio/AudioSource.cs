@@ -4,24 +4,24 @@ namespace Swirla.Platform.Audio;
 
 /// <summary>
 /// Plays a clip: volume, mute, loop and pitch are read every frame by the sound device. Playback time runs on real
-/// time (a paused game keeps its music), so <see cref="isPlaying"/> turns false once a non-looping clip's length
+/// time (a paused game keeps its music), so <see cref="IsPlaying"/> turns false once a non-looping clip's length
 /// (divided by the pitch) has passed, with or without a sound device.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
+    public AudioClip? Clip;
 
     /// <summary>Loudness 0..1.</summary>
-    public float volume = 1f;
+    public float Volume = 1f;
 
     /// <summary>Silences the source while it keeps playing.</summary>
-    public bool mute;
+    public bool Mute;
 
-    public bool loop;
-    public bool playOnAwake = true;
+    public bool Loop;
+    public bool PlayOnAwake = true;
 
     /// <summary>Playback speed (and pitch) factor.</summary>
-    public float pitch = 1f;
+    public float Pitch = 1f;
 
     private bool _playing;
     private bool _paused;
@@ -29,13 +29,13 @@ public sealed class AudioSource : Component
     private double _pausedAt;
 
     /// <summary>Playing (started and not finished, stopped or paused).</summary>
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
             if (!_playing || _paused) return false;
-            if (loop || clip == null) return _playing && clip != null;
-            if (Elapsed() >= clip.Length)
+            if (Loop || Clip == null) return _playing && Clip != null;
+            if (Elapsed() >= Clip.Length)
             {
                 _playing = false;
                 return false;
@@ -45,42 +45,42 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Seconds into the clip.</summary>
-    public float time
+    public float PlaybackTime
     {
         get
         {
-            if (!_playing || clip == null || clip.Length <= 0f) return 0f;
+            if (!_playing || Clip == null || Clip.Length <= 0f) return 0f;
             double e = Elapsed();
-            if (loop) e %= clip.Length;
-            return (float)Math.Min(e, clip.Length);
+            if (Loop) e %= Clip.Length;
+            return (float)Math.Min(e, Clip.Length);
         }
     }
 
     /// <summary>Loudness as heard: 0 when muted.</summary>
-    public float EffectiveVolume => mute ? 0f : Math.Clamp(volume, 0f, 1f);
+    public float EffectiveVolume => Mute ? 0f : Math.Clamp(Volume, 0f, 1f);
 
     private double Now => Runtime.Time.RealTimeDouble;
 
     private double Elapsed()
     {
         double end = _paused ? _pausedAt : Now;
-        return (end - _startReal) * Math.Max(0.01f, pitch);
+        return (end - _startReal) * Math.Max(0.01f, Pitch);
     }
 
-    /// <summary>Starts the clip when the source becomes active, if <see cref="playOnAwake"/> is set.</summary>
+    /// <summary>Starts the clip when the source becomes active, if <see cref="PlayOnAwake"/> is set.</summary>
     public override void OnEnable()
     {
-        if (playOnAwake && clip != null) Play();
+        if (PlayOnAwake && Clip != null) Play();
     }
 
     /// <summary>Plays the clip from its start.</summary>
     public void Play()
     {
-        if (clip == null) return;
+        if (Clip == null) return;
         _playing = true;
         _paused = false;
         _startReal = Now;
-        Runtime.GetService<IAudioOutput>()?.Play(this, clip, 0f);
+        Runtime.GetService<IAudioOutput>()?.Play(this, Clip, 0f);
     }
 
     public void Stop()
@@ -107,11 +107,11 @@ public sealed class AudioSource : Component
         Runtime.GetService<IAudioOutput>()?.SetPaused(this, false);
     }
 
-    /// <summary>Plays a clip once over whatever the source plays; it does not change <see cref="isPlaying"/>.</summary>
+    /// <summary>Plays a clip once over whatever the source plays; it does not change <see cref="IsPlaying"/>.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null || mute) return;
-        Runtime.GetService<IAudioOutput>()?.PlayOneShot(this, oneShot, Math.Clamp(volume * volumeScale, 0f, 1f));
+        if (oneShot == null || Mute) return;
+        Runtime.GetService<IAudioOutput>()?.PlayOneShot(this, oneShot, Math.Clamp(Volume * volumeScale, 0f, 1f));
     }
 
     public override void OnDisable()

@@ -15,14 +15,14 @@ namespace Swirla.Platform.Physics;
 public abstract class Collider : Component, IPoseListener
 {
     /// <summary>A trigger volume reports overlaps and never pushes.</summary>
-    public bool isTrigger;
+    public bool IsTrigger;
 
     /// <summary>
     /// Trigger volumes sharing a nonzero group never meet one another; they still meet every other collider. Meant
     /// for many sensors that look only for bodies (one per flock member): their mutual overlaps would outnumber
     /// everything else and tell their handlers nothing.
     /// </summary>
-    public int triggerGroup;
+    public int TriggerGroup;
 
     // Live state, not copied when a template is cloned.
     internal PhysicsWorld? World;
@@ -48,7 +48,7 @@ public abstract class Collider : Component, IPoseListener
     internal int GridMovedStep = -2;
 
     /// <summary>The group the pair filters go by: none unless the collider is a trigger.</summary>
-    internal int PairGroup => isTrigger ? triggerGroup : 0;
+    internal int PairGroup => IsTrigger ? TriggerGroup : 0;
 
     /// <summary>The rigid body this collider moves with (on this object or an ancestor), if any.</summary>
     public Rigidbody? AttachedRigidbody

@@ -4,14 +4,14 @@ using Swirla.Platform.Core;
 namespace Swirla.Platform.Physics;
 
 /// <summary>
-/// Holds this object's rigid body and <see cref="connectedBody"/> together in the pose they had when the joint took
+/// Holds this object's rigid body and <see cref="ConnectedBody"/> together in the pose they had when the joint took
 /// hold, so one carries the other. The joint takes hold at the next physics step after both bodies are simulated, and
 /// lets go when either body, this component or its object goes away.
 /// </summary>
 public sealed class FixedJoint : Component
 {
     /// <summary>The body held to this object's rigid body.</summary>
-    public Rigidbody? connectedBody;
+    public Rigidbody? ConnectedBody;
 
     internal PhysicsWorld? World;
     internal int Index = -1;

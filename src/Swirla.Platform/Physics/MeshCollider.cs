@@ -14,7 +14,7 @@ namespace Swirla.Platform.Physics;
 public sealed class MeshCollider : Collider
 {
     /// <summary>Use the convex hull of the vertices rather than the triangles.</summary>
-    public bool convex;
+    public bool Convex;
 
     [SerializeField] private Mesh? _sharedMesh;
 
@@ -22,7 +22,7 @@ public sealed class MeshCollider : Collider
     /// The mesh whose triangles form the collider (shared like any mesh asset). Assigning it takes effect at once;
     /// edits to the mesh's arrays are picked up at the next physics step.
     /// </summary>
-    public Mesh? sharedMesh
+    public Mesh? SharedMesh
     {
         get => _sharedMesh;
         set
@@ -43,15 +43,15 @@ public sealed class MeshCollider : Collider
     private Mesh? _builtMesh;
     private int _builtMeshVersion;
 
-    /// <summary>The vertices in use (local space): those of <see cref="sharedMesh"/>, else those given to <see cref="SetMesh"/>.</summary>
-    public IReadOnlyList<Vector3> Vertices => sharedMesh?.Vertices ?? _vertices ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
+    /// <summary>The vertices in use (local space): those of <see cref="SharedMesh"/>, else those given to <see cref="SetMesh"/>.</summary>
+    public IReadOnlyList<Vector3> Vertices => SharedMesh?.Vertices ?? _vertices ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
 
     /// <summary>The triangle indices in use (triples).</summary>
-    public IReadOnlyList<int> Triangles => sharedMesh?.Triangles ?? _triangles ?? (IReadOnlyList<int>)Array.Empty<int>();
+    public IReadOnlyList<int> Triangles => SharedMesh?.Triangles ?? _triangles ?? (IReadOnlyList<int>)Array.Empty<int>();
 
     /// <summary>
     /// Sets the geometry directly: vertices in the object's local space and index triples into them. A
-    /// <see cref="sharedMesh"/>, when set, takes precedence.
+    /// <see cref="SharedMesh"/>, when set, takes precedence.
     /// </summary>
     public void SetMesh(Vector3[] vertices, int[] triangles)
     {
@@ -68,14 +68,14 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(List<RigidBodyShape> into, in ShapeFrame frame)
     {
-        var vertices = sharedMesh?.Vertices ?? _vertices;
-        var triangles = sharedMesh?.Triangles ?? _triangles;
+        var vertices = SharedMesh?.Vertices ?? _vertices;
+        var triangles = SharedMesh?.Triangles ?? _triangles;
         if (vertices == null || triangles == null || vertices.Length == 0) return;
         var placed = new JVector[vertices.Length];
         var f = frame with { Scale = ColliderShapeExtensions.SafeScale(frame.Scale) };
         for (int i = 0; i < vertices.Length; i++) placed[i] = f.Apply(vertices[i]).ToJ();
 
-        if (convex)
+        if (Convex)
         {
             try
             {
@@ -105,17 +105,17 @@ public sealed class MeshCollider : Collider
     }
 
     internal override bool ShapeSettingsChanged() =>
-        convex != _builtConvex || _meshVersion != _builtVersion || !ReferenceEquals(_vertices, _builtVertices) ||
-        !ReferenceEquals(_triangles, _builtTriangles) || !ReferenceEquals(sharedMesh, _builtMesh) ||
-        (sharedMesh != null && sharedMesh.Version != _builtMeshVersion);
+        Convex != _builtConvex || _meshVersion != _builtVersion || !ReferenceEquals(_vertices, _builtVertices) ||
+        !ReferenceEquals(_triangles, _builtTriangles) || !ReferenceEquals(SharedMesh, _builtMesh) ||
+        (SharedMesh != null && SharedMesh.Version != _builtMeshVersion);
 
     internal override void RememberShapeSettings()
     {
-        _builtConvex = convex;
+        _builtConvex = Convex;
         _builtVersion = _meshVersion;
         _builtVertices = _vertices;
         _builtTriangles = _triangles;
-        _builtMesh = sharedMesh;
-        _builtMeshVersion = sharedMesh?.Version ?? 0;
+        _builtMesh = SharedMesh;
+        _builtMeshVersion = SharedMesh?.Version ?? 0;
     }
 }

@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
     private void TryAdd(Collider c, ref BoxProbe probe, Vector3 from, List<Collider> results)
     {
         if (c.QueryStamp == probe.Stamp || c.World != this || !c.ShapesAttached) return;
-        if (!Layers.Contains(probe.LayerMask, c.GameObject.Layer) || (c.isTrigger && !probe.Triggers)) return;
+        if (!Layers.Contains(probe.LayerMask, c.GameObject.Layer) || (c.IsTrigger && !probe.Triggers)) return;
         var shapes = c.Shapes;
         for (int s = 0; s < shapes.Count; s++)
         {

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
             if (_proxyHits[i] is not RigidBodyShape shape) continue;
             var owner = ColliderShapeExtensions.OwnerOf(shape);
             if (owner == null || owner.QueryStamp == stamp || owner.World != this) continue;
-            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.isTrigger && !triggers)) continue;
+            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
             ref RigidBodyData d = ref shape.RigidBody!.Data;
             bool? quick = boxHalf is { } half && shape is ColliderShape round ? BoxDecides(round, in d, centre, inverse, half) : null;
             if (!(quick ?? NarrowPhase.Overlap(probe, shape, qp, d.Orientation, pp, d.Position))) continue;
@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
             if (_proxyHits[i] is not RigidBodyShape shape) continue;
             var owner = ColliderShapeExtensions.OwnerOf(shape);
             if (owner == null || owner.World != this) continue;
-            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.isTrigger && !triggers)) continue;
+            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
             float lambda;
             Vector3 normal;
             if (shape is ColliderTriangleShape triangle)

@@ -56,9 +56,9 @@ public sealed partial class PhysicsWorld
         {
             var c = _colliders[i];
             if (c.ShapeSettingsChanged()) MarkDirty(c);
-            if (c.BuiltTrigger != c.isTrigger)
+            if (c.BuiltTrigger != c.IsTrigger)
             {
-                c.BuiltTrigger = c.isTrigger;
+                c.BuiltTrigger = c.IsTrigger;
                 if (c.AttachedTo != null) c.AttachedTo.MassDirty = true;
             }
             int group = c.PairGroup;
@@ -86,9 +86,9 @@ public sealed partial class PhysicsWorld
             Body = rb,
             Id = c.Id,
             Layer = c.GameObject.Layer & 31,
-            Trigger = c.isTrigger,
+            Trigger = c.IsTrigger,
             Group = c.PairGroup,
-            Detect = rb == null || rb.detectCollisions,
+            Detect = rb == null || rb.DetectCollisions,
             Several = c.Shapes.Count > 1,
         };
         ref ShapeTag old = ref c.PairTag;
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
             var j = _joints[i];
             var own = OwnBody(j);
             JBody? a = own?.Body;
-            JBody? b = j.connectedBody is { Body: not null } cb && cb != own ? cb.Body : null;
+            JBody? b = j.ConnectedBody is { Body: not null } cb && cb != own ? cb.Body : null;
             if (j.Joint != null && (j.JointBodyA != a || j.JointBodyB != b)) ReleaseJoint(j);
             if (j.Joint == null && a != null && b != null)
             {

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     /// <summary>The world of a runtime, created on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetService<PhysicsWorld>() ?? new PhysicsWorld(runtime);
 
-    /// <summary>Acceleration of bodies with <see cref="Rigidbody.useGravity"/>.</summary>
+    /// <summary>Acceleration of bodies with <see cref="Rigidbody.UseGravity"/>.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries find trigger volumes when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
@@ -451,9 +451,9 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
             _world.Remove(c.StaticBody);
             c.StaticBody = null;
         }
-        if (c.BuiltTrigger != c.isTrigger)
+        if (c.BuiltTrigger != c.IsTrigger)
         {
-            c.BuiltTrigger = c.isTrigger;
+            c.BuiltTrigger = c.IsTrigger;
             if (rb != null) rb.MassDirty = true;
         }
         if (!reuse) c.PairTag = default; // new shapes carry no tag yet
@@ -529,7 +529,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         {
             foreach (var c in list)
             {
-                if (c.isTrigger || !c.ShapesAttached) continue;
+                if (c.IsTrigger || !c.ShapesAttached) continue;
                 foreach (var s in c.Shapes)
                 {
                     if (s is ColliderTriangleShape) continue;

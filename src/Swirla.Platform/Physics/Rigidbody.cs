@@ -16,31 +16,31 @@ namespace Swirla.Platform.Physics;
 public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
 {
     /// <summary>Mass in kilograms (at least 1e-7).</summary>
-    public float mass = 1f;
+    public float Mass = 1f;
 
     /// <summary>Linear drag per second: each step v ← v · max(0, 1 − drag · dt).</summary>
-    public float drag;
+    public float Drag;
 
-    /// <summary>Angular drag per second, applied to the angular velocity like <see cref="drag"/>.</summary>
-    public float angularDrag = 0.05f;
+    /// <summary>Angular drag per second, applied to the angular velocity like <see cref="Drag"/>.</summary>
+    public float AngularDrag = 0.05f;
 
     /// <summary>Whether the world's gravity accelerates the body.</summary>
-    public bool useGravity = true;
+    public bool UseGravity = true;
 
     /// <summary>A kinematic body ignores forces and collisions and moves only when code moves it.</summary>
-    public bool isKinematic;
+    public bool IsKinematic;
 
     /// <summary>Draw the body between its last two physics poses instead of at the last one.</summary>
-    public bool interpolate;
+    public bool Interpolate;
 
     /// <summary>Whether the body's colliders take part in contacts and trigger volumes (queries still find them).</summary>
-    public bool detectCollisions = true;
+    public bool DetectCollisions = true;
 
     /// <summary>Keeps the body from turning (forces still move it).</summary>
-    public bool freezeRotation;
+    public bool FreezeRotation;
 
     /// <summary>World axes along which the body may not move or about which it may not turn.</summary>
-    public RigidbodyConstraints constraints;
+    public RigidbodyConstraints Constraints;
 
     // Live state; none of it is copied when a template is cloned.
     internal PhysicsWorld? World;
@@ -255,7 +255,7 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
 
     bool IRenderPoseSource.TryGetRenderPose(float alpha, out Vector3 position, out Quaternion rotation)
     {
-        if (!interpolate || Body == null || !_hasRenderPose || PoseDirty)
+        if (!Interpolate || Body == null || !_hasRenderPose || PoseDirty)
         {
             position = default;
             rotation = default;
@@ -266,9 +266,9 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
         return true;
     }
 
-    internal float EffectiveMass => MathF.Max(float.IsFinite(mass) ? mass : 1f, 1e-7f);
+    internal float EffectiveMass => MathF.Max(float.IsFinite(Mass) ? Mass : 1f, 1e-7f);
 
-    private bool AcceptsForces() => !isKinematic;
+    private bool AcceptsForces() => !IsKinematic;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
@@ -289,7 +289,7 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
         _appliedAxes = MotionAxes.All;
         MassDirty = true;
         SyncSettings();
-        if (!isKinematic)
+        if (!IsKinematic)
         {
             body.Velocity = _pendingVelocity.ToJ();
             body.AngularVelocity = _pendingAngularVelocity.ToJ();
@@ -318,10 +318,10 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
     {
         var body = Body;
         if (body == null) return;
-        if (isKinematic != _appliedKinematic)
+        if (IsKinematic != _appliedKinematic)
         {
-            _appliedKinematic = isKinematic;
-            if (isKinematic)
+            _appliedKinematic = IsKinematic;
+            if (IsKinematic)
             {
                 body.MotionType = MotionType.Kinematic;
                 body.Velocity = JVector.Zero;
@@ -352,8 +352,8 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
     private MotionAxes AllowedAxes()
     {
         MotionAxes axes = MotionAxes.All;
-        var c = constraints;
-        if (freezeRotation) c |= RigidbodyConstraints.FreezeRotation;
+        var c = Constraints;
+        if (FreezeRotation) c |= RigidbodyConstraints.FreezeRotation;
         if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
         if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
         if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
@@ -390,13 +390,13 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
         _hasMovePosition = _hasMoveRotation = false;
 
         Vector3 velocity = body.Velocity.ToV() + _linearRate * dt + _linearInstant;
-        if (useGravity) velocity += gravity * dt;
-        velocity *= MathF.Max(0f, 1f - drag * dt);
+        if (UseGravity) velocity += gravity * dt;
+        velocity *= MathF.Max(0f, 1f - Drag * dt);
 
         Vector3 angular = body.AngularVelocity.ToV() + _angularRate * dt + _angularInstant;
         Vector3 torque = _torqueRate * dt + _torqueInstant;
         if (torque != Vector3.Zero) angular += ApplyInverseInertia(body, torque);
-        angular *= MathF.Max(0f, 1f - angularDrag * dt);
+        angular *= MathF.Max(0f, 1f - AngularDrag * dt);
 
         body.Velocity = velocity.ToJ();
         body.AngularVelocity = angular.ToJ();

@@ -7,7 +7,7 @@ namespace Swirla.Platform.Rendering;
 /// <summary>What a camera clears before drawing.</summary>
 public enum CameraClearFlags
 {
-    /// <summary>Fill with <see cref="Camera.backgroundColor"/>.</summary>
+    /// <summary>Fill with <see cref="Camera.BackgroundColor"/>.</summary>
     SolidColor,
 
     /// <summary>Keep the picture below (cameras drawn earlier), clear only depth: an overlay.</summary>
@@ -19,8 +19,8 @@ public enum CameraClearFlags
 /// right and up. The game camera sits on the +z side turned half round y (Euler(0, 180, 0)), so it looks along −z
 /// and world −x is on the screen's right.
 ///
-/// Screen points are window pixels with the origin at the bottom-left and y up. With <see cref="renderWidth"/> and
-/// <see cref="renderHeight"/> above 0 the camera draws into a picture of that many pixels that is scaled up with
+/// Screen points are window pixels with the origin at the bottom-left and y up. With <see cref="RenderWidth"/> and
+/// <see cref="RenderHeight"/> above 0 the camera draws into a picture of that many pixels that is scaled up with
 /// nearest-pixel filtering (see <see cref="PixelScaling"/>); its screen area is then the scaled picture's rectangle.
 /// </summary>
 public sealed class Camera : Component
@@ -28,28 +28,28 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Always orthographic here; kept for code that checks.</summary>
-    public bool orthographic = true;
+    public bool Orthographic = true;
 
     /// <summary>Half the visible height in world units.</summary>
-    public float orthographicSize = 5f;
+    public float OrthographicSize = 5f;
 
-    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
-    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>Viewport inside the camera's screen area, 0..1 from the bottom-left.</summary>
-    public Rect rect = new(0f, 0f, 1f, 1f);
+    public Rect Rect = new(0f, 0f, 1f, 1f);
 
-    public float nearClipPlane = 0.3f;
-    public float farClipPlane = 1000f;
+    public float NearClipPlane = 0.3f;
+    public float FarClipPlane = 1000f;
 
     /// <summary>Cameras draw in increasing depth; later ones draw over earlier ones.</summary>
-    public float depth;
+    public float Depth;
 
     /// <summary>Layers this camera draws.</summary>
-    public int cullingMask = Layers.All;
+    public int CullingMask = Layers.All;
 
     /// <summary>Pixel picture size (0 draws at window resolution).</summary>
-    public int renderWidth, renderHeight;
+    public int RenderWidth, RenderHeight;
 
     /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
     public static Camera? Main(Runtime runtime)
@@ -65,7 +65,7 @@ public sealed class Camera : Component
     public override void OnDisable() => RenderRegistry.Of(Runtime).Remove(this);
 
     /// <summary>True when the camera draws into a small picture that is scaled up.</summary>
-    public bool UsesPixelTarget => renderWidth > 0 && renderHeight > 0;
+    public bool UsesPixelTarget => RenderWidth > 0 && RenderHeight > 0;
 
     /// <summary>The window rectangle (pixels, bottom-left origin) the camera's full viewport maps onto.</summary>
     public Rect ScreenArea
@@ -74,55 +74,55 @@ public sealed class Camera : Component
         {
             var screen = Screen.Of(Runtime);
             if (!UsesPixelTarget) return new Rect(0, 0, screen.Width, screen.Height);
-            return PixelScaling.Fit(screen.Width, screen.Height, renderWidth, renderHeight).area;
+            return PixelScaling.Fit(screen.Width, screen.Height, RenderWidth, RenderHeight).area;
         }
     }
 
     /// <summary>The camera's viewport in window pixels.</summary>
-    public Rect pixelRect
+    public Rect PixelRect
     {
         get
         {
             var a = ScreenArea;
-            return new Rect(a.x + rect.x * a.width, a.y + rect.y * a.height, rect.width * a.width, rect.height * a.height);
+            return new Rect(a.X + Rect.X * a.Width, a.Y + Rect.Y * a.Height, Rect.Width * a.Width, Rect.Height * a.Height);
         }
     }
 
     /// <summary>Viewport width in window pixels.</summary>
-    public int pixelWidth => Math.Max(1, (int)MathF.Round(pixelRect.width));
+    public int PixelWidth => Math.Max(1, (int)MathF.Round(PixelRect.Width));
 
     /// <summary>Viewport height in window pixels.</summary>
-    public int pixelHeight => Math.Max(1, (int)MathF.Round(pixelRect.height));
+    public int PixelHeight => Math.Max(1, (int)MathF.Round(PixelRect.Height));
 
     /// <summary>Width over height of what the camera shows.</summary>
-    public float aspect
+    public float Aspect
     {
         get
         {
             float w, h;
             if (UsesPixelTarget)
             {
-                w = renderWidth * rect.width;
-                h = renderHeight * rect.height;
+                w = RenderWidth * Rect.Width;
+                h = RenderHeight * Rect.Height;
             }
             else
             {
-                var r = pixelRect;
-                w = r.width;
-                h = r.height;
+                var r = PixelRect;
+                w = r.Width;
+                h = r.Height;
             }
             return h > 0f && w > 0f ? w / h : 1f;
         }
     }
 
     /// <summary>Half the visible width in world units.</summary>
-    public float HalfWidth => orthographicSize * aspect;
+    public float HalfWidth => OrthographicSize * Aspect;
 
     /// <summary>World point of a viewport point (x, y in 0..1 of the viewport; z = distance along the view direction).</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var t = Transform;
-        float h = orthographicSize, w = h * aspect;
+        float h = OrthographicSize, w = h * Aspect;
         return t.Position + t.Right * ((viewport.X * 2f - 1f) * w) + t.Up * ((viewport.Y * 2f - 1f) * h) + t.Forward * viewport.Z;
     }
 
@@ -131,7 +131,7 @@ public sealed class Camera : Component
     {
         var t = Transform;
         Vector3 d = world - t.Position;
-        float h = orthographicSize, w = h * aspect;
+        float h = OrthographicSize, w = h * Aspect;
         return new Vector3(
             Vector3.Dot(d, t.Right) / (2f * w) + 0.5f,
             Vector3.Dot(d, t.Up) / (2f * h) + 0.5f,
@@ -146,14 +146,14 @@ public sealed class Camera : Component
 
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
-        var r = pixelRect;
-        return new Vector3((screen.X - r.x) / MathF.Max(1e-6f, r.width), (screen.Y - r.y) / MathF.Max(1e-6f, r.height), screen.Z);
+        var r = PixelRect;
+        return new Vector3((screen.X - r.X) / MathF.Max(1e-6f, r.Width), (screen.Y - r.Y) / MathF.Max(1e-6f, r.Height), screen.Z);
     }
 
     public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
-        var r = pixelRect;
-        return new Vector3(r.x + viewport.X * r.width, r.y + viewport.Y * r.height, viewport.Z);
+        var r = PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
     }
 
     /// <summary>

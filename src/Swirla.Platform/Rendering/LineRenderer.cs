@@ -6,23 +6,23 @@ namespace Swirla.Platform.Rendering;
 
 /// <summary>
 /// A line through a list of points, drawn as a flat ribbon facing the camera whose colour and width run from
-/// <see cref="startColor"/>/<see cref="startWidth"/> at the first point to <see cref="endColor"/>/<see cref="endWidth"/>
+/// <see cref="StartColor"/>/<see cref="StartWidth"/> at the first point to <see cref="EndColor"/>/<see cref="EndWidth"/>
 /// at the last.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
     [SerializeField] private Vector3[] _positions = new Vector3[2];
 
-    public Color startColor = Color.White;
-    public Color endColor = Color.White;
-    public float startWidth = 0.1f;
-    public float endWidth = 0.1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
+    public float StartWidth = 0.1f;
+    public float EndWidth = 0.1f;
 
     /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
-    public bool useWorldSpace = true;
+    public bool UseWorldSpace = true;
 
     /// <summary>Number of points; growing keeps the old points and adds zeros.</summary>
-    public int positionCount
+    public int PositionCount
     {
         get => _positions.Length;
         set
@@ -39,10 +39,10 @@ public sealed class LineRenderer : Renderer
     /// <summary>Replaces all points.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
-        positionCount = positions.Length;
+        PositionCount = positions.Length;
         positions.CopyTo(_positions);
     }
 
-    /// <summary>A point in world space, whatever <see cref="useWorldSpace"/> says.</summary>
-    public Vector3 GetWorldPosition(int index) => useWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+    /// <summary>A point in world space, whatever <see cref="UseWorldSpace"/> says.</summary>
+    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
 }

@@ -7,16 +7,16 @@ public sealed class Material
 {
     public Material(string name, Color color)
     {
-        this.name = name;
-        this.color = color;
+        this.Name = name;
+        this.Color = color;
     }
 
-    public Material(Material source) : this(source.name, source.color) { }
+    public Material(Material source) : this(source.Name, source.Color) { }
 
     /// <summary>Colour drawn where the renderer has no colour block of its own.</summary>
-    public Color color;
+    public Color Color;
 
-    public string name;
+    public string Name;
 
-    public override string ToString() => $"Material {name}";
+    public override string ToString() => $"Material {Name}";
 }

@@ -6,12 +6,12 @@ namespace Swirla.Platform.Rendering;
 public sealed class MeshFilter : Component
 {
     /// <summary>The mesh asset (shared by clones).</summary>
-    public Mesh? sharedMesh;
+    public Mesh? SharedMesh;
 
-    /// <summary>Same as <see cref="sharedMesh"/>: meshes are never copied per object here.</summary>
-    public Mesh? mesh
+    /// <summary>Same as <see cref="SharedMesh"/>: meshes are never copied per object here.</summary>
+    public Mesh? Mesh
     {
-        get => sharedMesh;
-        set => sharedMesh = value;
+        get => SharedMesh;
+        set => SharedMesh = value;
     }
 }

@@ -10,16 +10,16 @@ namespace Swirla.Platform.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     /// <summary>The material asset (shared by clones and other renderers).</summary>
-    public Material? sharedMaterial;
+    public Material? SharedMaterial;
 
     private readonly MaterialPropertyBlock _block = new();
     private MeshFilter? _filter;
 
-    /// <summary>Same as <see cref="sharedMaterial"/>.</summary>
-    public Material? material
+    /// <summary>Same as <see cref="SharedMaterial"/>.</summary>
+    public Material? Material
     {
-        get => sharedMaterial;
-        set => sharedMaterial = value;
+        get => SharedMaterial;
+        set => SharedMaterial = value;
     }
 
     /// <summary>Copies a colour block onto this renderer (an empty or null block removes the override).</summary>
@@ -37,7 +37,7 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>The colour the renderer draws in now.</summary>
     public Color DrawColor =>
-        _block.TryGetColor(MaterialPropertyBlock.ColorProperty, out var c) ? c : sharedMaterial?.color ?? Color.White;
+        _block.TryGetColor(MaterialPropertyBlock.ColorProperty, out var c) ? c : SharedMaterial?.Color ?? Color.White;
 
     /// <summary>The mesh drawn: the <see cref="MeshFilter"/>'s on the same object.</summary>
     public Mesh? Mesh
@@ -45,7 +45,7 @@ public sealed class MeshRenderer : Renderer
         get
         {
             if (_filter == null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
-            return _filter?.sharedMesh;
+            return _filter?.SharedMesh;
         }
     }
 }

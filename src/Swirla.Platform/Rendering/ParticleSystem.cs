@@ -17,36 +17,36 @@ public struct Particle
 
 /// <summary>
 /// Simple CPU particles simulated on game time in world space: emitted from a sphere round the object, flying
-/// outwards at <see cref="startSpeed"/>, pulled by <see cref="gravity"/>, fading from <see cref="startColor"/> to
-/// <see cref="endColor"/> and from <see cref="startSize"/> to <see cref="endSize"/> over their lifetime.
+/// outwards at <see cref="StartSpeed"/>, pulled by <see cref="Gravity"/>, fading from <see cref="StartColor"/> to
+/// <see cref="EndColor"/> and from <see cref="StartSize"/> to <see cref="EndSize"/> over their lifetime.
 /// Drawn as camera-facing squares.
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
-    public Color startColor = Color.White;
-    public Color endColor = new(1f, 1f, 1f, 0f);
-    public float startSize = 0.3f;
-    public float endSize = 0.1f;
-    public float startSpeed = 2f;
-    public float startLifetime = 1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = new(1f, 1f, 1f, 0f);
+    public float StartSize = 0.3f;
+    public float EndSize = 0.1f;
+    public float StartSpeed = 2f;
+    public float StartLifetime = 1f;
 
     /// <summary>Particles per second while playing.</summary>
-    public float emissionRate = 10f;
+    public float EmissionRate = 10f;
 
     /// <summary>Acceleration in world units per second squared.</summary>
-    public Vector3 gravity;
+    public Vector3 Gravity;
 
     /// <summary>Radius of the emitting sphere round the object's position.</summary>
-    public float shapeRadius;
+    public float ShapeRadius;
 
     /// <summary>Most live particles; further emission is dropped.</summary>
-    public int maxParticles = 500;
+    public int MaxParticles = 500;
 
-    public bool playOnAwake = true;
+    public bool PlayOnAwake = true;
 
-    /// <summary>Keep emitting until stopped (otherwise stop after <see cref="duration"/> seconds).</summary>
-    public bool loop = true;
-    public float duration = 1f;
+    /// <summary>Keep emitting until stopped (otherwise stop after <see cref="Duration"/> seconds).</summary>
+    public bool Loop = true;
+    public float Duration = 1f;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -55,17 +55,17 @@ public sealed class ParticleSystem : Renderer
     private bool _playing;
 
     /// <summary>Emitting now.</summary>
-    public bool isPlaying => _playing;
+    public bool IsPlaying => _playing;
 
     /// <summary>Live particles.</summary>
-    public int particleCount => _count;
+    public int ParticleCount => _count;
 
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     public override void Awake()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     public void Play()
@@ -89,15 +89,15 @@ public sealed class ParticleSystem : Renderer
     {
         for (int i = 0; i < count; i++)
         {
-            if (_count >= maxParticles) return;
+            if (_count >= MaxParticles) return;
             if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(16, _particles.Length * 2));
             Vector3 dir = Random.OnUnitSphere;
             _particles[_count++] = new Particle
             {
-                Position = Transform.Position + Random.InsideUnitSphere * shapeRadius,
-                Velocity = dir * startSpeed,
+                Position = Transform.Position + Random.InsideUnitSphere * ShapeRadius,
+                Velocity = dir * StartSpeed,
                 Age = 0f,
-                Lifetime = MathF.Max(0.0001f, startLifetime),
+                Lifetime = MathF.Max(0.0001f, StartLifetime),
             };
         }
     }
@@ -112,11 +112,11 @@ public sealed class ParticleSystem : Renderer
         if (_playing)
         {
             _playTime += dt;
-            _emitDebt += emissionRate * dt;
+            _emitDebt += EmissionRate * dt;
             int n = (int)_emitDebt;
             _emitDebt -= n;
             Emit(n);
-            if (!loop && _playTime >= duration) _playing = false;
+            if (!Loop && _playTime >= Duration) _playing = false;
         }
         int w = 0;
         for (int i = 0; i < _count; i++)
@@ -124,7 +124,7 @@ public sealed class ParticleSystem : Renderer
             ref var p = ref _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) continue;
-            p.Velocity += gravity * dt;
+            p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
             _particles[w++] = p;
         }
@@ -132,8 +132,8 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <summary>Colour of a particle at a point of its life.</summary>
-    public Color ColorAt(float life01) => Color.Lerp(startColor, endColor, life01);
+    public Color ColorAt(float life01) => Color.Lerp(StartColor, EndColor, life01);
 
     /// <summary>Size of a particle at a point of its life.</summary>
-    public float SizeAt(float life01) => Mathf.Lerp(startSize, endSize, life01);
+    public float SizeAt(float life01) => Mathf.Lerp(StartSize, EndSize, life01);
 }

@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Swirla.Platform.Rendering;
 
 /// <summary>A rectangle from its bottom-left corner (x, y) and its size; y grows upwards.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
+public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
-    public Vector2 size => new(width, height);
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    public Vector2 Size => new(Width, Height);
 
     /// <summary>Whether a point lies inside (edges included).</summary>
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 }

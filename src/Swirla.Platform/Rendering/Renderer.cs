@@ -9,7 +9,7 @@ namespace Swirla.Platform.Rendering;
 public abstract class Renderer : Component
 {
     /// <summary>Order among transparent things (sprites, lines, particles, see-through meshes): lower draws first.</summary>
-    public int sortingOrder;
+    public int SortingOrder;
 
     internal int RegistryIndex = -1;
 

@@ -11,15 +11,15 @@ public sealed class Sprite
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
         if (pixels.Length != width * height) throw new ArgumentException("One pixel per width × height.", nameof(pixels));
         if (!(pixelsPerUnit > 0f)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
-        this.name = name;
+        this.Name = name;
         Width = width;
         Height = height;
         Pixels = pixels;
-        this.pixelsPerUnit = pixelsPerUnit;
-        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        this.PixelsPerUnit = pixelsPerUnit;
+        this.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
-    public string name;
+    public string Name;
 
     public int Width { get; }
     public int Height { get; }
@@ -28,13 +28,13 @@ public sealed class Sprite
     public Color32[] Pixels { get; }
 
     /// <summary>Picture pixels per world unit.</summary>
-    public float pixelsPerUnit;
+    public float PixelsPerUnit;
 
     /// <summary>The point of the picture at the object's position, 0..1 from the bottom-left.</summary>
-    public Vector2 pivot;
+    public Vector2 Pivot;
 
     /// <summary>Smooth (bilinear) filtering instead of nearest pixels.</summary>
-    public bool smooth;
+    public bool Smooth;
 
     /// <summary>Increases when the pixels change, so the backend re-uploads them.</summary>
     public int Version { get; private set; }
@@ -42,13 +42,13 @@ public sealed class Sprite
     public void MarkChanged() => Version++;
 
     /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(Width / pixelsPerUnit, Height / pixelsPerUnit);
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
     /// <summary>A vertical gradient picture from the bottom colour to the top colour.</summary>
     public static Sprite VerticalGradient(string name, int height, Color bottom, Color top, float pixelsPerUnit = 1f)
     {
         var px = new Color32[height];
         for (int y = 0; y < height; y++) px[y] = Color.Lerp(top, bottom, height == 1 ? 0f : y / (float)(height - 1));
-        return new Sprite(name, 1, height, px, pixelsPerUnit) { smooth = true };
+        return new Sprite(name, 1, height, px, pixelsPerUnit) { Smooth = true };
     }
 }

@@ -4,16 +4,16 @@ namespace Swirla.Platform.Rendering;
 
 /// <summary>
 /// Draws a sprite as a quad of Width/ppu × Height/ppu world units in its object's x/y plane, tinted by
-/// <see cref="color"/>. Sprites are drawn with the transparent things, after the solid geometry, depth tested: a
+/// <see cref="Color"/>. Sprites are drawn with the transparent things, after the solid geometry, depth tested: a
 /// picture placed far behind everything (the sky) shows wherever nothing else is drawn.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite;
+    public Sprite? Sprite;
 
     /// <summary>Tint multiplied with the picture.</summary>
-    public Color color = Color.White;
+    public Color Color = Color.White;
 
     /// <summary>Mirror the picture left to right / top to bottom.</summary>
-    public bool flipX, flipY;
+    public bool FlipX, FlipY;
 }

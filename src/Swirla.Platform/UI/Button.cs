@@ -28,37 +28,37 @@ public sealed class ButtonClickedEvent
 }
 
 /// <summary>
-/// A pressable element: a press that begins and ends on it calls <see cref="onClick"/>. While held it tints its
-/// target graphic with <see cref="pressedColor"/>. Presses are found by the canvas (see <see cref="Canvas"/>).
+/// A pressable element: a press that begins and ends on it calls <see cref="OnClick"/>. While held it tints its
+/// target graphic with <see cref="PressedColor"/>. Presses are found by the canvas (see <see cref="Canvas"/>).
 /// </summary>
 public sealed class Button : Component
 {
     /// <summary>Called when the button is clicked.</summary>
-    public ButtonClickedEvent onClick = new();
+    public ButtonClickedEvent OnClick = new();
 
     /// <summary>Reacts to presses.</summary>
-    public bool interactable = true;
+    public bool Interactable = true;
 
     /// <summary>The graphic tinted by the press state; the Image on this object when unset.</summary>
-    public Graphic? targetGraphic;
+    public Graphic? TargetGraphic;
 
-    public Color normalColor = Color.White;
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
-    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Held down with the pointer over it.</summary>
     public bool IsPressed { get; internal set; }
 
     /// <summary>The tint the press state gives the target graphic.</summary>
-    public Color StateTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    public Color StateTint => !Interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
 
     /// <summary>The graphic that is tinted and hit-tested.</summary>
-    public Graphic? Target => targetGraphic ?? GetComponent<Image>() ?? (Graphic?)GetComponent<Text>();
+    public Graphic? Target => TargetGraphic ?? GetComponent<Image>() ?? (Graphic?)GetComponent<Text>();
 
     /// <summary>Clicks the button as a press would (when it is interactable and active).</summary>
     public void Press()
     {
-        if (interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
     public override void OnDisable() => IsPressed = false;

@@ -12,8 +12,8 @@ namespace Swirla.Platform.UI;
 /// the picture instead of the bars. Its children are the UI elements;
 /// they draw in hierarchy order (depth first, parents before children). A <see cref="VerticalLayoutGroup"/> arranges
 /// its children each time the canvas lays out. Canvas units are pixels of
-/// <see cref="referenceResolution"/>, scaled to the window by blending the width and height ratios
-/// (<see cref="matchWidthOrHeight"/> 0 = width, 1 = height).
+/// <see cref="ReferenceResolution"/>, scaled to the window by blending the width and height ratios
+/// (<see cref="MatchWidthOrHeight"/> 0 = width, 1 = height).
 ///
 /// Each frame update the canvas routes the first touch (or the mouse) to its buttons: a press begins on the topmost
 /// element that catches presses; if that belongs to an interactable button, the button is held while the pointer
@@ -24,11 +24,11 @@ namespace Swirla.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 referenceResolution = new(1080f, 1920f);
-    public float matchWidthOrHeight = 0.5f;
+    public Vector2 ReferenceResolution = new(1080f, 1920f);
+    public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases draw in increasing order.</summary>
-    public int sortingOrder;
+    public int SortingOrder;
 
     private readonly List<UIElementPlacement> _layout = new();
     private Button? _held;
@@ -64,16 +64,16 @@ public sealed class Canvas : Component
         get
         {
             Rect a = Area;
-            return ScaleFor(a.width, a.height);
+            return ScaleFor(a.Width, a.Height);
         }
     }
 
     /// <summary>Window pixels per canvas unit for an area of the given size in pixels.</summary>
     public float ScaleFor(float width, float height)
     {
-        float rw = MathF.Max(1f, referenceResolution.X), rh = MathF.Max(1f, referenceResolution.Y);
+        float rw = MathF.Max(1f, ReferenceResolution.X), rh = MathF.Max(1f, ReferenceResolution.Y);
         float lw = MathF.Log(MathF.Max(1f, width) / rw), lh = MathF.Log(MathF.Max(1f, height) / rh);
-        return MathF.Exp(lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        return MathF.Exp(lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
     }
 
     /// <summary>The canvas size in canvas units.</summary>
@@ -82,8 +82,8 @@ public sealed class Canvas : Component
         get
         {
             Rect a = Area;
-            float k = ScaleFor(a.width, a.height);
-            return new Vector2(a.width / k, a.height / k);
+            float k = ScaleFor(a.Width, a.Height);
+            return new Vector2(a.Width / k, a.Height / k);
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class Canvas : Component
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         Rect a = Area;
-        return (screen - new Vector2(a.x, a.y)) / ScaleFor(a.width, a.height);
+        return (screen - new Vector2(a.X, a.Y)) / ScaleFor(a.Width, a.Height);
     }
 
     /// <summary>Lays out the active elements (the canvas object itself first) in drawing order.</summary>
@@ -118,7 +118,7 @@ public sealed class Canvas : Component
         Vector2 pivotPos;
         if (rt != null)
         {
-            local = rt.LocalRectIn(parentRect.size);
+            local = rt.LocalRectIn(parentRect.Size);
             pivotPos = rt.PivotInParent(parentRect);
         }
         else
@@ -133,7 +133,7 @@ public sealed class Canvas : Component
         ApplyGroup(obj, ref alpha, ref interactable, ref blocks);
         _layout.Add(new UIElementPlacement(obj, m, local, alpha, interactable, blocks, clip));
         var list = obj.GetComponent<VerticalLayoutGroup>();
-        if (list != null && list.Enabled) list.Arrange(local.size);
+        if (list != null && list.Enabled) list.Arrange(local.Size);
         var mask = obj.GetComponent<RectMask>();
         if (mask != null && mask.Enabled) clip = Intersect(clip, Bounds(m, local));
         var children = t.Children;
@@ -149,8 +149,8 @@ public sealed class Canvas : Component
 
     private static Rect Bounds(Matrix3x2 m, Rect r)
     {
-        Vector2 a = Vector2.Transform(new Vector2(r.x, r.y), m), b = Vector2.Transform(new Vector2(r.xMax, r.y), m);
-        Vector2 c = Vector2.Transform(new Vector2(r.xMax, r.yMax), m), d = Vector2.Transform(new Vector2(r.x, r.yMax), m);
+        Vector2 a = Vector2.Transform(new Vector2(r.X, r.Y), m), b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        Vector2 c = Vector2.Transform(new Vector2(r.XMax, r.YMax), m), d = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         Vector2 lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
@@ -158,8 +158,8 @@ public sealed class Canvas : Component
     private static Rect Intersect(Rect? outer, Rect inner)
     {
         if (outer is not { } o) return inner;
-        float x0 = MathF.Max(o.x, inner.x), y0 = MathF.Max(o.y, inner.y);
-        float x1 = MathF.Min(o.xMax, inner.xMax), y1 = MathF.Min(o.yMax, inner.yMax);
+        float x0 = MathF.Max(o.X, inner.X), y0 = MathF.Max(o.Y, inner.Y);
+        float x1 = MathF.Min(o.XMax, inner.XMax), y1 = MathF.Min(o.YMax, inner.YMax);
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
@@ -167,9 +167,9 @@ public sealed class Canvas : Component
     {
         var g = obj.GetComponent<CanvasGroup>();
         if (g == null || !g.Enabled) return;
-        alpha *= Math.Clamp(g.alpha, 0f, 1f);
-        interactable &= g.interactable;
-        blocks &= g.blocksRaycasts;
+        alpha *= Math.Clamp(g.Alpha, 0f, 1f);
+        interactable &= g.Interactable;
+        blocks &= g.BlocksRaycasts;
     }
 
     /// <summary>The button a press at a window point would reach, or null (blocked or nothing there).</summary>
@@ -182,10 +182,10 @@ public sealed class Canvas : Component
             var e = layout[i];
             if (!e.BlocksRaycasts) continue;
             var g = e.GameObject.GetComponent<Graphic>();
-            if (g == null || !g.Enabled || !g.raycastTarget || !e.Contains(p)) continue;
+            if (g == null || !g.Enabled || !g.RaycastTarget || !e.Contains(p)) continue;
             if (e.Clip is { } clip && !clip.Contains(p)) continue;
             var b = e.GameObject.GetComponentInParent<Button>();
-            if (b == null || !b.IsActiveAndEnabled || !b.interactable || !e.Interactable) return null;
+            if (b == null || !b.IsActiveAndEnabled || !b.Interactable || !e.Interactable) return null;
             // Only a button within this canvas counts.
             return b.GameObject.GetComponentInParent<Canvas>() == this ? b : null;
         }
@@ -236,14 +236,14 @@ public sealed class Canvas : Component
             bool over = ButtonAt(pos) == _held;
             if (ended)
             {
-                var clicked = over && _held.IsActiveAndEnabled && _held.interactable ? _held : null;
+                var clicked = over && _held.IsActiveAndEnabled && _held.Interactable ? _held : null;
                 _held.IsPressed = false;
                 _held = null;
-                clicked?.onClick.Invoke();
+                clicked?.OnClick.Invoke();
             }
             else
             {
-                _held.IsPressed = over && _held.interactable;
+                _held.IsPressed = over && _held.Interactable;
             }
         }
         _wasDown = down && !ended;
@@ -252,7 +252,7 @@ public sealed class Canvas : Component
     /// <summary>Colour of a graphic as drawn: its colour, its button's tint and the canvas groups' alpha.</summary>
     public static Color DrawColor(Graphic g, float groupAlpha)
     {
-        Color c = g.color;
+        Color c = g.Color;
         var b = g.GetComponent<Button>();
         if (b != null && b.Target == g)
         {

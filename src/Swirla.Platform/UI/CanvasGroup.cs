@@ -6,11 +6,11 @@ namespace Swirla.Platform.UI;
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity of everything below, 0..1.</summary>
-    public float alpha = 1f;
+    public float Alpha = 1f;
 
     /// <summary>Buttons below react to presses.</summary>
-    public bool interactable = true;
+    public bool Interactable = true;
 
     /// <summary>Elements below catch presses (otherwise presses pass through to what lies beneath).</summary>
-    public bool blocksRaycasts = true;
+    public bool BlocksRaycasts = true;
 }

@@ -6,10 +6,10 @@ namespace Swirla.Platform.UI;
 /// <summary>Base of drawn UI elements: a colour and whether presses stop on it. Needs a <see cref="RectTransform"/> (added if missing).</summary>
 public abstract class Graphic : Component
 {
-    public Color color = Color.White;
+    public Color Color = Color.White;
 
     /// <summary>Presses landing on this element stop here (and reach its button, if any).</summary>
-    public bool raycastTarget = true;
+    public bool RaycastTarget = true;
 
     private RectTransform? _rect;
 

@@ -5,8 +5,8 @@ namespace Swirla.Platform.UI;
 /// <summary>A coloured rectangle, or a sprite stretched over the element's rectangle and tinted by the colour.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite;
+    public Sprite? Sprite;
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect;
+    public bool PreserveAspect;
 }

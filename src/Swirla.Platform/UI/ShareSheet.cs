@@ -21,12 +21,12 @@ public sealed class ShareSheet : Component
     public const string ImageFileName = "screenshot.png";
 
     /// <summary>The text handed over with the picture.</summary>
-    public string message = "";
+    public string Message = "";
 
     /// <summary>A share has started and not finished.</summary>
     public bool IsBusy { get; private set; }
 
-    public void SetMessage(string text) => message = text ?? "";
+    public void SetMessage(string text) => Message = text ?? "";
 
     /// <summary>Starts a share; false when one is still in progress or there is no screen to capture.</summary>
     public bool Share()
@@ -40,7 +40,7 @@ public sealed class ShareSheet : Component
         }
         if (!Runtime.Storage.Ensure()) return false;
         IsBusy = true;
-        target.Share(Runtime.Storage.FilePath(ImageFileName), message, _ => IsBusy = false);
+        target.Share(Runtime.Storage.FilePath(ImageFileName), Message, _ => IsBusy = false);
         return true;
     }
 }

@@ -4,8 +4,8 @@ using Swirla.Platform.Core;
 namespace Swirla.Platform.UI;
 
 /// <summary>
-/// A text label in canvas units. Lines break at "\n" and, when <see cref="wrap"/> is set, at spaces where a line
-/// would outgrow the rectangle. Each character (by its index in <see cref="text"/>) can carry an offset in canvas
+/// A text label in canvas units. Lines break at "\n" and, when <see cref="Wrap"/> is set, at spaces where a line
+/// would outgrow the rectangle. Each character (by its index in <see cref="Value"/>) can carry an offset in canvas
 /// units and an alpha of its own, for animated titles.
 /// </summary>
 public sealed class Text : Graphic
@@ -15,7 +15,7 @@ public sealed class Text : Graphic
     private float[] _alphas = Array.Empty<float>();
 
     /// <summary>The string shown; setting it keeps the per-character effects of the characters that remain.</summary>
-    public string text
+    public string Value
     {
         get => _text;
         set
@@ -27,17 +27,17 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Height of a line in canvas units.</summary>
-    public float fontSize = 48f;
+    public float FontSize = 48f;
 
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
-    public bool wrap = true;
+    public bool Wrap = true;
 
-    /// <summary>Line height as a multiple of <see cref="fontSize"/>.</summary>
-    public float lineSpacing = 1.15f;
+    /// <summary>Line height as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing = 1.15f;
 
-    /// <summary>Number of characters in <see cref="text"/>.</summary>
+    /// <summary>Number of characters in <see cref="Value"/>.</summary>
     public int CharCount => _text.Length;
 
     /// <summary>Moves one character (canvas units, y up).</summary>

@@ -49,9 +49,9 @@ public readonly struct UIElementPlacement
     public void Corners(Span<Vector2> corners)
     {
         var r = LocalRect;
-        corners[0] = Vector2.Transform(new Vector2(r.x, r.y), ToCanvas);
-        corners[1] = Vector2.Transform(new Vector2(r.xMax, r.y), ToCanvas);
-        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), ToCanvas);
-        corners[3] = Vector2.Transform(new Vector2(r.x, r.yMax), ToCanvas);
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), ToCanvas);
+        corners[1] = Vector2.Transform(new Vector2(r.XMax, r.Y), ToCanvas);
+        corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), ToCanvas);
+        corners[3] = Vector2.Transform(new Vector2(r.X, r.YMax), ToCanvas);
     }
 }

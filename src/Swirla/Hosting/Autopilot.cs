@@ -1,11 +1,11 @@
 using System.Numerics;
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.UI;
-using Swirla.predator;
+using Swirla.Predator;
 
 namespace Swirla.Hosting;
 
@@ -112,7 +112,7 @@ public sealed class Autopilot : IPilot
     {
         if (t < TitleWatchSeconds || _tap >= 2) return null;
         var canvas = _runtime?.Find(SceneNames.Canvas)?.GetComponent<Canvas>();
-        Vector2 at = content.TitleScenePieces.StartButtonCentre(canvas?.Area ?? new Rect(0f, 0f, screenSize.X, screenSize.Y));
+        Vector2 at = Content.TitleScenePieces.StartButtonCentre(canvas?.Area ?? new Rect(0f, 0f, screenSize.X, screenSize.Y));
         return new Touch(0, at, Vector2.Zero, _tap++ == 0 ? TouchPhase.Began : TouchPhase.Ended);
     }
 
@@ -214,17 +214,17 @@ public sealed class Autopilot : IPilot
     /// <summary>A stoop at a flock bird this close to the player's bird is dodged too: the talons take whatever they meet.</summary>
     public const float NearTargetRange = 4f;
 
-    private falconBehaviour? _falcon;
+    private Falcon? _falcon;
 
     // The screen heading that takes the bird across the line of a falcon lining up or stooping at it, turning the
     // least from the present heading; null when no falcon has the bird, or a bird right beside it, in its sights.
     private float? Stoop(Vector3 bird, bool nearGround)
     {
         if (_falcon == null || _falcon.IsDestroyed)
-            _falcon = _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<falconBehaviour>();
-        if (_falcon == null || _falcon.IsDestroyed || _falcon.target is not { IsDestroyed: false } target) return null;
+            _falcon = _runtime!.FindWithTag(SceneNames.FalconTag)?.GetComponent<Falcon>();
+        if (_falcon == null || _falcon.IsDestroyed || _falcon.Target is not { IsDestroyed: false } target) return null;
         if (target != _player && Vector3.Distance(target.Transform.Position, bird) > NearTargetRange) return null;
-        if (_falcon.currentState is not (falconBehaviour.state.AlignDive or falconBehaviour.state.Diving)) return null;
+        if (_falcon.CurrentState is not (Falcon.HuntState.AlignDive or Falcon.HuntState.Diving)) return null;
         Vector3 d = bird - _falcon.Transform.Position;
         if (d.LengthSquared() > DodgeRange * DodgeRange) return null;
         // Screen right is world −x.

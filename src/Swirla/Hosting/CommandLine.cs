@@ -1,5 +1,5 @@
 using System.Globalization;
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 
 namespace Swirla.Hosting;

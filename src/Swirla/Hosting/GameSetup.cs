@@ -1,5 +1,5 @@
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Raylib;
 using Swirla.Platform.Storage;
@@ -18,7 +18,7 @@ public static class GameSetup
             error = DataFolder.NoDefaultFolderMessage;
             return null;
         }
-        BiomeController.forcedBiome = cl.Biome;
+        BiomeController.ForcedBiome = cl.Biome;
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = cl.Seed ?? Environment.TickCount,

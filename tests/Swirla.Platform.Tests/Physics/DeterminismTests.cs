@@ -21,7 +21,7 @@ public class DeterminismTests
             var rb = s.Body("b" + i, new Vector3(random.NextSingle() * 8 - 4, random.NextSingle() * 4, random.NextSingle() * 2 - 1), gravity: i % 3 == 0);
             rb.Transform.Rotation = Rotation.Euler(new Vector3(0, 0, random.NextSingle() * 360));
             var sensor = rb.GameObject.CreateChild("s" + i, new Vector3(0, 0.8f, 0));
-            sensor.AddComponent<SphereCollider>(c => { c.radius = 0.9f; c.isTrigger = true; });
+            sensor.AddComponent<SphereCollider>(c => { c.Radius = 0.9f; c.IsTrigger = true; });
             logs.Add(sensor.AddComponent<EventLog>());
             birds.Add(rb);
         }

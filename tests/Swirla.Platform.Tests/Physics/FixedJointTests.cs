@@ -11,10 +11,10 @@ public class FixedJointTests
         var s = new PhysicsScene();
         var falcon = s.Body("falcon", Vector3.Zero, mass: 1f);
         var prey = s.Body("prey", new Vector3(0, -1f, 0), mass: 0.1f, gravity: true);
-        prey.detectCollisions = false;
+        prey.DetectCollisions = false;
         s.Steps(1);
         var joint = falcon.GameObject.AddComponent<FixedJoint>();
-        joint.connectedBody = prey;
+        joint.ConnectedBody = prey;
 
         for (int i = 0; i < 50; i++)
         {

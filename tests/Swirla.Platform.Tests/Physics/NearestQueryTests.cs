@@ -34,7 +34,7 @@ public class NearestQueryTests
         s.Sphere("elsewhere", new Vector3(5f, 5f, 1f), 0.5f, layer: 3).GameObject.AddComponent<Rigidbody>();
         var reach = s.Body("reach", new Vector3(-3f, 4f, 1f));
         var arm = reach.GameObject.CreateChild("arm", new Vector3(6f, 0f, 0f));
-        arm.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+        arm.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
         s.Steps(2);
 
         var full = new List<Collider>();

@@ -27,8 +27,8 @@ internal sealed class PhysicsScene
     {
         var obj = Runtime.CreateObject(name);
         obj.Transform.Position = position;
-        obj.AddComponent<CapsuleCollider>(c => { c.radius = radius; c.height = height; });
-        return obj.AddComponent<Rigidbody>(r => { r.mass = mass; r.useGravity = gravity; r.drag = 0f; r.angularDrag = 0f; });
+        obj.AddComponent<CapsuleCollider>(c => { c.Radius = radius; c.Height = height; });
+        return obj.AddComponent<Rigidbody>(r => { r.Mass = mass; r.UseGravity = gravity; r.Drag = 0f; r.AngularDrag = 0f; });
     }
 
     public SphereCollider Sphere(string name, Vector3 position, float radius, bool trigger = false, int layer = 0)
@@ -36,7 +36,7 @@ internal sealed class PhysicsScene
         var obj = Runtime.CreateObject(name);
         obj.Layer = layer;
         obj.Transform.Position = position;
-        return obj.AddComponent<SphereCollider>(c => { c.radius = radius; c.isTrigger = trigger; });
+        return obj.AddComponent<SphereCollider>(c => { c.Radius = radius; c.IsTrigger = trigger; });
     }
 
     /// <summary>A static ground mesh: a grid of quads over x and z with heights from a function.</summary>
@@ -61,7 +61,7 @@ internal sealed class PhysicsScene
         }
         var collider = obj.AddComponent<MeshCollider>();
         if (asMesh)
-            collider.sharedMesh = new Mesh(name) { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+            collider.SharedMesh = new Mesh(name) { Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
         else
             collider.SetMesh(vertices.ToArray(), triangles.ToArray());
         return collider;

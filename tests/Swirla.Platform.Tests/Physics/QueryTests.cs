@@ -120,7 +120,7 @@ public class QueryTests
         var ground = s.Ground("ground", (x, z) => 0f);
         Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out var hit));
         Assert.Equal(0f, hit.Point.Y, 3);
-        var mesh = ground.sharedMesh!;
+        var mesh = ground.SharedMesh!;
         mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 3, 0)).ToArray();
         s.Steps(1);
         Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out hit));
@@ -128,7 +128,7 @@ public class QueryTests
         Assert.Equal(3f, ground.Bounds.Center.Y, 3);
 
         // A new mesh counts at once, for the rays that place scenery on a fresh tile.
-        ground.sharedMesh = new Mesh("high") { Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 2, 0)).ToArray(), Triangles = mesh.Triangles };
+        ground.SharedMesh = new Mesh("high") { Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 2, 0)).ToArray(), Triangles = mesh.Triangles };
         Assert.True(s.World.Raycast(new Vector3(1, 10, 1), -Vector3.UnitY, out hit));
         Assert.Equal(5f, hit.Point.Y, 3);
     }
@@ -143,7 +143,7 @@ public class QueryTests
 
         var boxObj = s.Runtime.CreateObject("box");
         boxObj.Transform.Position = new Vector3(0, 0, 10);
-        var box = boxObj.AddComponent<BoxCollider>(b => b.size = new Vector3(2, 4, 2));
+        var box = boxObj.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 4, 2));
         Assert.True(Vector3.Distance(new Vector3(1, 2, 10), box.ClosestPoint(new Vector3(5, 9, 10))) < 1e-3f);
 
         var ground = s.Ground("ground", (x, z) => 0f);
@@ -157,7 +157,7 @@ public class QueryTests
         var s = new PhysicsScene();
         var rb = s.Body("bird", Vector3.Zero);
         var child = rb.GameObject.CreateChild("sensor", new Vector3(0, 2, 0));
-        var sensor = child.AddComponent<SphereCollider>(c => { c.radius = 0.5f; c.isTrigger = true; });
+        var sensor = child.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
         s.Steps(1);
         Assert.Equal(rb, sensor.AttachedRigidbody);
         rb.Velocity = new Vector3(50, 0, 0);

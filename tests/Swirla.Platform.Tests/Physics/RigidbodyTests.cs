@@ -56,14 +56,14 @@ public class RigidbodyTests
     {
         var s = new PhysicsScene();
         var rb = s.Body("b", Vector3.Zero);
-        rb.drag = 2f;
+        rb.Drag = 2f;
         s.Steps(1);
         rb.Velocity = new Vector3(10f, 0, 0);
         s.Steps(10);
         float expected = 10f * MathF.Pow(1f - 2f * Dt, 10);
         Assert.Equal(expected, rb.Velocity.X, 3);
 
-        rb.drag = 100f; // d · dt above 1 stops the body rather than reversing it
+        rb.Drag = 100f; // d · dt above 1 stops the body rather than reversing it
         s.Steps(1);
         Assert.Equal(0f, rb.Velocity.X);
     }
@@ -73,13 +73,13 @@ public class RigidbodyTests
     {
         var s = new PhysicsScene();
         var rb = s.Body("b", Vector3.Zero);
-        rb.angularDrag = 1f;
+        rb.AngularDrag = 1f;
         s.Steps(1);
         rb.AngularVelocity = new Vector3(0, 0, 5f);
         s.Steps(5);
         Assert.Equal(5f * MathF.Pow(1f - Dt, 5), rb.AngularVelocity.Z, 3);
 
-        rb.angularDrag = 0f;
+        rb.AngularDrag = 0f;
         rb.AngularVelocity = Vector3.Zero;
         rb.AddTorque(new Vector3(0, 0, 1f), ForceMode.VelocityChange);
         s.Steps(1);
@@ -119,7 +119,7 @@ public class RigidbodyTests
     {
         var s = new PhysicsScene();
         var rb = s.Body("k", Vector3.Zero, gravity: true);
-        rb.isKinematic = true;
+        rb.IsKinematic = true;
         s.Steps(1);
         rb.AddForce(new Vector3(100, 0, 0));
         rb.AddForce(new Vector3(0, 100, 0), ForceMode.VelocityChange);
@@ -158,14 +158,14 @@ public class RigidbodyTests
     {
         var s = new PhysicsScene();
         var rb = s.Body("b", Vector3.Zero);
-        rb.interpolate = true;
+        rb.Interpolate = true;
         s.Steps(1);
         rb.Velocity = new Vector3(10, 0, 0);
         s.Steps(2);
         Vector3 now = rb.Transform.Position;
         Matrix4x4 half = rb.Transform.RenderMatrix(0.5f);
         Assert.Equal(now.X - 10f * Dt * 0.5f, half.Translation.X, 4);
-        rb.interpolate = false;
+        rb.Interpolate = false;
         Assert.Equal(now.X, rb.Transform.RenderMatrix(0.5f).Translation.X, 4);
     }
 
@@ -188,9 +188,9 @@ public class RigidbodyCloneTests
     {
         var s = new PhysicsScene();
         var template = s.Runtime.CreateTemplate("bird");
-        template.AddComponent<CapsuleCollider>(c => c.radius = 0.2f);
-        template.AddComponent<Rigidbody>(r => { r.mass = 3f; r.useGravity = false; r.drag = 0.5f; });
-        template.CreateChild("sensor").AddComponent<SphereCollider>(c => { c.isTrigger = true; c.radius = 1f; });
+        template.AddComponent<CapsuleCollider>(c => c.Radius = 0.2f);
+        template.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.UseGravity = false; r.Drag = 0.5f; });
+        template.CreateChild("sensor").AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 1f; });
 
         var a = s.Runtime.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
         var b = s.Runtime.Instantiate(template, new Vector3(10, 0, 0), Quaternion.Identity);
@@ -198,7 +198,7 @@ public class RigidbodyCloneTests
         var ra = a.GetComponent<Rigidbody>()!;
         var rb = b.GetComponent<Rigidbody>()!;
         Assert.NotSame(ra, rb);
-        Assert.Equal(3f, ra.mass);
+        Assert.Equal(3f, ra.Mass);
         Assert.Same(ra, a.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
         Assert.Same(rb, b.Transform.GetChild(0).GameObject.GetComponent<SphereCollider>()!.AttachedRigidbody);
         ra.Velocity = new Vector3(1, 0, 0);

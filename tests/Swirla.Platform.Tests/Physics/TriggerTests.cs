@@ -11,7 +11,7 @@ public class TriggerTests
         var rb = s.Body("bird", at);
         var rootLog = rb.GameObject.AddComponent<EventLog>();
         var child = rb.GameObject.CreateChild("sensor", new Vector3(0, 1f, 0));
-        var sensor = child.AddComponent<SphereCollider>(c => { c.radius = 0.5f; c.isTrigger = true; });
+        var sensor = child.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
         var sensorLog = child.AddComponent<EventLog>();
         return (rb, sensor, rootLog, sensorLog);
     }
@@ -77,9 +77,9 @@ public class TriggerTests
     {
         var s = new PhysicsScene();
         var ground = s.Ground("ground", (x, z) => 0f);
-        ground.isTrigger = true;
+        ground.IsTrigger = true;
         var player = s.Body("player", new Vector3(0, 5, 0));
-        player.isKinematic = true;
+        player.IsKinematic = true;
         var log = player.GameObject.AddComponent<EventLog>();
         s.Steps(2);
         Assert.Empty(log.Events);
@@ -112,15 +112,15 @@ public class TriggerTests
         var cube = s.Runtime.CreateObject("cube");
         var corners = new List<Vector3>();
         for (int i = 0; i < 8; i++) corners.Add(new Vector3((i & 1) * 2 - 1, (i >> 1 & 1) * 2 - 1, (i >> 2 & 1) * 2 - 1));
-        cube.AddComponent<MeshCollider>(m => { m.convex = true; m.isTrigger = true; m.SetMesh(corners.ToArray(), new[] { 0, 1, 2 }); });
+        cube.AddComponent<MeshCollider>(m => { m.Convex = true; m.IsTrigger = true; m.SetMesh(corners.ToArray(), new[] { 0, 1, 2 }); });
         var log = cube.AddComponent<EventLog>();
         Vector3 at = diagonal > 0f ? new Vector3(diagonal) : new Vector3(along, 0, 0);
         var ball = s.Sphere("ball", at, 0.5f);
-        ball.GameObject.AddComponent<Rigidbody>(r => { r.isKinematic = true; });
+        ball.GameObject.AddComponent<Rigidbody>(r => { r.IsKinematic = true; });
         var box = s.Runtime.CreateObject("box");
         box.Transform.Position = at + new Vector3(0, 0, 10);
-        box.AddComponent<BoxCollider>(b => { b.size = new Vector3(2, 2, 2); b.isTrigger = true; });
-        box.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        box.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.IsTrigger = true; });
+        box.AddComponent<Rigidbody>(r => r.IsKinematic = true);
         var other = s.Sphere("ball2", new Vector3(0, 0, 10), 0.5f);
         var otherLog = other.GameObject.AddComponent<EventLog>();
         s.Steps(1);
@@ -135,7 +135,7 @@ public class TriggerTests
         var s = new PhysicsScene();
         var (_, sensorA, _, logA) = BirdWithSensor(s, Vector3.Zero);
         var (_, sensorB, _, logB) = BirdWithSensor(s, new Vector3(0.6f, 0, 0)); // sensors overlap, bodies apart
-        sensorA.triggerGroup = sensorB.triggerGroup = 1;
+        sensorA.TriggerGroup = sensorB.TriggerGroup = 1;
         var loose = s.Sphere("loose", new Vector3(0.3f, 1.5f, 0), 0.3f, trigger: true);
         s.Steps(2);
         Assert.Equal(new[] { "enter loose", "stay loose" }, logA.Events);
@@ -143,16 +143,16 @@ public class TriggerTests
 
         // Leaving the group, or no longer being a trigger, lets the pair be judged again at once.
         loose.GameObject.SetActive(false);
-        sensorB.triggerGroup = 2;
+        sensorB.TriggerGroup = 2;
         s.Steps(1);
         Assert.Equal("enter sensor", logA.Events[^1]);
-        sensorB.triggerGroup = 1;
+        sensorB.TriggerGroup = 1;
         s.Steps(1);
         Assert.Equal("exit sensor", logA.Events[^1]);
-        sensorB.isTrigger = false;
+        sensorB.IsTrigger = false;
         s.Steps(1);
         Assert.Equal("enter sensor", logA.Events[^1]);
-        sensorB.isTrigger = true;
+        sensorB.IsTrigger = true;
         s.Steps(2);
         Assert.Equal("exit sensor", logA.Events[^1]);
         Assert.Equal(2, logA.Count("enter sensor"));

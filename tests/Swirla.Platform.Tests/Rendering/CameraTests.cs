@@ -18,7 +18,7 @@ public class CameraTests
         obj.Transform.Position = position;
         obj.Transform.Rotation = Rotation.Euler(new Vector3(0, 180, 0));
         var cam = obj.AddComponent<Camera>();
-        cam.orthographicSize = size;
+        cam.OrthographicSize = size;
         return cam;
     }
 
@@ -67,11 +67,11 @@ public class CameraTests
         var rt = NewRuntime();
         // 800 × 600 window, 214 × 160 picture: ×3 = 642 × 480, centred with bars.
         var cam = GameCamera(rt, new Vector3(0, 0, 10), 5f, 800, 600);
-        cam.renderWidth = 214;
-        cam.renderHeight = 160;
+        cam.RenderWidth = 214;
+        cam.RenderHeight = 160;
         var area = cam.ScreenArea;
         Assert.Equal(new Rect(79, 60, 642, 480), area);
-        Assert.Equal(214f / 160f, cam.aspect, 5);
+        Assert.Equal(214f / 160f, cam.Aspect, 5);
         var bottomOfPicture = cam.ScreenToWorldPoint(new Vector3(400, 60, 0));
         Assert.Equal(-5f, bottomOfPicture.Y, 4);
         Assert.Equal(0f, bottomOfPicture.X, 4);
@@ -87,8 +87,8 @@ public class CameraTests
     {
         var (s, area) = PixelScaling.Fit(ww, wh, pw, ph);
         Assert.Equal(scale, s, 4);
-        Assert.True(area.width <= ww + 0.01f && area.height <= wh + 0.01f);
-        Assert.True(area.x >= 0 && area.y >= 0);
+        Assert.True(area.Width <= ww + 0.01f && area.Height <= wh + 0.01f);
+        Assert.True(area.X >= 0 && area.Y >= 0);
     }
 
     [Fact]

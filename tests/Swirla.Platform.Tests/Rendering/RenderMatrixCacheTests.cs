@@ -16,7 +16,7 @@ public class RenderMatrixCacheTests
         for (int i = 0; i < birds; i++)
         {
             var rb = s.Body("b" + i, new Vector3(i * 2f, 0f, 0f));
-            rb.interpolate = true;
+            rb.Interpolate = true;
             bodies.Add(rb);
             var body = s.Runtime.CreateObject("body" + i).Transform;
             body.SetParent(rb.Transform, false);

@@ -42,8 +42,8 @@ public class RenderModelTests
         var rt = NewRuntime();
         var mat = new Material("bird", new Color(0.1f, 0.2f, 0.3f));
         var r = rt.CreateObject("r").AddComponent<MeshRenderer>();
-        r.sharedMaterial = mat;
-        Assert.Equal(mat.color, r.DrawColor);
+        r.SharedMaterial = mat;
+        Assert.Equal(mat.Color, r.DrawColor);
 
         var block = new MaterialPropertyBlock();
         block.SetColor("_Color", Color.White);
@@ -57,8 +57,8 @@ public class RenderModelTests
 
         block.Clear();
         r.SetPropertyBlock(block);
-        Assert.Equal(mat.color, r.DrawColor);
-        mat.color = Color.Black; // shared material: every renderer follows
+        Assert.Equal(mat.Color, r.DrawColor);
+        mat.Color = Color.Black; // shared material: every renderer follows
         Assert.Equal(Color.Black, r.DrawColor);
     }
 
@@ -83,27 +83,27 @@ public class RenderModelTests
         var rt = NewRuntime();
         var ps = rt.CreateObject("p").AddComponent<ParticleSystem>(p =>
         {
-            p.playOnAwake = false;
-            p.startLifetime = 1f;
-            p.startSpeed = 0f;
-            p.gravity = new Vector3(0, -10, 0);
-            p.emissionRate = 10f;
+            p.PlayOnAwake = false;
+            p.StartLifetime = 1f;
+            p.StartSpeed = 0f;
+            p.Gravity = new Vector3(0, -10, 0);
+            p.EmissionRate = 10f;
         });
         ps.Emit(5);
-        Assert.Equal(5, ps.particleCount);
+        Assert.Equal(5, ps.ParticleCount);
         ps.Simulate(0.5f);
         Assert.All(ps.Particles.ToArray(), p => Assert.True(p.Position.Y < 0));
         ps.Simulate(0.6f);
-        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, ps.ParticleCount);
 
         ps.Play();
         rt.Time.TimeScale = 0f;
         rt.RunFor(0f);
         for (int i = 0; i < 30; i++) rt.Tick(1f / 30f);
-        Assert.Equal(0, ps.particleCount); // paused game: nothing is emitted
+        Assert.Equal(0, ps.ParticleCount); // paused game: nothing is emitted
         rt.Time.TimeScale = 1f;
         for (int i = 0; i < 15; i++) rt.Tick(1f / 30f);
-        Assert.InRange(ps.particleCount, 4, 5);
+        Assert.InRange(ps.ParticleCount, 4, 5);
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public class RenderModelTests
         var rt = NewRuntime();
         var template = rt.CreateTemplate("line");
         var lr = template.AddComponent<LineRenderer>();
-        lr.positionCount = 3;
+        lr.PositionCount = 3;
         lr.SetPosition(2, new Vector3(1, 2, 3));
         var copy = rt.Instantiate(template).GetComponent<LineRenderer>()!;
-        Assert.Equal(3, copy.positionCount);
+        Assert.Equal(3, copy.PositionCount);
         Assert.Equal(new Vector3(1, 2, 3), copy.GetPosition(2));
         copy.SetPosition(2, Vector3.Zero);
         Assert.Equal(new Vector3(1, 2, 3), lr.GetPosition(2));

@@ -25,7 +25,7 @@ public class CanvasMaskAndFlipTests
         var button = row.AddComponent<Button>();
 
         Assert.Same(button, canvas.ButtonAt(new Vector2(540f, 960f)));
-        rowRect.anchoredPosition = new Vector2(0f, 130f); // scrolled up above the view's top edge at 1060
+        rowRect.AnchoredPosition = new Vector2(0f, 130f); // scrolled up above the view's top edge at 1060
         Assert.Null(canvas.ButtonAt(new Vector2(540f, 1090f)));
         Assert.Same(button, canvas.ButtonAt(new Vector2(540f, 1050f)));
         var placed = canvas.Layout().First(e => e.GameObject == row);

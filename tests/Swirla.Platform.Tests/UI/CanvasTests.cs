@@ -22,7 +22,7 @@ public class CanvasTests
         btnObj.AddComponent<Image>();
         var button = btnObj.AddComponent<Button>();
         var clicks = new List<string>();
-        button.onClick.AddListener(() => clicks.Add("click"));
+        button.OnClick.AddListener(() => clicks.Add("click"));
         return (rt, canvas, button, clicks);
     }
 
@@ -52,15 +52,15 @@ public class CanvasTests
         var camObj = rt.CreateObject("Main Camera");
         camObj.Tag = Camera.MainCameraTag;
         var cam = camObj.AddComponent<Camera>();
-        cam.renderHeight = 192;
-        cam.renderWidth = (int)MathF.Ceiling(w / (h / 192f));
+        cam.RenderHeight = 192;
+        cam.RenderWidth = (int)MathF.Ceiling(w / (h / 192f));
         Rect picture = cam.ScreenArea;
         Assert.Equal(picture, canvas.Area);
-        Assert.Equal(Vector2.Zero, canvas.ScreenToCanvas(new Vector2(picture.x, picture.y)));
-        Assert.Equal(picture.width / picture.height, canvas.Size.X / canvas.Size.Y, 3);
+        Assert.Equal(Vector2.Zero, canvas.ScreenToCanvas(new Vector2(picture.X, picture.Y)));
+        Assert.Equal(picture.Width / picture.Height, canvas.Size.X / canvas.Size.Y, 3);
         // The top-right button sits in the picture's corner; the window's corner beyond it is a bar.
-        Assert.Same(button, canvas.ButtonAt(new Vector2(picture.xMax - 2f, picture.yMax - 2f)));
-        if (picture.xMax < w - 2) Assert.Null(canvas.ButtonAt(new Vector2(w - 1, picture.yMax - 2f)));
+        Assert.Same(button, canvas.ButtonAt(new Vector2(picture.XMax - 2f, picture.YMax - 2f)));
+        if (picture.XMax < w - 2) Assert.Null(canvas.ButtonAt(new Vector2(w - 1, picture.YMax - 2f)));
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public class CanvasTests
     {
         var (rt, canvas, button, clicks) = Fixture();
         var group = button.GameObject.AddComponent<CanvasGroup>();
-        group.interactable = false;
+        group.Interactable = false;
         Assert.Null(canvas.ButtonAt(new Vector2(500, 940)));
-        group.interactable = true;
+        group.Interactable = true;
         Assert.Same(button, canvas.ButtonAt(new Vector2(500, 940)));
 
         // A full-screen panel drawn later catches the press, unless its group lets presses through.
@@ -105,7 +105,7 @@ public class CanvasTests
         panel.AddComponent<RectTransform>().Stretch();
         panel.AddComponent<Image>();
         Assert.Null(canvas.ButtonAt(new Vector2(500, 940)));
-        panel.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        panel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Assert.Same(button, canvas.ButtonAt(new Vector2(500, 940)));
 
         // Mouse path: down and up over the button.
@@ -141,10 +141,10 @@ public class CanvasTests
     public void Layout_AppliesScaleRotationAndGroupAlphaDownTheTree()
     {
         var (rt, canvas, button, _) = Fixture();
-        button.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        button.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var child = button.GameObject.CreateChild("label");
         child.AddComponent<RectTransform>().Stretch();
-        child.AddComponent<Text>().text = "II";
+        child.AddComponent<Text>().Value = "II";
         button.Transform.LocalScale = new Vector3(2, 2, 1);
         var placed = canvas.Layout().Single(e => e.GameObject == child);
         Assert.Equal(0.5f, placed.Alpha, 4);
@@ -158,14 +158,14 @@ public class CanvasTests
     [Fact]
     public void Text_PerCharacterEffects_FollowIndices()
     {
-        var t = new Text { text = "Swirla" };
+        var t = new Text { Value = "Swirla" };
         Assert.Equal(1f, t.GetCharAlpha(3));
         t.SetCharOffset(1, new Vector2(0, 5));
         t.SetCharAlpha(2, 0.25f);
         Assert.Equal(new Vector2(0, 5), t.GetCharOffset(1));
         Assert.Equal(0.25f, t.GetCharAlpha(2));
         Assert.Equal(1f, t.GetCharAlpha(5));
-        t.text = "Swirla!!";
+        t.Value = "Swirla!!";
         Assert.Equal(1f, t.GetCharAlpha(7));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.SetCharOffset(8, Vector2.Zero));
     }
@@ -181,13 +181,13 @@ public class VerticalLayoutGroupTests
         var canvas = rt.CreateObject("Canvas").AddComponent<Canvas>();
         var list = canvas.GameObject.CreateChild("list");
         list.AddComponent<RectTransform>().Stretch();
-        var group = list.AddComponent<VerticalLayoutGroup>(g => { g.spacing = 10; g.paddingTop = 20; g.paddingLeft = 40; g.childAlignment = TextAnchor.UpperLeft; });
+        var group = list.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 10; g.PaddingTop = 20; g.PaddingLeft = 40; g.ChildAlignment = TextAnchor.UpperLeft; });
         var rows = new List<RectTransform>();
         for (int i = 0; i < 3; i++)
         {
             var row = list.CreateChild("row" + i).AddComponent<RectTransform>();
-            row.sizeDelta = new Vector2(200, 100 + 50 * i);
-            row.pivot = new Vector2(0.5f, 0.5f);
+            row.SizeDelta = new Vector2(200, 100 + 50 * i);
+            row.Pivot = new Vector2(0.5f, 0.5f);
             rows.Add(row);
         }
         rows[1].GameObject.SetActive(false);
@@ -216,12 +216,12 @@ public class ButtonCloneTests
         var template = rt.CreateTemplate("row");
         var counter = template.AddComponent<Counter>();
         var button = template.AddComponent<Button>();
-        button.onClick.AddListener(counter.Count);
+        button.OnClick.AddListener(counter.Count);
         var copy = rt.Instantiate(template);
         copy.GetComponent<Button>()!.Press();
         Assert.Equal(1, copy.GetComponent<Counter>()!.clicks);
         Assert.Equal(0, counter.clicks);
-        Assert.Equal(1, button.onClick.ListenerCount);
+        Assert.Equal(1, button.OnClick.ListenerCount);
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class ButtonCloneTests
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
         var template = rt.CreateTemplate("label");
-        template.AddComponent<Text>().text = "Tiny Flock";
-        Assert.Equal("Tiny Flock", rt.Instantiate(template).GetComponent<Text>()!.text);
+        template.AddComponent<Text>().Value = "Tiny Flock";
+        Assert.Equal("Tiny Flock", rt.Instantiate(template).GetComponent<Text>()!.Value);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.logbook;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
@@ -21,15 +21,15 @@ public class ControlTests
         var w = new TestWorld();
         w.Frame();
         var c = w.Control;
-        c.initialTouch = Centre;
-        c.movedTouch = Centre + new Vector2(0f, length);
-        c.movementItself();
-        Assert.Equal(boost, c.addedSpeed, 5);
-        Assert.Equal(aimedSpeed, c.playerSpeed * (1f + c.addedSpeed), 4);
+        c.InitialTouch = Centre;
+        c.MovedTouch = Centre + new Vector2(0f, length);
+        c.MovementItself();
+        Assert.Equal(boost, c.AddedSpeed, 5);
+        Assert.Equal(aimedSpeed, c.PlayerSpeed * (1f + c.AddedSpeed), 4);
 
         // Held long enough, the ramp settles within 0.1 of the aim.
-        for (int i = 0; i < 2000; i++) c.movementItself();
-        Assert.InRange(c.newSpeed, aimedSpeed - 0.1f, aimedSpeed + 0.1f);
+        for (int i = 0; i < 2000; i++) c.MovementItself();
+        Assert.InRange(c.NewSpeed, aimedSpeed - 0.1f, aimedSpeed + 0.1f);
     }
 
     [Theory]
@@ -46,22 +46,22 @@ public class ControlTests
             var pause = canvasObj.CreateChild("pause");
             pause.AddComponent<RectTransform>().Anchor(new Vector2(1, 1), new Vector2(200, 100));
             pause.AddComponent<Image>();
-            pause.AddComponent<Button>().onClick.AddListener(() => clicks++);
+            pause.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         });
         w.Frame();
         var c = w.Control;
-        c.grounded = true;
+        c.Grounded = true;
         Vector2 at = onButton ? new Vector2(500f, 940f) : new Vector2(270f, 400f);
         w.Frame(1f / 60f, TestWorld.Began(at));
         w.Frame(1f / 60f, TestWorld.Moved(at - new Vector2(0f, 150f)));
-        Assert.Equal(onButton, c.grounded);
-        Assert.Equal(!onButton, c.playerInfluencingMovement);
+        Assert.Equal(onButton, c.Grounded);
+        Assert.Equal(!onButton, c.PlayerInfluencingMovement);
         w.Frame(1f / 60f, TestWorld.Ended(at));
         Assert.Equal(onButton ? 1 : 0, clicks);
 
         // The next press, off the button, is a drag again.
         w.Frame(1f / 60f, TestWorld.Began(new Vector2(270f, 400f)));
-        Assert.False(c.grounded);
+        Assert.False(c.Grounded);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class ControlTests
             var w = new TestWorld();
             w.Drag(Centre, Centre + new Vector2(0f, 450f));
             for (int i = 0; i < 39; i++) w.Frame(frameSeconds, TestWorld.Held(Centre + new Vector2(0f, 450f)));
-            return w.Control.newSpeed;
+            return w.Control.NewSpeed;
         }
 
         float fast = SpeedAfter(1f / 120f), slow = SpeedAfter(1f / 30f);
@@ -93,28 +93,28 @@ public class ControlTests
         var w = new TestWorld();
         w.Frame();
         var c = w.Control;
-        c.newSpeed = 20f;
-        c.reduce = c.defaultReduce;
+        c.NewSpeed = 20f;
+        c.Reduce = c.DefaultReduce;
 
         w.Frame();
-        Assert.Equal(19.99f, c.newSpeed, 4);
-        Assert.True(c.speedDecreasing);
+        Assert.Equal(19.99f, c.NewSpeed, 4);
+        Assert.True(c.SpeedDecreasing);
 
-        float previous = c.newSpeed, lastStep = 0.01f;
+        float previous = c.NewSpeed, lastStep = 0.01f;
         int frames = 0;
-        while (c.newSpeed > 10f && frames++ < 5000)
+        while (c.NewSpeed > 10f && frames++ < 5000)
         {
             w.Frame();
-            float step = previous - c.newSpeed;
-            if (c.newSpeed > 10f) Assert.True(step > lastStep, "each coasting step is larger than the last");
-            if (c.newSpeed - 10f < 0.1f) Assert.False(c.speedDecreasing);
+            float step = previous - c.NewSpeed;
+            if (c.NewSpeed > 10f) Assert.True(step > lastStep, "each coasting step is larger than the last");
+            if (c.NewSpeed - 10f < 0.1f) Assert.False(c.SpeedDecreasing);
             lastStep = step;
-            previous = c.newSpeed;
+            previous = c.NewSpeed;
         }
         // The first frame that finds it no longer above cruising sets it exactly.
         w.Frame();
-        Assert.Equal(10f, c.newSpeed);
-        Assert.False(c.speedDecreasing);
+        Assert.Equal(10f, c.NewSpeed);
+        Assert.False(c.SpeedDecreasing);
     }
 
     [Fact]
@@ -125,14 +125,14 @@ public class ControlTests
         w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
 
         w.Drag(Centre, Centre + new Vector2(300f, 0f));
-        Assert.False(w.Control.playerInfluencingMovement);
-        Assert.True(w.Control.atMaxY);
-        Assert.True(AchievementTracker.checkAchievement("Too High!"));
+        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.True(w.Control.AtMaxY);
+        Assert.True(AchievementTracker.CheckAchievement("Too High!"));
 
         w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
         w.Drag(Centre, Centre + new Vector2(0f, -300f));
         for (int i = 0; i < 60; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, -300f)));
-        Assert.True(w.Control.playerInfluencingMovement);
+        Assert.True(w.Control.PlayerInfluencingMovement);
         Assert.True(w.Player.Transform.Up.Y < -0.9f);
         Assert.True(w.Player.Transform.Position.Y < 5f);
     }
@@ -142,7 +142,7 @@ public class ControlTests
     {
         var w = new TestWorld(skyY: 5f);
         int saves = 0;
-        AchievementTracker.doSave += () => saves++;
+        AchievementTracker.DoSave += () => saves++;
         w.Frame();
         for (int visit = 0; visit < 3; visit++)
         {
@@ -151,7 +151,7 @@ public class ControlTests
             w.Player.Transform.Position = Vector3.Zero;
             w.Frame();
         }
-        Assert.True(AchievementTracker.checkAchievement("Too High!"));
+        Assert.True(AchievementTracker.CheckAchievement("Too High!"));
         Assert.Equal(1, saves);
     }
 
@@ -162,12 +162,12 @@ public class ControlTests
     {
         var w = new TestWorld(skyY: 5f);
         w.Frame();
-        w.Control.facingRight = facingRight;
+        w.Control.FacingRight = facingRight;
         w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, facingRight ? 20f : -20f);
         w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
-        for (int i = 0; i < 600 && w.Control.atMaxY | i == 0; i++) w.Frame();
+        for (int i = 0; i < 600 && w.Control.AtMaxY | i == 0; i++) w.Frame();
         Vector3 up = w.Player.Transform.Up;
-        Assert.False(w.Control.atMaxY);
+        Assert.False(w.Control.AtMaxY);
         Assert.True(up.Y < -0.69f);
         Assert.Equal(facingRight ? -0.707f : 0.707f, up.X, 1);
     }
@@ -179,14 +179,14 @@ public class ControlTests
         {
             var w = new TestWorld(seed);
             w.Frame();
-            bool atStart = w.Control.facingRight;
+            bool atStart = w.Control.FacingRight;
             Assert.Equal(Vector3.Dot(Vector3.UnitX, w.Player.Transform.Up) < 0f, atStart);
             // Steering to the other side does not change it.
             var drag = atStart ? new Vector2(-400f, 0f) : new Vector2(400f, 0f);
             w.Drag(Centre, Centre + drag);
             for (int i = 0; i < 120; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + drag));
             Assert.NotEqual(atStart, Vector3.Dot(Vector3.UnitX, w.Player.Transform.Up) < 0f);
-            Assert.Equal(atStart, w.Control.facingRight);
+            Assert.Equal(atStart, w.Control.FacingRight);
         }
     }
 
@@ -195,13 +195,13 @@ public class ControlTests
     {
         var w = new TestWorld(skyY: 5f);
         w.Frame();
-        bool side = w.Control.facingRight;
+        bool side = w.Control.FacingRight;
         var replacement = w.Runtime.CreateObject("newPlayer");
         replacement.Transform.Rotation = Rotation.Euler(0f, 0f, side ? -30f : 30f);
         replacement.Transform.Position = new Vector3(0f, 6f, 0f);
-        w.Control.player = replacement;
-        for (int i = 0; i < 600 && (w.Control.atMaxY || i == 0); i++) w.Frame();
-        Assert.Equal(side, w.Control.facingRight);
+        w.Control.PlayerObject = replacement;
+        for (int i = 0; i < 600 && (w.Control.AtMaxY || i == 0); i++) w.Frame();
+        Assert.Equal(side, w.Control.FacingRight);
         Assert.Equal(side ? -0.707f : 0.707f, replacement.Transform.Up.X, 1);
     }
 
@@ -232,21 +232,21 @@ public class ControlTests
         var w = new TestWorld(extra: rt =>
         {
             var line = rt.CreateObject("line");
-            line.AddComponent<Swirla.Platform.Rendering.LineRenderer>().positionCount = 2;
+            line.AddComponent<Swirla.Platform.Rendering.LineRenderer>().PositionCount = 2;
         });
         var line = w.Runtime.Find("line")!;
-        w.Control.myLine = line;
+        w.Control.MyLine = line;
         w.Frame();
         // A drag to the screen's right heads the bird towards world −x.
         w.Drag(Centre, Centre + new Vector2(300f, 0f));
         for (int i = 0; i < 90; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(300f, 0f)));
         Assert.True(w.Player.Transform.Up.X < -0.95f);
         Assert.True(line.ActiveSelf);
-        Assert.Equal(0.65f, w.Control.lr!.endColor.A, 3);
+        Assert.Equal(0.65f, w.Control.LineRenderer!.EndColor.A, 3);
 
         w.Frame(1f / 60f, TestWorld.Ended(Centre + new Vector2(300f, 0f)));
         Assert.False(line.ActiveSelf);
-        Assert.Equal(Vector3.Zero, w.Control.movementDirection);
+        Assert.Equal(Vector3.Zero, w.Control.MovementDirection);
     }
 
     [Fact]
@@ -256,13 +256,13 @@ public class ControlTests
         Camera camera = null!;
         var w = new TestWorld(extra: rt =>
         {
-            camera = rt.CreateObject("lineCamera").AddComponent<Camera>(c => c.orthographicSize = 50f);
+            camera = rt.CreateObject("lineCamera").AddComponent<Camera>(c => c.OrthographicSize = 50f);
             camera.Transform.Position = new Vector3(0f, 0f, -10f);
             line = rt.CreateObject("line");
-            line.AddComponent<LineRenderer>().positionCount = 2;
+            line.AddComponent<LineRenderer>().PositionCount = 2;
             line.SetActive(false); // hidden until a drag, as in the game
         });
-        w.Control.myLine = line;
+        w.Control.MyLine = line;
         w.Control.LineCamera = camera;
         w.Frame();
         Vector3 OnScreen(Vector2 p) => camera.ScreenToWorldPoint(new Vector3(p, 0f)) with { Z = 1f };
@@ -271,18 +271,18 @@ public class ControlTests
         var finger = Centre + new Vector2(300f, -120f);
         w.Drag(Centre, finger);
         Assert.True(line.ActiveSelf);
-        AssertNear(OnScreen(Centre), w.Control.lr!.GetPosition(0));
-        AssertNear(OnScreen(finger), w.Control.lr.GetPosition(1));
-        Assert.NotEqual(w.Control.lr.GetPosition(0), w.Control.lr.GetPosition(1));
+        AssertNear(OnScreen(Centre), w.Control.LineRenderer!.GetPosition(0));
+        AssertNear(OnScreen(finger), w.Control.LineRenderer.GetPosition(1));
+        Assert.NotEqual(w.Control.LineRenderer.GetPosition(0), w.Control.LineRenderer.GetPosition(1));
 
         // The end follows the finger; the start stays where the press began.
         var moved = Centre + new Vector2(-200f, 250f);
         w.Frame(1f / 60f, TestWorld.Moved(moved));
-        AssertNear(OnScreen(Centre), w.Control.lr.GetPosition(0));
-        AssertNear(OnScreen(moved), w.Control.lr.GetPosition(1));
+        AssertNear(OnScreen(Centre), w.Control.LineRenderer.GetPosition(0));
+        AssertNear(OnScreen(moved), w.Control.LineRenderer.GetPosition(1));
 
         // In the falcon's claws the line goes and the finger steers nothing.
-        w.Control.caught = true;
+        w.Control.Caught = true;
         var held = w.Player.Transform.Position;
         var heading = w.Player.Transform.Rotation;
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f, TestWorld.Moved(Centre + new Vector2(0f, -300f - i)));
@@ -296,14 +296,14 @@ public class ControlTests
     {
         var w = new TestWorld();
         w.Drag(Centre, Centre + new Vector2(0f, 300f));
-        Assert.True(w.Control.playerInfluencingMovement);
+        Assert.True(w.Control.PlayerInfluencingMovement);
         w.Runtime.Time.TimeScale = 0f;
         w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
-        Assert.False(w.Control.playerInfluencingMovement);
+        Assert.False(w.Control.PlayerInfluencingMovement);
         w.Runtime.Time.TimeScale = 1.25f;
         // The held finger does not steer again: only a new touch does.
         w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
-        Assert.False(w.Control.playerInfluencingMovement);
+        Assert.False(w.Control.PlayerInfluencingMovement);
     }
 
     [Fact]
@@ -325,7 +325,7 @@ public class ControlTests
         for (int step = 1; step <= 24; step++)
         {
             w.Runtime.Tick(0.02f);
-            updatesAfter[step] = w.Tracker.zeroForFrames;
+            updatesAfter[step] = w.Tracker.ZeroForFrames;
         }
         Assert.Equal(0, updatesAfter[1]);
         Assert.Equal(1, updatesAfter[2]);
@@ -348,10 +348,10 @@ public class ControlTests
         for (float time = 0f; time < 1f - 1e-4f; time += frameSeconds) w.Frame(frameSeconds);
 
         var flown = t.Position - start;
-        Assert.Equal(w.Control.playerSpeed, new Vector2(flown.X, flown.Y).Length(), 0);
+        Assert.Equal(w.Control.PlayerSpeed, new Vector2(flown.X, flown.Y).Length(), 0);
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(flown.X, flown.Y)), Vector2.Normalize(new Vector2(heading.X, heading.Y))) > 0.99f);
         // The flock reads the player's speed from its flight.
-        Assert.InRange(w.Control.playerVelocityMagnitude, w.Control.playerSpeed - 1.5f, w.Control.playerSpeed + 0.5f);
+        Assert.InRange(w.Control.PlayerVelocityMagnitude, w.Control.PlayerSpeed - 1.5f, w.Control.PlayerSpeed + 0.5f);
     }
 
     [Fact]
@@ -364,11 +364,11 @@ public class ControlTests
             var t = w.Player.Transform;
             t.Rotation = Quaternion.Identity;
             var c = w.Control;
-            c.initialTouch = Centre;
+            c.InitialTouch = Centre;
             // The finger pulls the opposite way from the heading it asks for.
             float a = degrees * MathF.PI / 180f;
-            c.inputTouchAnywhere(Centre + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 200f);
-            c.turn();
+            c.InputTouchAnywhere(Centre + new Vector2(-MathF.Sin(a), MathF.Cos(a)) * 200f);
+            c.Turn();
             float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, t.Up), -1f, 1f)) * 180f / MathF.PI;
             return turned / MathF.Abs(degrees);
         }

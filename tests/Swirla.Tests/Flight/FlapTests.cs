@@ -1,4 +1,4 @@
-using Swirla.player;
+using Swirla.Player;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Tests.Flight;
@@ -7,21 +7,21 @@ namespace Swirla.Tests.Flight;
 
 public class FlapTests
 {
-    private static (TestWorld world, flap wings) Bird()
+    private static (TestWorld world, PlayerWings wings) Bird()
     {
-        flap wings = null!;
+        PlayerWings wings = null!;
         var w = new TestWorld(extra: rt =>
         {
             var body = rt.Find("playerHolder")!.CreateChild("body");
             var left = body.CreateChild("wingLeft");
             var right = body.CreateChild("wingRight");
-            wings = body.CreateChild("wings").AddComponent<flap>(f =>
+            wings = body.CreateChild("wings").AddComponent<PlayerWings>(f =>
             {
-                f.wingLeft = left.Transform;
-                f.wingRight = right.Transform;
+                f.WingLeft = left.Transform;
+                f.WingRight = right.Transform;
             });
         });
-        w.Control.pauseMovement = true;
+        w.Control.PauseMovement = true;
         return (w, wings);
     }
 
@@ -41,9 +41,9 @@ public class FlapTests
     {
         var (w, wings) = Bird();
         Steps(w, 3);
-        var before = wings.wingLeft!.LocalRotation;
-        Steps(w, 5, () => w.Tracker.flockSize = flockSize);
-        Assert.Equal(moving, Rotation.Angle(before, wings.wingLeft.LocalRotation) > 0.5f);
+        var before = wings.WingLeft!.LocalRotation;
+        Steps(w, 5, () => w.Tracker.FlockSize = flockSize);
+        Assert.Equal(moving, Rotation.Angle(before, wings.WingLeft.LocalRotation) > 0.5f);
     }
 
     [Theory]
@@ -56,9 +56,9 @@ public class FlapTests
         var (w, wings) = Bird();
         w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, roll);
         Steps(w, 120, () => w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, roll));
-        Assert.Equal(glides, wings.rGlide);
+        Assert.Equal(glides, wings.GlideRoll);
         if (glides)
-            Assert.True(Rotation.Angle(wings.wingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
+            Assert.True(Rotation.Angle(wings.WingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
     }
 
     [Theory]
@@ -68,28 +68,28 @@ public class FlapTests
     {
         var (w, wings) = Bird();
         w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, 10f);
-        Steps(w, 3, () => w.Control.rotationAmount = rotationAmount);
-        Assert.Equal(glides, wings.glide);
+        Steps(w, 3, () => w.Control.RotationAmount = rotationAmount);
+        Assert.Equal(glides, wings.Glide);
     }
 
     [Fact]
     public void SpeedingUp_FlapsFaster()
     {
         var (w, wings) = Bird();
-        Steps(w, 2, () => w.Control.speedIncreasing = true);
-        Assert.Equal(wings.fastFlapSpeed, wings.flapSpeed);
-        Assert.Equal(50f, wings.targetRotationDegrees);
-        Steps(w, 2, () => w.Control.speedIncreasing = false);
-        Assert.Equal(wings.defaultFlapSpeed, wings.flapSpeed);
+        Steps(w, 2, () => w.Control.SpeedIncreasing = true);
+        Assert.Equal(wings.FastFlapSpeed, wings.FlapSpeed);
+        Assert.Equal(50f, wings.TargetRotationDegrees);
+        Steps(w, 2, () => w.Control.SpeedIncreasing = false);
+        Assert.Equal(wings.DefaultFlapSpeed, wings.FlapSpeed);
     }
 
     [Fact]
     public void OnTheGround_WingsFold()
     {
         var (w, wings) = Bird();
-        Steps(w, 200, () => w.Control.grounded = true);
-        if (!wings.shuffleOnGround)
-            Assert.True(Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f);
+        Steps(w, 200, () => w.Control.Grounded = true);
+        if (!wings.ShuffleOnGround)
+            Assert.True(Rotation.Angle(wings.WingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f);
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public class FlapTests
         for (int i = 0; i < 40; i++)
         {
             Steps(w, 1);
-            var left = wings.wingLeft!.LocalRotation;
-            Assert.True(Rotation.Angle(left, System.Numerics.Quaternion.Inverse(wings.wingRight!.LocalRotation)) < 0.5f, $"step {i}");
+            var left = wings.WingLeft!.LocalRotation;
+            Assert.True(Rotation.Angle(left, System.Numerics.Quaternion.Inverse(wings.WingRight!.LocalRotation)) < 0.5f, $"step {i}");
             widest = MathF.Max(widest, Rotation.Angle(left, System.Numerics.Quaternion.Identity));
         }
         Assert.InRange(widest, 40f, 50.5f);
@@ -111,9 +111,9 @@ public class FlapTests
     public void ASlowingBird_HoldsItsWingsOutInAGlide()
     {
         var (w, wings) = Bird();
-        Steps(w, 120, () => w.Control.speedDecreasing = true);
-        Assert.True(Rotation.Angle(wings.wingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
-        Assert.True(Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(0f, 15f, 0f)) < 1f);
+        Steps(w, 120, () => w.Control.SpeedDecreasing = true);
+        Assert.True(Rotation.Angle(wings.WingLeft!.LocalRotation, Rotation.Euler(0f, -15f, 0f)) < 1f);
+        Assert.True(Rotation.Angle(wings.WingRight!.LocalRotation, Rotation.Euler(0f, 15f, 0f)) < 1f);
     }
 
     [Fact]
@@ -124,9 +124,9 @@ public class FlapTests
         bool wasShuffling = false;
         for (int i = 0; i < 3000; i++)
         {
-            Steps(w, 1, () => w.Control.grounded = true);
-            bool folded = Rotation.Angle(wings.wingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f;
-            bool now = wings.shuffleOnGround;
+            Steps(w, 1, () => w.Control.Grounded = true);
+            bool folded = Rotation.Angle(wings.WingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f;
+            bool now = wings.ShuffleOnGround;
             if (now) shuffling++;
             if (now && !wasShuffling) shuffles++;
             if (folded && shuffles > 0 && !now) foldsAfterAShuffle++;
@@ -141,16 +141,16 @@ public class FlapTests
     public void ALongDrag_QuickensTheBeat_AndLettingGoSlowsItAgain()
     {
         var (w, wings) = Bird();
-        w.Control.pauseMovement = false;
+        w.Control.PauseMovement = false;
         var press = new System.Numerics.Vector2(500f, 500f);
         var finger = press + new System.Numerics.Vector2(0f, -700f);
         w.Frame(0.02f, TestWorld.Began(press));
         w.Frame(0.02f, TestWorld.Moved(finger));
         for (int i = 0; i < 10; i++) w.Frame(0.02f, TestWorld.Held(finger));
-        Assert.Equal(wings.fastFlapSpeed, wings.flapSpeed);
+        Assert.Equal(wings.FastFlapSpeed, wings.FlapSpeed);
 
         w.Frame(0.02f, TestWorld.Ended(finger));
         for (int i = 0; i < 3; i++) w.Frame(0.02f);
-        Assert.Equal(wings.defaultFlapSpeed, wings.flapSpeed);
+        Assert.Equal(wings.DefaultFlapSpeed, wings.FlapSpeed);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Flight;
 

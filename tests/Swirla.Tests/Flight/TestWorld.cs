@@ -1,11 +1,11 @@
 using System.Numerics;
-using Swirla.frame;
-using Swirla.logbook;
-using Swirla.player;
+using Swirla.Frame;
+using Swirla.Logbook;
+using Swirla.Player;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Scenes;
-using Swirla.tracking;
+using Swirla.Tracking;
 
 namespace Swirla.Tests.Flight;
 
@@ -17,9 +17,9 @@ internal sealed class TestWorld
 {
     public readonly Runtime Runtime;
     public GameObject Scripts = null!;
-    public variables Variables = null!;
-    public control Control = null!;
-    public flockTracker Tracker = null!;
+    public SceneTuning Variables = null!;
+    public PlayerFlightController Control = null!;
+    public FlockTracker Tracker = null!;
     public GameObject Player = null!;
 
     public TestWorld(int seed = 7, float skyY = 100f, Action<Runtime>? extra = null, string? dataDir = null)
@@ -32,22 +32,22 @@ internal sealed class TestWorld
         Runtime.Scenes.Add(new SceneDefinition(SceneNames.GameScene, rt =>
         {
             Scripts = rt.CreateObject(SceneNames.Scripts);
-            Variables = Scripts.AddComponent<variables>(v =>
+            Variables = Scripts.AddComponent<SceneTuning>(v =>
             {
-                v.playerSpeed = 10f;
-                v.playerMaxSpeed = 20f;
-                v.playerTurnSpeed = 0.1f;
-                v.skyY = skyY;
-                v.groundY = -30f;
+                v.PlayerSpeed = 10f;
+                v.PlayerMaxSpeed = 20f;
+                v.PlayerTurnSpeed = 0.1f;
+                v.SkyY = skyY;
+                v.GroundY = -30f;
             });
             Scripts.AddComponent<BiomeController>();
-            Control = Scripts.AddComponent<control>(c =>
+            Control = Scripts.AddComponent<PlayerFlightController>(c =>
             {
-                c.playerZOffset = 0f;
-                c.playerZSpeed = 0.1f;
-                c.playerMaxZ = 0.9f;
+                c.PlayerZOffset = 0f;
+                c.PlayerZSpeed = 0.1f;
+                c.PlayerMaxZ = 0.9f;
             });
-            Tracker = Scripts.AddComponent<flockTracker>();
+            Tracker = Scripts.AddComponent<FlockTracker>();
             Player = rt.CreateObject(SceneNames.PlayerHolder);
             Player.Tag = SceneNames.PlayerTag;
             extra?.Invoke(rt);
@@ -59,8 +59,8 @@ internal sealed class TestWorld
     public static void ResetLogbook()
     {
         AchievementTracker.ResetForTests();
-        AchievementTracker.AchievementList = AchievementsContents.names
-            .Select((n, i) => new Achievement(n, AchievementsContents.description[i], false, false)).ToList();
+        AchievementTracker.AchievementList = AchievementsContents.Names
+            .Select((n, i) => new Achievement(n, AchievementsContents.Description[i], false, false)).ToList();
     }
 
     /// <summary>One frame of the given real length with these touches.</summary>

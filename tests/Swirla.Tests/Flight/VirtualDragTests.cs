@@ -27,7 +27,7 @@ public class VirtualDragTests
         {
             Keys(keys, held);
             keys.Frame();
-            Vector2 drag = keys.Control.virtualDrag.Vector;
+            Vector2 drag = keys.Control.Drag.Vector;
             if (!began)
             {
                 finger.Frame(Frame, TestWorld.Began(centre));
@@ -38,15 +38,15 @@ public class VirtualDragTests
 
             Assert.Equal(finger.Player.Transform.Position, keys.Player.Transform.Position);
             Assert.Equal(finger.Player.Transform.Rotation, keys.Player.Transform.Rotation);
-            Assert.Equal(finger.Control.newSpeed, keys.Control.newSpeed);
+            Assert.Equal(finger.Control.NewSpeed, keys.Control.NewSpeed);
         }
         // Shift asked for the longest drag: the speed has climbed well above cruising towards the top.
-        Assert.Equal(keys.Control.playerSpeedMaxMultiplayer, keys.Control.addedSpeed, 2);
-        Assert.True(keys.Control.newSpeed > 12f, $"speed {keys.Control.newSpeed}");
+        Assert.Equal(keys.Control.PlayerSpeedMaxMultiplier, keys.Control.AddedSpeed, 2);
+        Assert.True(keys.Control.NewSpeed > 12f, $"speed {keys.Control.NewSpeed}");
 
         Keys(keys);
         keys.Frame();
-        Assert.False(keys.Control.playerInfluencingMovement, "letting go of every key is a release");
+        Assert.False(keys.Control.PlayerInfluencingMovement, "letting go of every key is a release");
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public class VirtualDragTests
     [Fact]
     public void HoldingGrowsTheDrag_ShiftAndTriggerGiveTheLongest_TheStickItsTilt()
     {
-        var drag = new Swirla.player.VirtualDrag();
+        var drag = new Swirla.Player.VirtualDrag();
         var input = new InputState();
         float Length(int frames)
         {
@@ -114,24 +114,24 @@ public class VirtualDragTests
         Keys(w, Key.Up);
         w.Frame();
         w.Frame();
-        Assert.True(w.Control.playerInfluencingMovement);
+        Assert.True(w.Control.PlayerInfluencingMovement);
 
         w.Runtime.Time.TimeScale = 0f;
         Quaternion before = w.Player.Transform.Rotation;
         for (int i = 0; i < 30; i++) w.Frame();
-        Assert.False(w.Control.playerInfluencingMovement);
+        Assert.False(w.Control.PlayerInfluencingMovement);
         Assert.Equal(before, w.Player.Transform.Rotation);
 
         w.Runtime.Time.TimeScale = 1f;
         for (int i = 0; i < 10; i++) w.Frame();
-        Assert.False(w.Control.playerInfluencingMovement, "the key held through the pause steers again only once pressed again");
+        Assert.False(w.Control.PlayerInfluencingMovement, "the key held through the pause steers again only once pressed again");
 
         Keys(w);
         w.Frame();
         Keys(w, Key.Up);
         w.Frame();
         w.Frame();
-        Assert.True(w.Control.playerInfluencingMovement);
+        Assert.True(w.Control.PlayerInfluencingMovement);
     }
 
     [Theory]
@@ -141,7 +141,7 @@ public class VirtualDragTests
     public void AnotherKey_SwingsTheDragRoundTheShortWay_AndSettlesWithoutOvershooting(Key first, Key then)
     {
         var w = new TestWorld();
-        var drag = new Swirla.player.VirtualDrag();
+        var drag = new Swirla.Player.VirtualDrag();
         Vector2 Settle(Key key)
         {
             Keys(w, key);
@@ -182,6 +182,6 @@ public class VirtualDragTests
             w.Frame();
         }
         Assert.True(Vector3.Dot(heading, w.Player.Transform.Up) > 0.998f, $"turned from {heading} to {w.Player.Transform.Up}");
-        Assert.True(w.Control.newSpeed > w.Control.playerSpeed + 1f, $"speed {w.Control.newSpeed}");
+        Assert.True(w.Control.NewSpeed > w.Control.PlayerSpeed + 1f, $"speed {w.Control.NewSpeed}");
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.flock;
+using Swirla.Flock;
 
 namespace Swirla.Tests.Flock;
 
@@ -9,19 +9,19 @@ public class CadenceTests
     public void AfterTheInitialPause_MovesEveryNinth_SearchesEveryEleventh_RerandomisesEvery200thStep()
     {
         var s = FlockScene.Create();
-        s.V.pauseMovement = true; // the bird stays put; its counters run all the same
+        s.V.PauseMovement = true; // the bird stays put; its counters run all the same
         var bird = s.AddBird(Vector3.Zero);
-        Assert.InRange(bird.waitBeforeStarting, 0.01f, 0.25f);
+        Assert.InRange(bird.WaitBeforeStarting, 0.01f, 0.25f);
         int guard = 0;
-        while (bird.initialPause && guard++ < 100) s.Steps(1);
-        Assert.Equal(0, bird.currentFrame);
+        while (bird.InitialPause && guard++ < 100) s.Steps(1);
+        Assert.Equal(0, bird.CurrentFrame);
 
         var moves = new List<int>();
         var searches = new List<int>();
         var rerandomised = new List<int>();
         for (int step = 1; step <= 420; step++)
         {
-            int move = bird.currentFrame, search = bird.currentFrameC, slow = bird.currentFrameB;
+            int move = bird.CurrentFrame, search = bird.CurrentFrameC, slow = bird.CurrentFrameB;
             s.Steps(1);
             if (move >= 9) moves.Add(step);
             if (search >= 11) searches.Add(step);
@@ -39,13 +39,13 @@ public class CadenceTests
         var s = FlockScene.Create();
         var birds = Enumerable.Range(0, 12).Select(i => s.AddBird(new Vector3(3f * i, 30f, 0f))).ToList();
 
-        Assert.True(birds.Select(b => b.waitBeforeStarting).Distinct().Count() > 6);
-        var firstActive = new Dictionary<flockingBehaviour2, int>();
+        Assert.True(birds.Select(b => b.WaitBeforeStarting).Distinct().Count() > 6);
+        var firstActive = new Dictionary<FlockMember, int>();
         for (int step = 1; step <= 20; step++)
         {
             s.Steps(1);
             foreach (var b in birds)
-                if (!b.initialPause && !firstActive.ContainsKey(b)) firstActive[b] = step;
+                if (!b.InitialPause && !firstActive.ContainsKey(b)) firstActive[b] = step;
         }
         Assert.Equal(12, firstActive.Count);
         Assert.True(firstActive.Values.Distinct().Count() > 3);
@@ -56,13 +56,13 @@ public class CadenceTests
     {
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(0f, 2f, 0f);
-        s.V.pauseMovement = true;
+        s.V.PauseMovement = true;
         var bird = s.AddBird(Vector3.Zero);
         s.Steps(60);
 
-        Assert.True(bird.pauseMovement);
-        Assert.Equal(Vector3.Zero, bird.rb!.Velocity);
+        Assert.True(bird.PauseMovement);
+        Assert.Equal(Vector3.Zero, bird.Body!.Velocity);
         Assert.Equal(Vector3.Zero, bird.Transform.Position);
-        Assert.Equal(flockingBehaviour2.state.InFlock, bird.currentState); // found the player ahead
+        Assert.Equal(FlockMember.BirdState.InFlock, bird.CurrentState); // found the player ahead
     }
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Flock;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Tests.Logbook;
-using State = Swirla.flock.flockingBehaviour2.state;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -16,15 +16,15 @@ public class ColourByDepthTests
     private static readonly Color Fade = new Color32(204, 153, 230);
     private static readonly Color Body = new(0.1f, 0.05f, 0.2f);
 
-    private static flockingBehaviour2 Bird(FlockScene s, Vector3 at)
+    private static FlockMember Bird(FlockScene s, Vector3 at)
     {
         var bird = s.AddBird(at);
-        bird.fadeColor = Fade;
-        bird.defaultColor = Body;
+        bird.FadeColor = Fade;
+        bird.DefaultColor = Body;
         return bird;
     }
 
-    private static Color Drawn(flockingBehaviour2 b) => b._renderer1!.DrawColor;
+    private static Color Drawn(FlockMember b) => b._renderer1!.DrawColor;
 
     [Theory]
     [InlineData(0.9f, 1f)]
@@ -39,7 +39,7 @@ public class ColourByDepthTests
         s.AddControl(playerMaxZ: 0.9f);
         var bird = Bird(s, new Vector3(0f, 0f, z));
 
-        bird.distanceAlpha();
+        bird.DistanceAlpha();
 
         var expected = Color.Lerp(Fade, Body, t);
         Assert.Equal(expected.R, Drawn(bird).R, 4);
@@ -57,7 +57,7 @@ public class ColourByDepthTests
         var bird = Bird(s, new Vector3(0f, 0f, 0.9f));
         bird.Transform.Rotation = Rotation.Euler(90f, 0f, 0f); // nose along +z
 
-        bird.distanceAlpha();
+        bird.DistanceAlpha();
 
         Assert.Equal(Color.Lerp(Fade, Body, 0.5f).R, Drawn(bird).R, 4);
     }
@@ -72,7 +72,7 @@ public class ColourByDepthTests
         for (float z = -1.2f; z <= 1.2f; z += 0.01f)
         {
             bird.Transform.Position = new Vector3(0f, 0f, z);
-            bird.distanceAlpha();
+            bird.DistanceAlpha();
             colours.Add(Drawn(bird));
         }
         Assert.Equal(11, colours.Count);
@@ -81,14 +81,14 @@ public class ColourByDepthTests
 
 public class RareBirdTests
 {
-    private static flockingBehaviour2 RareBird(FlockScene s, Biomes biome)
+    private static FlockMember RareBird(FlockScene s, Biomes biome)
     {
-        s.Scripts.GetComponent<BiomeController>()!.chosenBiome = biome;
+        s.Scripts.GetComponent<BiomeController>()!.ChosenBiome = biome;
         var bird = s.AddBird(new Vector3(40f, 0f, 0f), before: b =>
         {
-            b.rareBird = true;
-            b.specialFollower = true;
-            b.rareBirdColor = new Color(0.95f, 0.93f, 0.85f);
+            b.RareBird = true;
+            b.SpecialFollower = true;
+            b.RareBirdColor = new Color(0.95f, 0.93f, 0.85f);
             b.GameObject.AddComponent<BoxCollider>();
         });
         return bird;
@@ -101,18 +101,18 @@ public class RareBirdTests
     {
         LogbookState.FreshWithList();
         int pings = 0;
-        AchievementTracker.doPing += () => pings++;
+        AchievementTracker.DoPing += () => pings++;
         try
         {
             var s = FlockScene.Create();
             var bird = RareBird(s, biome);
 
-            bird.findNearBirdsNew();
-            Assert.Equal(State.InFlock, bird.currentState);
-            Assert.True(AchievementTracker.checkAchievement(achievement));
-            Assert.True(bird.rareBirdTimerRunning);
-            bird.findNearBirdsNew();
-            bird.findNearBirdsNew();
+            bird.FindNearBirds();
+            Assert.Equal(State.InFlock, bird.CurrentState);
+            Assert.True(AchievementTracker.CheckAchievement(achievement));
+            Assert.True(bird.RareBirdTimerRunning);
+            bird.FindNearBirds();
+            bird.FindNearBirds();
             Assert.Equal(1, pings);
         }
         finally
@@ -131,11 +131,11 @@ public class RareBirdTests
         {
             var s = FlockScene.Create(seed: seed);
             var bird = RareBird(s, Biomes.Forest);
-            Assert.Equal(bird.rareBirdColor, bird.defaultColor);
-            bird.findNearBirdsNew();
+            Assert.Equal(bird.RareBirdColor, bird.DefaultColor);
+            bird.FindNearBirds();
             float started = s.Runtime.Time.FrameGameTime;
             bool survivedFar = false;
-            while (bird.specialFollower && s.Runtime.Time.FrameGameTime - started < 70f)
+            while (bird.SpecialFollower && s.Runtime.Time.FrameGameTime - started < 70f)
             {
                 s.Runtime.Tick(0.1f);
                 if (!survivedFar && s.Runtime.Time.FrameGameTime - started > 5f)
@@ -150,20 +150,20 @@ public class RareBirdTests
             float followed = s.Runtime.Time.FrameGameTime - started;
 
             Assert.InRange(followed, 19.95f, 59.15f);
-            Assert.True(bird.rareBirdTimeToLeave);
+            Assert.True(bird.RareBirdTimeToLeave);
 
-            bird.currentFrameC = 11;
-            bird.currentFrame = 0;
+            bird.CurrentFrameC = 11;
+            bird.CurrentFrame = 0;
             s.Steps(1);
             Assert.Equal(SceneNames.RareBirdTag, bird.GameObject.Tag);
             Assert.False(bird.GetComponent<CapsuleCollider>()!.Enabled);
             Assert.False(bird.GetComponent<BoxCollider>()!.Enabled);
-            Assert.Empty(bird.nearBirds);
-            Assert.Equal(State.AloneNotInFlock, bird.currentState);
+            Assert.Empty(bird.NearBirds);
+            Assert.Equal(State.AloneNotInFlock, bird.CurrentState);
 
             // No longer a special follower, so the far check now removes it.
             bird.Transform.Position = new Vector3(60f, 0f, 0f);
-            bird.currentFrame = 9;
+            bird.CurrentFrame = 9;
             s.Steps(1);
             Assert.True(bird.GameObject.IsDestroyed);
             Assert.Equal(1, s.Runtime.Log.Count("too far, destroy"));

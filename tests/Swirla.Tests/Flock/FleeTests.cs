@@ -1,7 +1,7 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Flock;
+using Swirla.Frame;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -11,22 +11,22 @@ public class FleeTests
 
     // A bird at the origin with one term already in each list, and a falcon straight below it at a share of the
     // flee distance (none for a share of 0).
-    private static (FlockScene s, flockingBehaviour2 bird) Fleeing(float share)
+    private static (FlockScene s, FlockMember bird) Fleeing(float share)
     {
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
         if (share > 0f)
         {
             // Like the falcon's own body, a trigger volume.
-            var falcon = s.AddProbe(new Vector3(0f, -share * bird.distanceToFlee, 0f), SceneNames.FalconTag);
-            falcon.GetComponent<Swirla.Platform.Physics.SphereCollider>()!.isTrigger = true;
+            var falcon = s.AddProbe(new Vector3(0f, -share * bird.DistanceToFlee, 0f), SceneNames.FalconTag);
+            falcon.GetComponent<Swirla.Platform.Physics.SphereCollider>()!.IsTrigger = true;
         }
         s.Runtime.Tick(0f);
-        bird.currentState = State.Flee;
-        bird.centreOfFlockPosition = Centre;
-        bird.newForwardVectors.Add(Vector3.One);
-        bird.newRotationVectors.Add(Vector3.One);
-        bird.newHeadingVectors.Add(Vector3.One);
+        bird.CurrentState = State.Flee;
+        bird.CentreOfFlockPosition = Centre;
+        bird.NewForwardVectors.Add(Vector3.One);
+        bird.NewRotationVectors.Add(Vector3.One);
+        bird.NewHeadingVectors.Add(Vector3.One);
         return (s, bird);
     }
 
@@ -34,30 +34,30 @@ public class FleeTests
     public void CloseFalcon_ReplacesEveryTerm_WithAHardEscape()
     {
         var (_, bird) = Fleeing(0.3f);
-        float d = 0.3f * bird.distanceToFlee;
+        float d = 0.3f * bird.DistanceToFlee;
 
-        bird.avoidFalconBehaviour();
+        bird.AvoidFalconBehaviour();
 
-        Assert.Equal(new Vector3(0f, bird.speed * 1.2f, 0f), Assert.Single(bird.newForwardVectors));
-        AssertClose(new Vector3(0f, d * bird.fleeSpeed, 0f), Assert.Single(bird.newRotationVectors));
-        AssertClose(new Vector3(0f, d * bird.fleeTurnSpeed, 0f), Assert.Single(bird.newHeadingVectors));
+        Assert.Equal(new Vector3(0f, bird.Speed * 1.2f, 0f), Assert.Single(bird.NewForwardVectors));
+        AssertClose(new Vector3(0f, d * bird.FleeSpeed, 0f), Assert.Single(bird.NewRotationVectors));
+        AssertClose(new Vector3(0f, d * bird.FleeTurnSpeed, 0f), Assert.Single(bird.NewHeadingVectors));
     }
 
     [Fact]
     public void FalconWithinReachButNotClose_TurnsAwayGently_AndBackToTheNeighbours()
     {
         var (_, bird) = Fleeing(0.34f);
-        float d = 0.34f * bird.distanceToFlee;
+        float d = 0.34f * bird.DistanceToFlee;
 
-        bird.avoidFalconBehaviour();
+        bird.AvoidFalconBehaviour();
 
-        Assert.Equal(new Vector3(0f, bird.speed, 0f), Assert.Single(bird.newForwardVectors));
-        Assert.Equal(2, bird.newRotationVectors.Count);
-        AssertClose(new Vector3(0f, d * bird.fleeSpeed / 3f, 0f), bird.newRotationVectors[0]);
-        AssertClose(Centre * bird.turnSpeedTowardFlockCentre, bird.newRotationVectors[1]);
-        Assert.Equal(2, bird.newHeadingVectors.Count);
-        AssertClose(new Vector3(0f, d * bird.fleeTurnSpeed / 3f, 0f), bird.newHeadingVectors[0]);
-        AssertClose(Centre * bird.headingSpeedTowardFlockCentre, bird.newHeadingVectors[1]);
+        Assert.Equal(new Vector3(0f, bird.Speed, 0f), Assert.Single(bird.NewForwardVectors));
+        Assert.Equal(2, bird.NewRotationVectors.Count);
+        AssertClose(new Vector3(0f, d * bird.FleeSpeed / 3f, 0f), bird.NewRotationVectors[0]);
+        AssertClose(Centre * bird.TurnSpeedTowardFlockCentre, bird.NewRotationVectors[1]);
+        Assert.Equal(2, bird.NewHeadingVectors.Count);
+        AssertClose(new Vector3(0f, d * bird.FleeTurnSpeed / 3f, 0f), bird.NewHeadingVectors[0]);
+        AssertClose(Centre * bird.HeadingSpeedTowardFlockCentre, bird.NewHeadingVectors[1]);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class FleeTests
     {
         var (_, bird) = Fleeing(1.2f);
 
-        bird.avoidFalconBehaviour();
+        bird.AvoidFalconBehaviour();
 
-        Assert.Equal([Vector3.One, new Vector3(0f, bird.speed, 0f)], bird.newForwardVectors);
-        Assert.Equal(2, bird.newRotationVectors.Count);
-        AssertClose(Centre * bird.turnSpeedTowardFlockCentre, bird.newRotationVectors[1]);
-        Assert.Equal(2, bird.newHeadingVectors.Count);
+        Assert.Equal([Vector3.One, new Vector3(0f, bird.Speed, 0f)], bird.NewForwardVectors);
+        Assert.Equal(2, bird.NewRotationVectors.Count);
+        AssertClose(Centre * bird.TurnSpeedTowardFlockCentre, bird.NewRotationVectors[1]);
+        Assert.Equal(2, bird.NewHeadingVectors.Count);
     }
 
     [Theory]
@@ -80,24 +80,24 @@ public class FleeTests
     public void NearTheGround_AFleeingBirdTurnsUpAndIsThrownUp(float height, int rotationTerms, float factor)
     {
         var (s, bird) = Fleeing(0f);
-        bird.Transform.Position = new Vector3(0f, s.V.groundY + height, 0f);
-        bird.adjustedGroundY = s.V.groundY;
+        bird.Transform.Position = new Vector3(0f, s.V.GroundY + height, 0f);
+        bird.AdjustedGroundY = s.V.GroundY;
         s.Runtime.Tick(0f);
 
-        bird.avoidGround();
+        bird.AvoidGround();
         s.Steps(1);
 
-        Assert.Equal(rotationTerms, bird.newRotationVectors.Count);
+        Assert.Equal(rotationTerms, bird.NewRotationVectors.Count);
         if (factor > 0f)
         {
             // The escape point lies 5 up and 5 towards the camera (nose along +y adds nothing across).
-            AssertClose(new Vector3(0f, 5f, 5f) * bird.fleeTurnSpeed * factor, bird.newRotationVectors[^1]);
-            Assert.True(bird.rb!.Velocity.Y > 0f);
+            AssertClose(new Vector3(0f, 5f, 5f) * bird.FleeTurnSpeed * factor, bird.NewRotationVectors[^1]);
+            Assert.True(bird.Body!.Velocity.Y > 0f);
         }
         else
         {
-            Assert.Equal(Vector3.One, bird.newRotationVectors[0]);
-            Assert.Equal(0f, bird.rb!.Velocity.Y);
+            Assert.Equal(Vector3.One, bird.NewRotationVectors[0]);
+            Assert.Equal(0f, bird.Body!.Velocity.Y);
         }
     }
 
@@ -107,15 +107,15 @@ public class FleeTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(3f, 4f, 0.5f);
         var bird = s.AddBird(Vector3.Zero);
-        bird.currentState = State.Flee;
+        bird.CurrentState = State.Flee;
 
-        bird.fly();
+        bird.Fly();
         s.Steps(1);
 
         // The centre terms are undefined and apply nothing; the thrust along the nose does.
-        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
-        Assert.True(bird.rb.Velocity.Y > 0f);
-        Assert.True(float.IsFinite(bird.rb.Velocity.X) && float.IsFinite(bird.rb.Velocity.Z));
+        Assert.Equal(Vector3.Zero, bird.Body!.AngularVelocity);
+        Assert.True(bird.Body.Velocity.Y > 0f);
+        Assert.True(float.IsFinite(bird.Body.Velocity.X) && float.IsFinite(bird.Body.Velocity.Z));
     }
 
     [Fact]
@@ -124,11 +124,11 @@ public class FleeTests
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
         s.Steps(30);
-        bird.currentState = State.Flee;
+        bird.CurrentState = State.Flee;
 
         s.Steps(11);
 
-        Assert.Contains(bird.currentState, new[] { State.AloneNotInFlock, State.NotInFlock, State.InFlock });
+        Assert.Contains(bird.CurrentState, new[] { State.AloneNotInFlock, State.NotInFlock, State.InFlock });
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.Scenes;
-using Swirla.player;
-using Swirla.spawning;
+using Swirla.Player;
+using Swirla.Spawning;
 
 namespace Swirla.Tests.Flock;
 
@@ -25,7 +25,7 @@ internal sealed class FlockScene
 
     public Runtime Runtime { get; }
     public GameObject Scripts { get; private set; } = null!;
-    public variables V { get; private set; } = null!;
+    public SceneTuning V { get; private set; } = null!;
     public GameObject? Player { get; private set; }
     public GameObject Template { get; }
     public Camera Camera { get; private set; } = null!;
@@ -51,13 +51,13 @@ internal sealed class FlockScene
     private void Build(Runtime rt, bool withPlayer)
     {
         Scripts = rt.CreateObject(SceneNames.Scripts);
-        V = Scripts.AddComponent<variables>(v =>
+        V = Scripts.AddComponent<SceneTuning>(v =>
         {
-            v.groundY = -30f;
-            v.skyY = 100f;
+            v.GroundY = -30f;
+            v.SkyY = 100f;
             FlockTuning.Apply(v);
-            v.maxFlockDistance = BoxSize;
-            v.maxBirdsInFlock = NeighbourCap;
+            v.MaxFlockDistance = BoxSize;
+            v.MaxBirdsInFlock = NeighbourCap;
         });
         Scripts.AddComponent<BiomeController>();
 
@@ -65,14 +65,14 @@ internal sealed class FlockScene
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.Position = new Vector3(0f, 0f, 60f);
         cam.Transform.Rotation = Rotation.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-        Camera = cam.AddComponent<Camera>(c => c.orthographicSize = 10f);
+        Camera = cam.AddComponent<Camera>(c => c.OrthographicSize = 10f);
 
         if (withPlayer)
         {
             Player = rt.CreateObject(SceneNames.PlayerHolder);
             Player.Tag = SceneNames.PlayerTag;
-            Player.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
-            Player.AddComponent<SphereCollider>(s => s.radius = 0.2f);
+            Player.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+            Player.AddComponent<SphereCollider>(s => s.Radius = 0.2f);
         }
     }
 
@@ -82,13 +82,13 @@ internal sealed class FlockScene
         root.Tag = SceneNames.BirdTag;
         root.AddComponent<Rigidbody>(b =>
         {
-            b.mass = FlockTuning.Body.Mass;
-            b.drag = FlockTuning.Body.Drag;
-            b.angularDrag = FlockTuning.Body.AngularDrag;
-            b.useGravity = false;
+            b.Mass = FlockTuning.Body.Mass;
+            b.Drag = FlockTuning.Body.Drag;
+            b.AngularDrag = FlockTuning.Body.AngularDrag;
+            b.UseGravity = false;
         });
-        root.AddComponent<CapsuleCollider>(c => { c.radius = 0.1f; c.height = 0.4f; });
-        root.AddComponent<flockingBehaviour2>(f => f.dontRotateAtStart = true);
+        root.AddComponent<CapsuleCollider>(c => { c.Radius = 0.1f; c.Height = 0.4f; });
+        root.AddComponent<FlockMember>(f => f.DontRotateAtStart = true);
         root.CreateChild("layer");
         var body = root.CreateChild("body");
         body.AddComponent<MeshRenderer>();
@@ -101,10 +101,10 @@ internal sealed class FlockScene
     }
 
     /// <summary>A starling at a pose, started (record set up) and out of its initial pause.</summary>
-    public flockingBehaviour2 AddBird(Vector3 position, float rollDegrees = 0f, Action<flockingBehaviour2>? before = null)
+    public FlockMember AddBird(Vector3 position, float rollDegrees = 0f, Action<FlockMember>? before = null)
     {
         var bird = Runtime.Instantiate(Template, position, Rotation.Euler(0f, 0f, rollDegrees));
-        var member = bird.GetComponent<flockingBehaviour2>()!;
+        var member = bird.GetComponent<FlockMember>()!;
         before?.Invoke(member);
         Runtime.Tick(0f);
         return member;
@@ -116,18 +116,18 @@ internal sealed class FlockScene
         var probe = Runtime.CreateObject("probe");
         probe.Tag = tag;
         probe.Transform.Position = position;
-        probe.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; });
-        probe.AddComponent<SphereCollider>(s => s.radius = 0.01f);
+        probe.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        probe.AddComponent<SphereCollider>(s => s.Radius = 0.01f);
         return probe;
     }
 
     /// <summary>The player's flight controller on "@scripts", started; it leaves the player where it was.</summary>
-    public control AddControl(float playerMaxZ = 0.9f)
+    public PlayerFlightController AddControl(float playerMaxZ = 0.9f)
     {
         Vector3 at = Player?.Transform.Position ?? Vector3.Zero;
-        var c = Scripts.AddComponent<control>(x => x.playerMaxZ = playerMaxZ);
+        var c = Scripts.AddComponent<PlayerFlightController>(x => x.PlayerMaxZ = playerMaxZ);
         Runtime.Tick(0f);
-        c.playerMaxZ = playerMaxZ;
+        c.PlayerMaxZ = playerMaxZ;
         if (Player != null) Player.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         return c;
     }
@@ -139,5 +139,5 @@ internal sealed class FlockScene
         for (int i = 0; i < count; i++) Runtime.Tick(0.02f);
     }
 
-    public static Vector3 Up(flockingBehaviour2 b) => b.Transform.Up;
+    public static Vector3 Up(FlockMember b) => b.Transform.Up;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Swirla.flock;
+using Swirla.Flock;
 using Swirla.Platform.Mathematics;
-using State = Swirla.flock.flockingBehaviour2.state;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -16,19 +16,19 @@ public class ForcesTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(3f, 4f, 0.5f);
         var bird = s.AddBird(Vector3.Zero);
-        bird.currentState = state;
+        bird.CurrentState = state;
 
-        bird.fly();
-        Assert.False(float.IsFinite(bird.centreOfFlockPosition.X)); // undefined without neighbours
+        bird.Fly();
+        Assert.False(float.IsFinite(bird.CentreOfFlockPosition.X)); // undefined without neighbours
         s.Steps(1);
 
         // Every list of these states holds a term built from the undefined centre: no force, no torque.
-        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
-        Assert.Equal(Vector3.Zero, bird.rb.Velocity);
+        Assert.Equal(Vector3.Zero, bird.Body!.AngularVelocity);
+        Assert.Equal(Vector3.Zero, bird.Body.Velocity);
         s.Steps(60);
         AssertFinite(bird.Transform.Position);
-        AssertFinite(bird.rb.Velocity);
-        AssertFinite(bird.rb.AngularVelocity);
+        AssertFinite(bird.Body.Velocity);
+        AssertFinite(bird.Body.AngularVelocity);
     }
 
     [Fact]
@@ -37,14 +37,14 @@ public class ForcesTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(3f, 4f, 0f);
         var bird = s.AddBird(Vector3.Zero);
-        bird.currentState = State.NotInFlock;
+        bird.CurrentState = State.NotInFlock;
 
-        bird.fly();
+        bird.Fly();
         s.Steps(1);
 
-        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
-        AssertFinite(bird.rb.Velocity);
-        Assert.True(bird.rb.Velocity.Y > 0f);
+        Assert.Equal(Vector3.Zero, bird.Body!.AngularVelocity);
+        AssertFinite(bird.Body.Velocity);
+        Assert.True(bird.Body.Velocity.Y > 0f);
     }
 
     [Fact]
@@ -54,17 +54,17 @@ public class ForcesTests
         s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
         var neighbour = s.AddBird(new Vector3(0.3f, 0f, 0f));
         var bird = s.AddBird(Vector3.Zero);
-        bird.repulseDistanceMultiplier = 1f; // the separation factor divides by zero
-        bird.currentState = State.AloneNotInFlock;
-        bird.nearBirds.Add(neighbour.GameObject);
+        bird.RepulseDistanceMultiplier = 1f; // the separation factor divides by zero
+        bird.CurrentState = State.AloneNotInFlock;
+        bird.NearBirds.Add(neighbour.GameObject);
 
-        bird.fly();
+        bird.Fly();
         s.Steps(1);
 
-        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
-        AssertFinite(bird.rb.Velocity);
-        Assert.True(bird.rb.Velocity.Y > 0f, "the thrust along the nose still applies");
-        Assert.Equal(0f, bird.rb.Velocity.X, 4);
+        Assert.Equal(Vector3.Zero, bird.Body!.AngularVelocity);
+        AssertFinite(bird.Body.Velocity);
+        Assert.True(bird.Body.Velocity.Y > 0f, "the thrust along the nose still applies");
+        Assert.Equal(0f, bird.Body.Velocity.X, 4);
     }
 
     [Theory]
@@ -76,15 +76,15 @@ public class ForcesTests
     {
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
-        bird.maximumSpeed = 10f;
+        bird.MaximumSpeed = 10f;
         var direction = Vector3.UnitY;
-        bird.rb!.Velocity = direction * speed;
+        bird.Body!.Velocity = direction * speed;
 
-        bird.clampTopSpeed();
+        bird.ClampTopSpeed();
 
-        Assert.Equal(expected, bird.rb.Velocity.Length(), 3);
-        Assert.True(Vector3.Distance(direction, Vector3.Normalize(bird.rb.Velocity)) < 1e-4f);
-        Assert.InRange(bird.currentSpeed, expectedWhole - 1, expectedWhole);
+        Assert.Equal(expected, bird.Body.Velocity.Length(), 3);
+        Assert.True(Vector3.Distance(direction, Vector3.Normalize(bird.Body.Velocity)) < 1e-4f);
+        Assert.InRange(bird.CurrentSpeed, expectedWhole - 1, expectedWhole);
     }
 
     [Fact]
@@ -92,19 +92,19 @@ public class ForcesTests
     {
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
-        float checkedDistance = bird.minimumDistance * bird.repulseDistanceMultiplier;
+        float checkedDistance = bird.MinimumDistance * bird.RepulseDistanceMultiplier;
         var atEdge = s.AddProbe(new Vector3(checkedDistance, 0f, 0f));
-        var atMinimum = s.AddProbe(new Vector3(-bird.minimumDistance, 0f, 0f));
-        bird.nearBirds.Add(atEdge);
-        bird.nearBirds.Add(atMinimum);
+        var atMinimum = s.AddProbe(new Vector3(-bird.MinimumDistance, 0f, 0f));
+        bird.NearBirds.Add(atEdge);
+        bird.NearBirds.Add(atMinimum);
 
-        bird.repulseNearBirds();
+        bird.RepulseNearBirds();
 
         // Only the neighbour at the minimum distance repels, with factor 1.
-        var single = Assert.Single(bird.newRotationVectors);
-        var away = (new Vector3(bird.minimumDistance, 0f, 0f) - Vector3.UnitY * 0.3f) / 2f;
-        Assert.True(Vector3.Distance(away * bird.repulsingTurnSpeed, single) < 1e-4f);
-        Assert.Single(bird.newHeadingVectors);
+        var single = Assert.Single(bird.NewRotationVectors);
+        var away = (new Vector3(bird.MinimumDistance, 0f, 0f) - Vector3.UnitY * 0.3f) / 2f;
+        Assert.True(Vector3.Distance(away * bird.RepulsingTurnSpeed, single) < 1e-4f);
+        Assert.Single(bird.NewHeadingVectors);
     }
 
     [Theory]
@@ -116,24 +116,24 @@ public class ForcesTests
     {
         var s = FlockScene.Create();
         var control = s.AddControl();
-        control.playerThumbMoving = steering;
+        control.PlayerThumbMoving = steering;
         s.Player!.Transform.Position = new Vector3(0f, 20f, 0f);
         var neighbour = s.AddBird(new Vector3(0f, 2f, 0f));
         var bird = s.AddBird(Vector3.Zero);
-        bird.currentState = State.InFlock;
-        bird.degreesOfSeparation = degree;
-        bird.nearBirds.Add(neighbour.GameObject);
+        bird.CurrentState = State.InFlock;
+        bird.DegreesOfSeparation = degree;
+        bird.NearBirds.Add(neighbour.GameObject);
 
-        bird.calculateTargetMovements();
-        bird.inFlockFlyingBehaviour();
+        bird.CalculateTargetMovements();
+        bird.InFlockFlyingBehaviour();
 
         float dC = 2f;
-        var thrust = Assert.Single(bird.newForwardVectors);
-        float bare = factor * bird.fakePlayerSpeed * (distanceFactor * dC + 1f);
+        var thrust = Assert.Single(bird.NewForwardVectors);
+        float bare = factor * bird.FakePlayerSpeed * (distanceFactor * dC + 1f);
         // m = r / 10 + 1 with r random in 0..1.
         Assert.InRange(thrust.Y, bare * 0.9999f, bare * 1.1001f);
-        Assert.Equal(4, bird.newRotationVectors.Count);
-        Assert.Equal(degree <= 8 ? 3 : 2, bird.newHeadingVectors.Count);
+        Assert.Equal(4, bird.NewRotationVectors.Count);
+        Assert.Equal(degree <= 8 ? 3 : 2, bird.NewHeadingVectors.Count);
     }
     [Theory]
     [InlineData(false)]
@@ -144,28 +144,28 @@ public class ForcesTests
         var stays = s.AddBird(new Vector3(20f, 22f, 0f));
         var goes = s.AddBird(new Vector3(21f, 21f, 0f));
         var bird = s.AddBird(new Vector3(20f, 20f, 0f));
-        stays.rb!.Velocity = new Vector3(0f, 3f, 0f);
-        goes.rb!.Velocity = new Vector3(0f, 9f, 0f);
-        bird.nearBirds.AddRange([stays.GameObject, goes.GameObject]);
+        stays.Body!.Velocity = new Vector3(0f, 3f, 0f);
+        goes.Body!.Velocity = new Vector3(0f, 9f, 0f);
+        bird.NearBirds.AddRange([stays.GameObject, goes.GameObject]);
 
-        if (parked) Swirla.spawning.UsedPool.Park(goes.GameObject);
+        if (parked) Swirla.Spawning.UsedPool.Park(goes.GameObject);
         else s.Runtime.Destroy(goes.GameObject);
         s.Runtime.ProcessDestroys();
-        bird.calculateTargetMovements();
+        bird.CalculateTargetMovements();
 
         // The centre, heading and speed the bird gathers to are those of the neighbour still there.
-        Assert.True(Vector3.Distance(stays.Transform.Position, bird.centreOfFlockPosition) < 1e-4f, $"{bird.centreOfFlockPosition}");
-        Assert.True(Vector3.Distance(stays.Transform.Up, bird.averageRotation) < 1e-4f);
-        Assert.Equal(3f, bird.AVMagnitude, 3);
+        Assert.True(Vector3.Distance(stays.Transform.Position, bird.CentreOfFlockPosition) < 1e-4f, $"{bird.CentreOfFlockPosition}");
+        Assert.True(Vector3.Distance(stays.Transform.Up, bird.AverageRotation) < 1e-4f);
+        Assert.Equal(3f, bird.AverageVelocityMagnitude, 3);
 
         // With no neighbour left there is nothing to gather to: nothing built from them applies.
-        if (parked) Swirla.spawning.UsedPool.Park(stays.GameObject);
+        if (parked) Swirla.Spawning.UsedPool.Park(stays.GameObject);
         else s.Runtime.Destroy(stays.GameObject);
         s.Runtime.ProcessDestroys();
-        bird.currentState = State.InFlock;
-        bird.fly();
+        bird.CurrentState = State.InFlock;
+        bird.Fly();
         s.Steps(1);
-        Assert.Equal(Vector3.Zero, bird.rb!.AngularVelocity);
+        Assert.Equal(Vector3.Zero, bird.Body!.AngularVelocity);
     }
     [Fact]
     public void ABirdOutsideTheFlock_DriftsToThePlayersDepth_AndTowardsThePlayer()
@@ -174,13 +174,13 @@ public class ForcesTests
         s.Player!.Transform.Position = new Vector3(12f, 0f, 0f);
         var bird = s.AddBird(new Vector3(0f, 0f, 6f));
         Hold(s, bird);
-        bird.middleOfSkyRandomOffset();
+        bird.MiddleOfSkyRandomOffset();
 
         for (int pass = 0; pass < 4; pass++)
         {
-            bird.currentState = State.AloneNotInFlock;
-            bird.nearBirds.Clear();
-            bird.fly();
+            bird.CurrentState = State.AloneNotInFlock;
+            bird.NearBirds.Clear();
+            bird.Fly();
             s.Steps(9);
         }
         var p = bird.Transform.Position;
@@ -192,15 +192,15 @@ public class ForcesTests
     /// Keeps the birds from thinking on their own cadence, so a test's movement pass is the only one, and runs one
     /// step so the pass sees a step's frame time.
     /// </summary>
-    private static void Hold(FlockScene s, params flockingBehaviour2[] birds)
+    private static void Hold(FlockScene s, params FlockMember[] birds)
     {
-        foreach (var b in birds) b.currentFrame = b.currentFrameB = b.currentFrameC = int.MinValue / 2;
+        foreach (var b in birds) b.CurrentFrame = b.CurrentFrameB = b.CurrentFrameC = int.MinValue / 2;
         s.Steps(1);
-        foreach (var b in birds) b.rb!.Velocity = b.rb.AngularVelocity = Vector3.Zero;
+        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
     }
 
     /// <summary>A gathering bird with one neighbour just ahead; returns its speed one step after a movement pass.</summary>
-    private static float SpeedBesideANeighbour(float neighbourSpeed, Action<flockingBehaviour2>? tune = null)
+    private static float SpeedBesideANeighbour(float neighbourSpeed, Action<FlockMember>? tune = null)
     {
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(0f, 12f, 0f);
@@ -208,19 +208,19 @@ public class ForcesTests
         var bird = s.AddBird(Vector3.Zero);
         tune?.Invoke(bird);
         Hold(s, neighbour, bird);
-        neighbour.rb!.Velocity = new Vector3(0f, neighbourSpeed, 0f);
-        bird.currentState = State.NotInFlock;
-        bird.nearBirds.Add(neighbour.GameObject);
-        bird.fly();
+        neighbour.Body!.Velocity = new Vector3(0f, neighbourSpeed, 0f);
+        bird.CurrentState = State.NotInFlock;
+        bird.NearBirds.Add(neighbour.GameObject);
+        bird.Fly();
         s.Steps(1);
-        return bird.rb!.Velocity.Length();
+        return bird.Body!.Velocity.Length();
     }
 
     [Fact]
     public void AGatheringBird_MatchesItsNeighboursSpeed()
     {
         var s = FlockScene.Create();
-        float cruising = s.V.aheadSpeed * 1.5f;
+        float cruising = s.V.AheadSpeed * 1.5f;
         float besideFast = SpeedBesideANeighbour(4f * cruising);
         float besideStill = SpeedBesideANeighbour(0f);
         Assert.True(besideFast > besideStill * 1.2f, $"beside a fast neighbour {besideFast}, beside a still one {besideStill}");
@@ -235,11 +235,11 @@ public class ForcesTests
             s.Player!.Transform.Position = new Vector3(15f, 0f, 0f);
             var bird = s.AddBird(Vector3.Zero);
             Hold(s, bird);
-            bird.turnSpeed *= factor;
-            bird.currentState = State.AloneNotInFlock;
-            bird.fly();
+            bird.TurnSpeed *= factor;
+            bird.CurrentState = State.AloneNotInFlock;
+            bird.Fly();
             s.Steps(1);
-            return bird.rb!.AngularVelocity.Length();
+            return bird.Body!.AngularVelocity.Length();
         }
         float normal = Turn(1f), twice = Turn(2f);
         Assert.True(normal > 0f);
@@ -254,15 +254,15 @@ public class ForcesTests
             var s = FlockScene.Create();
             s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
             var bird = s.AddBird(Vector3.Zero);
-            float reach = bird.minimumDistance * bird.repulseDistanceMultiplier;
-            var neighbour = s.AddProbe(new Vector3(bird.minimumDistance + part * (reach - bird.minimumDistance), 0f, 0f));
+            float reach = bird.MinimumDistance * bird.RepulseDistanceMultiplier;
+            var neighbour = s.AddProbe(new Vector3(bird.MinimumDistance + part * (reach - bird.MinimumDistance), 0f, 0f));
             Hold(s, bird);
-            bird.rb!.Velocity = new Vector3(0f, 3f, 0f);
-            bird.currentState = State.AloneNotInFlock;
-            bird.nearBirds.Add(neighbour);
-            bird.fly();
+            bird.Body!.Velocity = new Vector3(0f, 3f, 0f);
+            bird.CurrentState = State.AloneNotInFlock;
+            bird.NearBirds.Add(neighbour);
+            bird.Fly();
             s.Steps(1);
-            return -bird.rb.Velocity.X;
+            return -bird.Body.Velocity.X;
         }
         float close = AwaySpeed(0.1f), far = AwaySpeed(0.8f), outside = AwaySpeed(1.2f);
         Assert.True(close > far && far > 0f, $"close {close}, further {far}");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.frame;
+using Swirla.Frame;
 
 namespace Swirla.Tests.Flock;
 
@@ -25,7 +25,7 @@ public class NeighbourBoxTests
 
         bird.FindNearestBirds();
 
-        Assert.Equal(seen, bird.nearBirds.Contains(probe));
+        Assert.Equal(seen, bird.NearBirds.Contains(probe));
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class NeighbourBoxTests
 
         bird.FindNearestBirds();
 
-        Assert.Equal(new[] { ahead }, bird.nearBirds);
-        Assert.DoesNotContain(wouldBeAheadUnrolled, bird.nearBirds);
+        Assert.Equal(new[] { ahead }, bird.NearBirds);
+        Assert.DoesNotContain(wouldBeAheadUnrolled, bird.NearBirds);
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public class NeighbourBoxTests
         back.FindNearestBirds();
         front.FindNearestBirds();
 
-        Assert.Equal(new[] { front.GameObject }, back.nearBirds);
-        Assert.Empty(front.nearBirds);
+        Assert.Equal(new[] { front.GameObject }, back.NearBirds);
+        Assert.Empty(front.NearBirds);
     }
 
     [Fact]
@@ -65,13 +65,13 @@ public class NeighbourBoxTests
         var probes = Enumerable.Range(0, 10)
             .Select(i => s.AddProbe(new Vector3(0.15f * (i % 3), 3.9f - 0.35f * i, 0f)))
             .ToList();
-        int max = bird.maxBirdsInFlock;
+        int max = bird.MaxBirdsInFlock;
         Assert.Equal(FlockScene.NeighbourCap, max);
 
         bird.FindNearestBirds();
 
         var expected = probes.OrderBy(p => p.Transform.Position.Length()).Take(max).ToList();
-        Assert.Equal(expected, bird.nearBirds);
+        Assert.Equal(expected, bird.NearBirds);
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public class NeighbourBoxTests
         var grounded = s.AddProbe(new Vector3(0f, 1f, 0f));
         grounded.Layer = 8;
         var trigger = s.AddProbe(new Vector3(0f, 2f, 0f), SceneNames.PlayerFlockColliderTag);
-        trigger.GetComponent<Swirla.Platform.Physics.SphereCollider>()!.isTrigger = true;
+        trigger.GetComponent<Swirla.Platform.Physics.SphereCollider>()!.IsTrigger = true;
         var seen = s.AddProbe(new Vector3(0f, 3f, 0f));
 
         bird.FindNearestBirds();
 
-        Assert.Equal(new[] { seen }, bird.nearBirds);
+        Assert.Equal(new[] { seen }, bird.NearBirds);
     }
 }

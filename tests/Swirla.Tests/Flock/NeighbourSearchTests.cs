@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swirla.flock;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Flock;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -8,11 +8,11 @@ namespace Swirla.Tests.Flock;
 // 2 to each side. A roll of 90° points the nose along −x, 180° along −y.
 public class NeighbourSearchTests
 {
-    private static void InFlockAt(flockingBehaviour2 b, int degree, bool reliable = true)
+    private static void InFlockAt(FlockMember b, int degree, bool reliable = true)
     {
-        b.degreesOfSeparation = degree;
-        b.isReliable = reliable;
-        b.currentState = State.InFlock;
+        b.DegreesOfSeparation = degree;
+        b.IsReliable = reliable;
+        b.CurrentState = State.InFlock;
     }
 
     [Fact]
@@ -24,13 +24,13 @@ public class NeighbourSearchTests
         InFlockAt(nearer, 7);
         var bird = s.AddBird(Vector3.Zero);
 
-        bird.findNearBirdsNew();
+        bird.FindNearBirds();
 
-        Assert.Equal(1, bird.degreesOfSeparation);
-        Assert.True(bird.playerInFlock);
-        Assert.True(bird.isReliable);
-        Assert.Equal(State.InFlock, bird.currentState);
-        Assert.Equal(new[] { nearer.GameObject, s.Player }, bird.nearBirds);
+        Assert.Equal(1, bird.DegreesOfSeparation);
+        Assert.True(bird.PlayerInFlock);
+        Assert.True(bird.IsReliable);
+        Assert.Equal(State.InFlock, bird.CurrentState);
+        Assert.Equal(new[] { nearer.GameObject, s.Player }, bird.NearBirds);
     }
 
     [Fact]
@@ -43,18 +43,18 @@ public class NeighbourSearchTests
         var c = s.AddBird(Vector3.Zero);
 
         // C searching before B has a degree finds no chain.
-        c.findNearBirdsNew();
-        Assert.Equal(State.NotInFlock, c.currentState);
-        Assert.Equal(0, c.degreesOfSeparation);
+        c.FindNearBirds();
+        Assert.Equal(State.NotInFlock, c.CurrentState);
+        Assert.Equal(0, c.DegreesOfSeparation);
 
-        a.findNearBirdsNew();
-        b.findNearBirdsNew();
-        c.findNearBirdsNew();
+        a.FindNearBirds();
+        b.FindNearBirds();
+        c.FindNearBirds();
 
-        Assert.Equal(new[] { 1, 2, 3 }, new[] { a.degreesOfSeparation, b.degreesOfSeparation, c.degreesOfSeparation });
-        Assert.All(new[] { a, b, c }, m => Assert.True(m.isReliable));
-        Assert.All(new[] { a, b, c }, m => Assert.Equal(State.InFlock, m.currentState));
-        Assert.Equal(new[] { b.GameObject }, c.nearBirds);
+        Assert.Equal(new[] { 1, 2, 3 }, new[] { a.DegreesOfSeparation, b.DegreesOfSeparation, c.DegreesOfSeparation });
+        Assert.All(new[] { a, b, c }, m => Assert.True(m.IsReliable));
+        Assert.All(new[] { a, b, c }, m => Assert.Equal(State.InFlock, m.CurrentState));
+        Assert.Equal(new[] { b.GameObject }, c.NearBirds);
     }
 
     [Fact]
@@ -66,18 +66,18 @@ public class NeighbourSearchTests
         var y = s.AddBird(new Vector3(1.5f, 1f, 0f), rollDegrees: 90f);
         var z = s.AddBird(new Vector3(4.5f, 1f, 0f), rollDegrees: 90f);
         InFlockAt(x, 2);
-        x.nearBirds.Add(y.GameObject);
+        x.NearBirds.Add(y.GameObject);
 
-        y.findNearBirdsNew();
-        Assert.Equal(new[] { x.GameObject }, y.nearBirds);
-        Assert.Equal(2, y.degreesOfSeparation);
-        Assert.False(y.isReliable);
-        Assert.Equal(State.InFlock, y.currentState);
+        y.FindNearBirds();
+        Assert.Equal(new[] { x.GameObject }, y.NearBirds);
+        Assert.Equal(2, y.DegreesOfSeparation);
+        Assert.False(y.IsReliable);
+        Assert.Equal(State.InFlock, y.CurrentState);
 
-        z.findNearBirdsNew();
-        Assert.Equal(new[] { y.GameObject }, z.nearBirds);
-        Assert.Equal(0, z.degreesOfSeparation);
-        Assert.Equal(State.NotInFlock, z.currentState);
+        z.FindNearBirds();
+        Assert.Equal(new[] { y.GameObject }, z.NearBirds);
+        Assert.Equal(0, z.DegreesOfSeparation);
+        Assert.Equal(State.NotInFlock, z.CurrentState);
     }
 
     [Fact]
@@ -89,13 +89,13 @@ public class NeighbourSearchTests
         var w = s.AddBird(new Vector3(-1.5f, 1f, 0f));
         var y = s.AddBird(new Vector3(1.5f, 1f, 0f), rollDegrees: 90f);
         InFlockAt(x, 2);
-        x.nearBirds.Add(y.GameObject);
+        x.NearBirds.Add(y.GameObject);
 
-        y.findNearBirdsNew();
+        y.FindNearBirds();
 
-        Assert.Equal(new[] { x.GameObject, w.GameObject }, y.nearBirds);
-        Assert.Equal(0, y.degreesOfSeparation);
-        Assert.Equal(State.NotInFlock, y.currentState);
+        Assert.Equal(new[] { x.GameObject, w.GameObject }, y.NearBirds);
+        Assert.Equal(0, y.DegreesOfSeparation);
+        Assert.Equal(State.NotInFlock, y.CurrentState);
     }
 
     [Theory]
@@ -110,13 +110,13 @@ public class NeighbourSearchTests
         var n = s.AddBird(new Vector3(0f, 2f, 0f));
         var bird = s.AddBird(Vector3.Zero);
         InFlockAt(n, neighbourDegree);
-        if (listsBack) n.nearBirds.Add(bird.GameObject);
+        if (listsBack) n.NearBirds.Add(bird.GameObject);
 
-        bird.findNearBirdsNew();
+        bird.FindNearBirds();
 
-        Assert.Equal(expectedDegree, bird.degreesOfSeparation);
-        Assert.Equal(joins ? State.InFlock : State.NotInFlock, bird.currentState);
-        Assert.Equal(expectedReliable, bird.isReliable);
+        Assert.Equal(expectedDegree, bird.DegreesOfSeparation);
+        Assert.Equal(joins ? State.InFlock : State.NotInFlock, bird.CurrentState);
+        Assert.Equal(expectedReliable, bird.IsReliable);
     }
 
     [Fact]
@@ -125,13 +125,13 @@ public class NeighbourSearchTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(0f, -10f, 0f);
         var bird = s.AddBird(Vector3.Zero);
-        bird.currentState = State.Flee;
+        bird.CurrentState = State.Flee;
 
-        bird.findNearBirdsNew();
+        bird.FindNearBirds();
 
-        Assert.Empty(bird.nearBirds);
-        Assert.Equal(State.AloneNotInFlock, bird.currentState);
-        Assert.Equal(0, bird.degreesOfSeparation);
+        Assert.Empty(bird.NearBirds);
+        Assert.Equal(State.AloneNotInFlock, bird.CurrentState);
+        Assert.Equal(0, bird.DegreesOfSeparation);
     }
 
     [Fact]
@@ -141,19 +141,19 @@ public class NeighbourSearchTests
         s.Player!.Transform.Position = new Vector3(0f, 2f, 0f);
         var bird = s.AddBird(Vector3.Zero);
         var remembered = s.AddBird(new Vector3(10f, 0f, 0f));
-        bird.currentState = State.Grounded;
+        bird.CurrentState = State.Grounded;
         InFlockAt(bird, 5);
-        bird.currentState = State.Grounded;
-        bird.playerInFlock = true;
-        bird.nearBirds.Add(remembered.GameObject);
+        bird.CurrentState = State.Grounded;
+        bird.PlayerInFlock = true;
+        bird.NearBirds.Add(remembered.GameObject);
 
-        bird.findNearBirdsNew();
+        bird.FindNearBirds();
 
-        Assert.Equal(State.Grounded, bird.currentState);
-        Assert.Equal(0, bird.degreesOfSeparation);
-        Assert.False(bird.isReliable);
-        Assert.False(bird.playerInFlock);
-        Assert.Equal(new[] { remembered.GameObject }, bird.nearBirds);
+        Assert.Equal(State.Grounded, bird.CurrentState);
+        Assert.Equal(0, bird.DegreesOfSeparation);
+        Assert.False(bird.IsReliable);
+        Assert.False(bird.PlayerInFlock);
+        Assert.Equal(new[] { remembered.GameObject }, bird.NearBirds);
     }
 
     [Fact]
@@ -161,16 +161,16 @@ public class NeighbourSearchTests
     {
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(60f, -40f, 0f);
-        var bird = s.AddBird(Vector3.Zero, before: b => b.specialFollower = true);
+        var bird = s.AddBird(Vector3.Zero, before: b => b.SpecialFollower = true);
 
-        bird.findNearBirdsNew();
-        Assert.Equal(new[] { s.Player }, bird.nearBirds);
-        Assert.Equal(1, bird.degreesOfSeparation);
-        Assert.True(bird.isReliable);
-        Assert.Equal(State.InFlock, bird.currentState);
+        bird.FindNearBirds();
+        Assert.Equal(new[] { s.Player }, bird.NearBirds);
+        Assert.Equal(1, bird.DegreesOfSeparation);
+        Assert.True(bird.IsReliable);
+        Assert.Equal(State.InFlock, bird.CurrentState);
 
-        bird.currentState = State.Grounded;
-        bird.findNearBirdsNew();
-        Assert.Equal(State.InFlock, bird.currentState);
+        bird.CurrentState = State.Grounded;
+        bird.FindNearBirds();
+        Assert.Equal(State.InFlock, bird.CurrentState);
     }
 }

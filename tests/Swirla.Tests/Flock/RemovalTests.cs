@@ -1,7 +1,7 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.spawning;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Flock;
+using Swirla.Spawning;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -19,10 +19,10 @@ public class RemovalTests
         var s = FlockScene.Create();
         var bird = s.AddBird(new Vector3(distance * 0.6f, distance * 0.8f, 12f)); // depth is ignored
 
-        bird.destoryIfTooFar();
+        bird.DestroyIfTooFar();
 
         Assert.Equal(!parked, bird.GameObject.ActiveSelf);
-        Assert.Equal(parked ? new[] { bird.GameObject } : Array.Empty<Swirla.Platform.Core.GameObject>(), UsedPool.recycledBirds);
+        Assert.Equal(parked ? new[] { bird.GameObject } : Array.Empty<Swirla.Platform.Core.GameObject>(), UsedPool.RecycledBirds);
         Assert.Equal(parked ? 1 : 0, s.Runtime.Log.Count("recycled count = 1"));
     }
 
@@ -32,24 +32,24 @@ public class RemovalTests
         var s = FlockScene.Create();
         var control = s.AddControl();
         var far = new Vector3(FarLimit + 1f, 0f, 0f);
-        var rare = s.AddBird(far, before: b => b.rareBird = true);
-        var follower = s.AddBird(far, before: b => { b.rareBird = true; b.specialFollower = true; });
+        var rare = s.AddBird(far, before: b => b.RareBird = true);
+        var follower = s.AddBird(far, before: b => { b.RareBird = true; b.SpecialFollower = true; });
         var heldBack = s.AddBird(far + Vector3.UnitY);
 
-        control.caught = true;
-        heldBack.destoryIfTooFar();
+        control.Caught = true;
+        heldBack.DestroyIfTooFar();
         Assert.True(heldBack.GameObject.ActiveSelf);
 
-        control.caught = false;
-        rare.destoryIfTooFar();
-        follower.destoryIfTooFar();
+        control.Caught = false;
+        rare.DestroyIfTooFar();
+        follower.DestroyIfTooFar();
         s.Runtime.ProcessDestroys();
 
         Assert.True(rare.GameObject.IsDestroyed);
         Assert.Equal(1, s.Runtime.Log.Count("too far, destroy"));
         Assert.False(follower.GameObject.IsDestroyed);
         Assert.True(follower.GameObject.ActiveSelf);
-        Assert.Empty(UsedPool.recycledBirds);
+        Assert.Empty(UsedPool.RecycledBirds);
     }
 
     [Fact]
@@ -57,19 +57,19 @@ public class RemovalTests
     {
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(0f, -50f, 0f);
-        var faller = s.AddBird(new Vector3(0f, s.V.groundY - 31f, 0f));
-        var follower = s.AddBird(new Vector3(1f, s.V.groundY - 31f, 0f), before: b => b.specialFollower = true);
-        var low = s.AddBird(new Vector3(2f, s.V.groundY - 29f, 0f));
+        var faller = s.AddBird(new Vector3(0f, s.V.GroundY - 31f, 0f));
+        var follower = s.AddBird(new Vector3(1f, s.V.GroundY - 31f, 0f), before: b => b.SpecialFollower = true);
+        var low = s.AddBird(new Vector3(2f, s.V.GroundY - 29f, 0f));
 
-        faller.destoryIfTooFar();
-        follower.destoryIfTooFar();
-        low.destoryIfTooFar();
+        faller.DestroyIfTooFar();
+        follower.DestroyIfTooFar();
+        low.DestroyIfTooFar();
         s.Runtime.ProcessDestroys();
 
         Assert.True(faller.GameObject.IsDestroyed);
         Assert.False(follower.GameObject.IsDestroyed);
         Assert.False(low.GameObject.IsDestroyed);
-        Assert.Equal(s.V.groundY, low.adjustedGroundY); // no ground collider: the tuning's plane
+        Assert.Equal(s.V.GroundY, low.AdjustedGroundY); // no ground collider: the tuning's plane
     }
 
     [Fact]
@@ -79,13 +79,13 @@ public class RemovalTests
         s.Player!.Transform.Position = new Vector3(0f, 0f, 0f);
         var bird = s.AddBird(new Vector3(5f, 0f, 0f));
         s.Steps(40); // out of the initial pause, a few passes and searches done
-        Assert.False(bird.initialPause);
+        Assert.False(bird.InitialPause);
         bird.Transform.Position = new Vector3(FarLimit + 5f, 0f, 0f);
-        bird.currentFrame = 9; // the next step is a movement pass
+        bird.CurrentFrame = 9; // the next step is a movement pass
 
         s.Steps(1);
         Assert.False(bird.GameObject.ActiveSelf);
-        Assert.Same(bird.GameObject, Assert.Single(UsedPool.recycledBirds));
+        Assert.Same(bird.GameObject, Assert.Single(UsedPool.RecycledBirds));
         var parked = Snapshot(bird);
 
         s.Steps(30); // nothing runs while parked
@@ -93,22 +93,22 @@ public class RemovalTests
 
         Assert.True(UsedPool.TryTakeLast(out var reused));
         Assert.Same(bird.GameObject, reused);
-        Assert.Empty(UsedPool.recycledBirds);
+        Assert.Empty(UsedPool.RecycledBirds);
         reused.Name = "Starling 99";
         reused.SetActive(true);
         reused.Transform.Position = new Vector3(3f, 1f, 0f);
         Assert.Equal(parked, Snapshot(bird));
 
         s.Steps(1);
-        Assert.Equal(parked.WaitBeforeStarting, bird.waitBeforeStarting); // start-up did not run again
-        Assert.Equal(parked.Zero, bird.zero);
-        Assert.Equal(parked.CurrentFrame + 1, bird.currentFrame);
+        Assert.Equal(parked.WaitBeforeStarting, bird.WaitBeforeStarting); // start-up did not run again
+        Assert.Equal(parked.Zero, bird.ZeroVector);
+        Assert.Equal(parked.CurrentFrame + 1, bird.CurrentFrame);
     }
 
     private sealed record BirdRecord(State State, int Degree, bool Reliable, int CurrentFrame, int CurrentFrameB,
         int CurrentFrameC, float WaitBeforeStarting, Vector3 Zero, string Neighbours, bool Pause, int Forward);
 
-    private static BirdRecord Snapshot(flockingBehaviour2 b) => new(b.currentState, b.degreesOfSeparation,
-        b.isReliable, b.currentFrame, b.currentFrameB, b.currentFrameC, b.waitBeforeStarting, b.zero,
-        string.Join(",", b.nearBirds.Select(g => g.Name)), b.initialPause, b.newForwardVectors.Count);
+    private static BirdRecord Snapshot(FlockMember b) => new(b.CurrentState, b.DegreesOfSeparation,
+        b.IsReliable, b.CurrentFrame, b.CurrentFrameB, b.CurrentFrameC, b.WaitBeforeStarting, b.ZeroVector,
+        string.Join(",", b.NearBirds.Select(g => g.Name)), b.InitialPause, b.NewForwardVectors.Count);
 }

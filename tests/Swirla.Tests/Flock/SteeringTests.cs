@@ -1,6 +1,6 @@
 using System.Numerics;
-using Swirla.flock;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Flock;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
 
@@ -8,24 +8,24 @@ namespace Swirla.Tests.Flock;
 public class SteeringTests
 {
     /// <summary>Keeps the birds from thinking on their own cadence, so the test's passes are the only ones.</summary>
-    private static void Hold(FlockScene s, params flockingBehaviour2[] birds)
+    private static void Hold(FlockScene s, params FlockMember[] birds)
     {
-        foreach (var b in birds) b.currentFrame = b.currentFrameB = b.currentFrameC = int.MinValue / 2;
+        foreach (var b in birds) b.CurrentFrame = b.CurrentFrameB = b.CurrentFrameC = int.MinValue / 2;
         s.Steps(1);
-        foreach (var b in birds) b.rb!.Velocity = b.rb.AngularVelocity = Vector3.Zero;
+        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
     }
 
     /// <summary>
     /// Movement passes nine steps apart, the bird's state and neighbours held as the test set them; returns the
     /// closest the bird came to the goal (birds fly through and swing round, so the closest pass is what shows).
     /// </summary>
-    private static float ClosestPass(FlockScene s, flockingBehaviour2 bird, Vector3 goal, int count, Action before)
+    private static float ClosestPass(FlockScene s, FlockMember bird, Vector3 goal, int count, Action before)
     {
         float closest = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
             before();
-            bird.fly();
+            bird.Fly();
             for (int step = 0; step < 9; step++)
             {
                 s.Steps(1);
@@ -56,11 +56,11 @@ public class SteeringTests
         float closest = ClosestPass(s, bird, goal, 25, () =>
         {
             neighbour.Transform.Position = new Vector3(0.6f, 4.6f, 0f);
-            bird.currentState = State.InFlock;
-            bird.degreesOfSeparation = degree;
-            bird.playerInFlock = degree == 1;
-            bird.nearBirds.Clear();
-            bird.nearBirds.Add(degree == 1 ? player : neighbour.GameObject);
+            bird.CurrentState = State.InFlock;
+            bird.DegreesOfSeparation = degree;
+            bird.PlayerInFlock = degree == 1;
+            bird.NearBirds.Clear();
+            bird.NearBirds.Add(degree == 1 ? player : neighbour.GameObject);
         });
 
         // It settles short of the goal by the spacing it keeps from the player and the neighbour, so "closing in" is
@@ -84,9 +84,9 @@ public class SteeringTests
         {
             a.Transform.Position = new Vector3(0f, 6f, 0f);
             b.Transform.Position = new Vector3(1f, 6f, 0f);
-            bird.currentState = State.NotInFlock;
-            bird.nearBirds.Clear();
-            bird.nearBirds.AddRange([a.GameObject, b.GameObject]);
+            bird.CurrentState = State.NotInFlock;
+            bird.NearBirds.Clear();
+            bird.NearBirds.AddRange([a.GameObject, b.GameObject]);
         });
 
         Assert.True(closest < 0.7f * before, $"from {before:0.00} away it came within {closest:0.00} only");
@@ -106,17 +106,17 @@ public class SteeringTests
             var press = new Vector2(500f, 500f);
             for (int pass = 0; pass < 6; pass++)
             {
-                bird.currentState = State.InFlock;
-                bird.degreesOfSeparation = 1;
-                bird.playerInFlock = true;
-                bird.nearBirds.Clear();
-                bird.nearBirds.Add(player);
+                bird.CurrentState = State.InFlock;
+                bird.DegreesOfSeparation = 1;
+                bird.PlayerInFlock = true;
+                bird.NearBirds.Clear();
+                bird.NearBirds.Add(player);
                 // The finger has moved, the player bird still points up: only the drag says where the flight goes.
                 player.Transform.Rotation = Quaternion.Identity;
-                control.initialTouch = press;
-                control.inputTouchAnywhere(press + new Vector2(fingerX, 0f));
-                control.moveBird();
-                bird.fly();
+                control.InitialTouch = press;
+                control.InputTouchAnywhere(press + new Vector2(fingerX, 0f));
+                control.MoveBird();
+                bird.Fly();
                 s.Steps(9);
             }
             return bird.Transform.Up.X;

@@ -1,13 +1,13 @@
-using Swirla.content;
-using Swirla.frame;
-using Swirla.player;
+using Swirla.Content;
+using Swirla.Frame;
+using Swirla.Player;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.UI;
 using Swirla.Tests.Flight;
-using Swirla.tracking;
-using Swirla.world;
+using Swirla.Tracking;
+using Swirla.World;
 
 namespace Swirla.Tests.Frame;
 
@@ -30,27 +30,27 @@ public class GameSceneTests
         for (int i = 0; i < 30; i++) rt.Tick(1f / 60f);
 
         var scripts = rt.Find(SceneNames.Scripts)!;
-        Assert.NotNull(scripts.GetComponent<variables>());
+        Assert.NotNull(scripts.GetComponent<SceneTuning>());
         Assert.NotNull(scripts.GetComponent<BiomeController>());
-        Assert.NotNull(scripts.GetComponent<control>());
-        Assert.NotNull(scripts.GetComponent<flockTracker>());
-        Assert.NotNull(rt.Find(SceneNames.CameraTarget)!.GetComponent<cameraTrack>());
+        Assert.NotNull(scripts.GetComponent<PlayerFlightController>());
+        Assert.NotNull(scripts.GetComponent<FlockTracker>());
+        Assert.NotNull(rt.Find(SceneNames.CameraTarget)!.GetComponent<CameraFollow>());
         Assert.NotNull(Camera.Main(rt)!.GetComponent<PixelCamera>());
 
         var player = rt.FindWithTag(SceneNames.PlayerTag)!;
         Assert.Equal(SceneNames.PlayerHolder, player.Name);
         var body = player.Transform.GetChild(0);
-        Assert.Same(body.GameObject, scripts.GetComponent<control>()!.playerBody);
+        Assert.Same(body.GameObject, scripts.GetComponent<PlayerFlightController>()!.PlayerBodyObject);
         Assert.NotNull(body.GameObject.GetComponent<MeshRenderer>());
-        var wings = body.GetChild(2).GameObject.GetComponent<flap>()!;
-        Assert.Same(body.GetChild(0), wings.wingLeft);
-        Assert.Same(body.GetChild(1), wings.wingRight);
-        Assert.Same(body, wings.parentTransform);
+        var wings = body.GetChild(2).GameObject.GetComponent<PlayerWings>()!;
+        Assert.Same(body.GetChild(0), wings.WingLeft);
+        Assert.Same(body.GetChild(1), wings.WingRight);
+        Assert.Same(body, wings.ParentTransform);
         Assert.Equal(SceneNames.PlayerFlockColliderTag, player.Transform.GetChild(1).GameObject.Tag);
 
         var text = rt.Find(SceneNames.Canvas)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         // The text shows the tracker's size, which the starting flock and the special follower fill from the start.
-        Assert.Equal(scripts.GetComponent<flockTracker>()!.flockSize.ToString(), text.text);
+        Assert.Equal(scripts.GetComponent<FlockTracker>()!.FlockSize.ToString(), text.Value);
         Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
     }
 
@@ -59,18 +59,18 @@ public class GameSceneTests
     {
         var rt = LoadGame();
         rt.Tick(1f / 60f);
-        var sky = skyController.Of(rt)!;
-        Assert.NotNull(sky.chosenSkySprite);
-        Assert.Contains(SkyPictures.All, s => ReferenceEquals(s, sky.chosenSkySprite));
-        Assert.Equal((Swirla.Platform.Mathematics.Color)sky.chosenSkyBG, Camera.Main(rt)!.backgroundColor);
-        Assert.Equal(sky.chosenOffBlack, (Swirla.Platform.Mathematics.Color32)sky.blankMaterial!.color);
+        var sky = SkyController.Of(rt)!;
+        Assert.NotNull(sky.ChosenSkySprite);
+        Assert.Contains(SkyPictures.All, s => ReferenceEquals(s, sky.ChosenSkySprite));
+        Assert.Equal((Swirla.Platform.Mathematics.Color)sky.ChosenSkyBG, Camera.Main(rt)!.BackgroundColor);
+        Assert.Equal(sky.ChosenOffBlack, (Swirla.Platform.Mathematics.Color32)sky.BlankMaterial!.Color);
         var playerRenderer = rt.FindWithTag(SceneNames.PlayerTag)!.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!;
-        Assert.Same(sky.blankMaterial, playerRenderer.sharedMaterial);
+        Assert.Same(sky.BlankMaterial, playerRenderer.SharedMaterial);
 
-        var persistent = rt.Find(SceneNames.DontDestroy)!.GetComponent<dontDestroy>()!;
-        Assert.Same(sky.chosenSkySprite, persistent.chosenSkySprite);
-        var music = persistent.audioSource!;
-        Assert.True(music.isPlaying);
-        Assert.Contains(music.clip, Music.Clips);
+        var persistent = rt.Find(SceneNames.DontDestroy)!.GetComponent<SceneCarryOver>()!;
+        Assert.Same(sky.ChosenSkySprite, persistent.ChosenSkySprite);
+        var music = persistent.AudioSource!;
+        Assert.True(music.IsPlaying);
+        Assert.Contains(music.Clip, Music.Clips);
     }
 }

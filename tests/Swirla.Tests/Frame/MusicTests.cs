@@ -1,4 +1,4 @@
-using Swirla.content;
+using Swirla.Content;
 
 namespace Swirla.Tests.Frame;
 
@@ -17,7 +17,7 @@ public class MusicTests
         // Across the seam the wave moves about as fast as on either side of it.
         float around = MathF.Max(MathF.Abs(s[1] - s[0]), MathF.Abs(s[^1] - s[^2]));
         float seam = MathF.Abs(s[0] - s[^1]);
-        Assert.True(seam <= 3f * around + 0.005f, $"{clip.name}: a step of {seam} at the seam, {around} beside it");
+        Assert.True(seam <= 3f * around + 0.005f, $"{clip.Name}: a step of {seam} at the seam, {around} beside it");
 
         // Every second of the piece carries sound, none of it clipped.
         int second = clip.SampleRate;
@@ -25,7 +25,7 @@ public class MusicTests
         {
             double sum = 0;
             for (int i = start; i < start + second; i++) sum += s[i] * s[i];
-            Assert.True(Math.Sqrt(sum / second) > 0.02, $"{clip.name}: quiet at {start / second} s");
+            Assert.True(Math.Sqrt(sum / second) > 0.02, $"{clip.Name}: quiet at {start / second} s");
         }
         Assert.All(s, v => Assert.InRange(v, -1f, 1f));
     }

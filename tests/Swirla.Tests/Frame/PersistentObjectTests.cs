@@ -1,12 +1,12 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.Scenes;
 using Swirla.Tests.Flight;
-using Swirla.world;
+using Swirla.World;
 
 namespace Swirla.Tests.Frame;
 
@@ -23,7 +23,7 @@ public class PersistentObjectTests
             var target = r.CreateObject(SceneNames.CameraTarget);
             var cam = target.CreateChild("cam").AddComponent<Camera>();
             var sky = GameScenePieces.Sky(r, cam, new SharedMaterials());
-            sky.GetComponent<skyController>()!.skyTypeCount = skyTypeCount;
+            sky.GetComponent<SkyController>()!.SkyTypeCount = skyTypeCount;
         }
         rt.Scenes.Add(new SceneDefinition("Loading", Build));
         rt.Scenes.Add(new SceneDefinition(SceneNames.TitleScene, Build));
@@ -31,10 +31,10 @@ public class PersistentObjectTests
         return rt;
     }
 
-    private static List<dontDestroy> Persistent(Runtime rt)
+    private static List<SceneCarryOver> Persistent(Runtime rt)
     {
         rt.ProcessDestroys();
-        return rt.FindObjectsOfType<dontDestroy>();
+        return rt.FindObjectsOfType<SceneCarryOver>();
     }
 
     [Fact]
@@ -44,9 +44,9 @@ public class PersistentObjectTests
         rt.Scenes.LoadSceneNow(0);
         rt.Tick(1f / 60f);
         var first = Persistent(rt).Single();
-        first.firstOpeningDone = true;
-        var music = first.audioSource!;
-        Assert.True(music.isPlaying);
+        first.FirstOpeningDone = true;
+        var music = first.AudioSource!;
+        Assert.True(music.IsPlaying);
 
         foreach (int scene in new[] { 1, 2, 1, 2 })
         {
@@ -54,9 +54,9 @@ public class PersistentObjectTests
             rt.Tick(1f / 60f);
             Assert.Same(first, Persistent(rt).Single());
         }
-        Assert.True(first.firstOpeningDone);
-        Assert.Same(music, first.audioSource);
-        Assert.True(music.isPlaying);
+        Assert.True(first.FirstOpeningDone);
+        Assert.Same(music, first.AudioSource);
+        Assert.True(music.IsPlaying);
         Assert.Single(rt.FindObjectsOfType<AudioSource>());
     }
 
@@ -67,19 +67,19 @@ public class PersistentObjectTests
         rt.Scenes.LoadSceneNow(2);
         rt.Tick(1f / 60f);
         var persistent = Persistent(rt).Single();
-        var music = persistent.audioSource!;
-        float volume = music.volume;
+        var music = persistent.AudioSource!;
+        float volume = music.Volume;
         rt.Time.TimeScale = 0f;
-        persistent.fadeOutOnSceneChange();
+        persistent.FadeOutOnSceneChange();
         for (int i = 0; i < 10; i++) rt.Tick(1f / 60f);
-        Assert.True(music.volume < volume);
-        Assert.True(music.isPlaying);
+        Assert.True(music.Volume < volume);
+        Assert.True(music.IsPlaying);
         rt.Scenes.LoadSceneNow(1);
         for (int i = 0; i < 6 * 60; i++) rt.Tick(1f / 60f);
         // Stopped once silent, then the clip player put on a piece from its start at the volume given back.
-        Assert.True(music.isPlaying);
-        Assert.True(music.time < 6f, $"{music.time} s into the clip");
-        Assert.Equal(volume, music.volume);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.PlaybackTime < 6f, $"{music.PlaybackTime} s into the clip");
+        Assert.Equal(volume, music.Volume);
     }
 
     [Fact]
@@ -107,11 +107,11 @@ public class PersistentObjectTests
         {
             var rt = ThreeScenes(seed);
             rt.Scenes.LoadSceneNow(1);
-            var titleSky = skyController.Of(rt)!.chosenSkySprite;
+            var titleSky = SkyController.Of(rt)!.ChosenSkySprite;
             rt.Scenes.LoadSceneNow(2);
-            var gameSky = skyController.Of(rt)!;
-            Assert.Same(titleSky, gameSky.chosenSkySprite);
-            Assert.Same(titleSky, Persistent(rt).Single().chosenSkySprite);
+            var gameSky = SkyController.Of(rt)!;
+            Assert.Same(titleSky, gameSky.ChosenSkySprite);
+            Assert.Same(titleSky, Persistent(rt).Single().ChosenSkySprite);
         }
     }
 
@@ -123,7 +123,7 @@ public class PersistentObjectTests
         for (int visit = 0; visit < 20; visit++)
         {
             rt.Scenes.LoadSceneNow(1);
-            drawn.Add(skyController.Of(rt)!.chosenSkySprite!);
+            drawn.Add(SkyController.Of(rt)!.ChosenSkySprite!);
             rt.Scenes.LoadSceneNow(2);
         }
         Assert.Equal(6, drawn.Count);
@@ -134,9 +134,9 @@ public class PersistentObjectTests
     {
         var rt = ThreeScenes();
         rt.Scenes.LoadSceneNow(2);
-        var sky = skyController.Of(rt)!;
-        Assert.NotNull(sky.chosenSkySprite);
-        Assert.Same(sky.chosenSkySprite, Persistent(rt).Single().chosenSkySprite);
+        var sky = SkyController.Of(rt)!;
+        Assert.NotNull(sky.ChosenSkySprite);
+        Assert.Same(sky.ChosenSkySprite, Persistent(rt).Single().ChosenSkySprite);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public class PersistentObjectTests
         {
             var rt = ThreeScenes(seed, skyTypeCount: 1);
             rt.Scenes.LoadSceneNow(1);
-            Assert.Same(SkyPictures.All[0], skyController.Of(rt)!.chosenSkySprite);
+            Assert.Same(SkyPictures.All[0], SkyController.Of(rt)!.ChosenSkySprite);
         }
     }
 
@@ -158,14 +158,14 @@ public class PersistentObjectTests
         rt.Scenes.Add(new SceneDefinition(SceneNames.GameScene, r =>
         {
             var template = r.CreateTemplate(SceneNames.DontDestroy);
-            template.AddComponent<dontDestroy>();
+            template.AddComponent<SceneCarryOver>();
             var cam = r.CreateObject(SceneNames.CameraTarget).CreateChild("cam").AddComponent<Camera>();
             var sky = GameScenePieces.Sky(r, cam, new SharedMaterials());
-            sky.GetComponent<skyController>()!.dontDestroyPrefab = template;
+            sky.GetComponent<SkyController>()!.DontDestroyPrefab = template;
         }));
         rt.Scenes.LoadSceneNow(0);
         var clone = Persistent(rt).Single();
-        Assert.Same(skyController.Of(rt)!.chosenSkySprite, clone.chosenSkySprite);
-        Assert.NotNull(clone.chosenSkySprite);
+        Assert.Same(SkyController.Of(rt)!.ChosenSkySprite, clone.ChosenSkySprite);
+        Assert.NotNull(clone.ChosenSkySprite);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Scenes;
 
@@ -11,21 +11,21 @@ public class WindTests
     private static (List<float> changes, List<Vector3> winds) Run(int seed, float seconds)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
-        variables v = null!;
-        rt.Scenes.Add(new SceneDefinition("wind", r => v = r.CreateObject(SceneNames.Scripts).AddComponent<variables>()));
+        SceneTuning v = null!;
+        rt.Scenes.Add(new SceneDefinition("wind", r => v = r.CreateObject(SceneNames.Scripts).AddComponent<SceneTuning>()));
         rt.Scenes.LoadSceneNow(0);
         rt.Tick(0.02f);
         var changes = new List<float>();
-        var winds = new List<Vector3> { v.windDirection };
-        Vector3 last = v.windDirection;
+        var winds = new List<Vector3> { v.WindDirection };
+        Vector3 last = v.WindDirection;
         while (rt.Time.FrameGameTime < seconds)
         {
             rt.Tick(0.02f);
-            if (v.windDirection != last)
+            if (v.WindDirection != last)
             {
                 changes.Add(rt.Time.FrameGameTime);
-                winds.Add(v.windDirection);
-                last = v.windDirection;
+                winds.Add(v.WindDirection);
+                last = v.WindDirection;
             }
         }
         return (changes, winds);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Hosting;
-using Swirla.player;
+using Swirla.Player;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Rendering;
@@ -44,13 +44,13 @@ public class LandingRunTests
         var pilot = Pilots.For(cl)!;
         var screen = Screen.Of(rt);
         rt.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
-        var c = rt.Find(SceneNames.Scripts)!.GetComponent<control>()!;
+        var c = rt.Find(SceneNames.Scripts)!.GetComponent<PlayerFlightController>()!;
         var birds = new List<GameObject>();
 
         float landedAt = -1f, fingerDownWhileGrounded = 0f;
         Vector3 landedWhere = default;
         int mostPerched = 0, lifted = 0;
-        var perched = new HashSet<flockingBehaviour2>();
+        var perched = new HashSet<FlockMember>();
         for (int frame = 0; frame < 60 * 17; frame++)
         {
             rt.Input.ClearTouches();
@@ -58,35 +58,35 @@ public class LandingRunTests
             if (touch is { } t) rt.Input.AddTouch(t);
             rt.Tick(1f / 60f);
             float now = rt.Time.RealTime;
-            if (c.grounded && landedAt < 0f)
+            if (c.Grounded && landedAt < 0f)
             {
                 landedAt = now;
-                landedWhere = c.player!.Transform.Position;
+                landedWhere = c.PlayerObject!.Transform.Position;
             }
-            if (c.grounded && touch is { Phase: TouchPhase.Moved or TouchPhase.Stationary }) fingerDownWhileGrounded += 1f / 60f;
+            if (c.Grounded && touch is { Phase: TouchPhase.Moved or TouchPhase.Stationary }) fingerDownWhileGrounded += 1f / 60f;
 
             birds.Clear();
             rt.FindGameObjectsWithTag(SceneNames.BirdTag, birds);
             int sitting = 0;
             foreach (var b in birds)
             {
-                var m = b.GetComponent<flockingBehaviour2>();
+                var m = b.GetComponent<FlockMember>();
                 if (m == null) continue;
-                if (m.currentState == flockingBehaviour2.state.Grounded)
+                if (m.CurrentState == FlockMember.BirdState.Grounded)
                 {
                     sitting++;
                     perched.Add(m);
                 }
-                else if (perched.Remove(m) && now > LandingPilot.RestUntil && m.freeFromGroundForX) lifted++;
+                else if (perched.Remove(m) && now > LandingPilot.RestUntil && m.FreeFromGroundForX) lifted++;
             }
-            if (c.grounded) mostPerched = Math.Max(mostPerched, sitting);
+            if (c.Grounded) mostPerched = Math.Max(mostPerched, sitting);
         }
 
         Assert.InRange(landedAt, 1f, LandingPilot.DiveUntil);
         Assert.True(fingerDownWhileGrounded > 0.5f, $"finger held down {fingerDownWhileGrounded:0.00} s on the ground");
         Assert.True(mostPerched >= 3, $"at most {mostPerched} birds perched around the landed player");
-        Assert.False(c.grounded);
-        Assert.True(Vector3.Distance(c.player!.Transform.Position, landedWhere) > 5f, $"player at {c.player.Transform.Position}");
+        Assert.False(c.Grounded);
+        Assert.True(Vector3.Distance(c.PlayerObject!.Transform.Position, landedWhere) > 5f, $"player at {c.PlayerObject.Transform.Position}");
         Assert.True(lifted >= 2, $"{lifted} perched birds lifted by the take-off and the low pass");
         Assert.Equal(1, rt.Log.Count("collide"));
     }

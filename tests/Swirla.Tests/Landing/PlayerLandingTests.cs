@@ -1,8 +1,8 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
-using Swirla.logbook;
-using Swirla.player;
+using Swirla.Content;
+using Swirla.Frame;
+using Swirla.Logbook;
+using Swirla.Player;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Mathematics;
@@ -19,7 +19,7 @@ public class PlayerLandingTests
     private static readonly Vector2 Above = Centre + new Vector2(0f, 300f);
 
     /// <summary>The flight test scene with the real player bird, heading straight down 2 units above a flat ground.</summary>
-    private static (TestWorld w, playerCollider pc) Scene()
+    private static (TestWorld w, PlayerGroundContact pc) Scene()
     {
         GameObject? bird = null;
         var w = new TestWorld(extra: rt =>
@@ -31,15 +31,15 @@ public class PlayerLandingTests
             ground.Tag = SceneNames.GroundTag;
             ground.Layer = GameLayers.Ground;
             ground.Transform.Position = new Vector3(0f, -31f, 0f); // top at −30
-            ground.AddComponent<BoxCollider>(b => b.size = new Vector3(400f, 2f, 40f));
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 2f, 40f));
         });
         // The bare player of the flight scene steps aside for the full bird.
         w.Player.Tag = "Untagged";
         w.Player.SetActive(false);
-        w.Control.player = bird;
+        w.Control.PlayerObject = bird;
         w.Frame();
         bird!.Transform.SetPositionAndRotation(new Vector3(0f, -28f, 0f), Rotation.Euler(0f, 0f, 180f));
-        return (w, bird.GetComponent<playerCollider>()!);
+        return (w, bird.GetComponent<PlayerGroundContact>()!);
     }
 
     private static void Frames(TestWorld w, int n, params Touch[] touches)
@@ -59,7 +59,7 @@ public class PlayerLandingTests
             w.Frame(1f / 60f, TestWorld.Ended(Centre));
         }
         Frames(w, 40);
-        Assert.Equal(lands, w.Control.grounded);
+        Assert.Equal(lands, w.Control.Grounded);
         Assert.Equal(lands ? GameLayers.Grounded : 0, pc.GameObject.Layer);
     }
 
@@ -71,25 +71,25 @@ public class PlayerLandingTests
         bird.Rotation = Rotation.Euler(0f, 0f, 150f); // down and a little to screen left
         w.Frame(1f / 60f, TestWorld.Began(Centre));
         int frames = 0;
-        while (!w.Control.grounded && frames++ < 120) w.Frame(1f / 60f, TestWorld.Moved(Below));
-        Assert.True(w.Control.grounded);
-        Assert.False(w.Control.playerInfluencingMovement);
-        Assert.Equal(-30f + playerCollider.RestHeight, pc.collisionPoint.Y, 2);
+        while (!w.Control.Grounded && frames++ < 120) w.Frame(1f / 60f, TestWorld.Moved(Below));
+        Assert.True(w.Control.Grounded);
+        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.Equal(-30f + PlayerGroundContact.RestHeight, pc.CollisionPoint.Y, 2);
 
         // The same finger keeps dragging and then holds still: the bird only settles into its pose on the ground.
         Frames(w, 30, TestWorld.Moved(Above));
         Frames(w, 60, TestWorld.Held(Above));
-        Assert.True(w.Control.grounded);
-        Assert.InRange(Vector3.Distance(bird.Position, pc.collisionPoint), 0f, playerCollider.RestTolerance + 0.01f);
-        Assert.True(Rotation.Angle(bird.LocalRotation, playerCollider.RestingPose) < 1f);
+        Assert.True(w.Control.Grounded);
+        Assert.InRange(Vector3.Distance(bird.Position, pc.CollisionPoint), 0f, PlayerGroundContact.RestTolerance + 0.01f);
+        Assert.True(Rotation.Angle(bird.LocalRotation, PlayerGroundContact.RestingPose) < 1f);
 
         // Lift the finger and touch again: the new touch ends the landing and its drag flies the bird up.
         w.Frame(1f / 60f, TestWorld.Ended(Above));
         w.Frame(1f / 60f, TestWorld.Began(Centre));
-        Assert.False(w.Control.grounded);
+        Assert.False(w.Control.Grounded);
         Assert.Equal(0, pc.GameObject.Layer);
         Frames(w, 60, TestWorld.Moved(Above));
-        Assert.False(w.Control.grounded);
+        Assert.False(w.Control.Grounded);
         Assert.True(bird.Position.Y > -25f, $"bird at {bird.Position}");
     }
 
@@ -98,23 +98,23 @@ public class PlayerLandingTests
     {
         var (w, _) = Scene();
         // Everything else already earned, so every save request comes from the landing award.
-        foreach (var name in AchievementsContents.names)
-            if (name != playerCollider.GroundedAchievement) AchievementTracker.setAchievementAs(name, true);
+        foreach (var name in AchievementsContents.Names)
+            if (name != PlayerGroundContact.GroundedAchievement) AchievementTracker.SetAchievementAs(name, true);
         int saves = 0;
-        AchievementTracker.doSave += () => saves++;
+        AchievementTracker.DoSave += () => saves++;
 
         for (int landing = 0; landing < 2; landing++)
         {
             int frames = 0;
-            while (!w.Control.grounded && frames++ < 200) w.Frame();
-            Assert.True(w.Control.grounded);
+            while (!w.Control.Grounded && frames++ < 200) w.Frame();
+            Assert.True(w.Control.Grounded);
             // Take off upwards, let go, and come down again head first.
             w.Frame(1f / 60f, TestWorld.Began(Centre));
             Frames(w, 30, TestWorld.Moved(Above));
             w.Frame(1f / 60f, TestWorld.Ended(Above));
-            w.Control.player!.Transform.SetPositionAndRotation(new Vector3(0f, -28f, 0f), Rotation.Euler(0f, 0f, 180f));
+            w.Control.PlayerObject!.Transform.SetPositionAndRotation(new Vector3(0f, -28f, 0f), Rotation.Euler(0f, 0f, 180f));
         }
-        Assert.True(AchievementTracker.checkAchievement(playerCollider.GroundedAchievement));
+        Assert.True(AchievementTracker.CheckAchievement(PlayerGroundContact.GroundedAchievement));
         Assert.Equal(1, saves);
     }
 }

@@ -1,4 +1,4 @@
-using Swirla.logbook;
+using Swirla.Logbook;
 
 namespace Swirla.Tests.Logbook;
 
@@ -11,9 +11,9 @@ public sealed class AchievementTrackerTests : IDisposable
     public AchievementTrackerTests()
     {
         LogbookState.FreshWithList();
-        AchievementTracker.doPing += () => _pings++;
-        AchievementTracker.doSave += () => _saves++;
-        AchievementTracker.updatedFlockEvent += n => _flockNumbers.Add(n);
+        AchievementTracker.DoPing += () => _pings++;
+        AchievementTracker.DoSave += () => _saves++;
+        AchievementTracker.UpdatedFlockEvent += n => _flockNumbers.Add(n);
     }
 
     public void Dispose() => LogbookState.Fresh();
@@ -21,29 +21,29 @@ public sealed class AchievementTrackerTests : IDisposable
     [Fact]
     public void Catalogue_HasThirtyTwoEntries_InOrder_WithCompletionistLast()
     {
-        Assert.Equal(32, AchievementsContents.names.Count);
-        Assert.Equal(32, AchievementsContents.description.Count);
-        Assert.Equal(32, AchievementsContents.intConditions.Count);
-        Assert.Equal("First!", AchievementsContents.names[0]);
-        Assert.Equal("Long Beaked Bird", AchievementsContents.names[24]);
-        Assert.Equal("You gathered a flock of over 125 birds on the moor.", AchievementsContents.description[23]);
-        Assert.Equal("Completionist", AchievementsContents.names[^1]);
-        Assert.Equal(1800, AchievementsContents.intConditions["Ultra Marathon"]);
+        Assert.Equal(32, AchievementsContents.Names.Count);
+        Assert.Equal(32, AchievementsContents.Description.Count);
+        Assert.Equal(32, AchievementsContents.IntConditions.Count);
+        Assert.Equal("First!", AchievementsContents.Names[0]);
+        Assert.Equal("Long Beaked Bird", AchievementsContents.Names[24]);
+        Assert.Equal("You gathered a flock of over 125 birds on the moor.", AchievementsContents.Description[23]);
+        Assert.Equal("Completionist", AchievementsContents.Names[^1]);
+        Assert.Equal(1800, AchievementsContents.IntConditions["Ultra Marathon"]);
     }
 
     [Fact]
     public void EveryLogbookEntry_ShowsANameAndADescription_AndSaysTheNumberItAsksFor()
     {
-        var names = AchievementsContents.names;
+        var names = AchievementsContents.Names;
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         for (int i = 0; i < names.Count; i++)
         {
-            string name = names[i], text = AchievementsContents.description[i];
+            string name = names[i], text = AchievementsContents.Description[i];
             Assert.False(string.IsNullOrWhiteSpace(name), $"entry {i} has no name");
             Assert.False(string.IsNullOrWhiteSpace(text), $"{name} has no description");
 
             // A flock-size or play-time entry tells the player the number it takes, the one it is checked against.
-            int required = AchievementsContents.intConditions[name];
+            int required = AchievementsContents.IntConditions[name];
             var flock = System.Text.RegularExpressions.Regex.Match(text, @"a flock of over (\d+) birds");
             var minutes = System.Text.RegularExpressions.Regex.Match(text, @"over (\d+) minutes");
             if (flock.Success) Assert.Equal(required, int.Parse(flock.Groups[1].Value));
@@ -59,52 +59,52 @@ public sealed class AchievementTrackerTests : IDisposable
     [InlineData("Sprint", 300, true)]
     [InlineData("First!", 0, true)]
     public void IntegerRequirement_IsAtLeast(string name, int current, bool expected) =>
-        Assert.Equal(expected, AchievementTracker.checkAchievementIntegerRequirement(name, current));
+        Assert.Equal(expected, AchievementTracker.CheckAchievementIntegerRequirement(name, current));
 
     [Fact]
     public void Award_PingsMarksNewAndSaves_ClearResetsBothWithoutPing()
     {
-        AchievementTracker.setAchievementAs("Grounded", true);
+        AchievementTracker.SetAchievementAs("Grounded", true);
         var record = AchievementTracker.AchievementList[2];
-        Assert.True(AchievementTracker.checkAchievement("Grounded"));
-        Assert.True(record.newlyAchieved);
+        Assert.True(AchievementTracker.CheckAchievement("Grounded"));
+        Assert.True(record.NewlyAchieved);
         Assert.Equal((1, 1), (_pings, _saves));
 
-        record.newlyAchieved = false;
-        AchievementTracker.setAchievementAs("Grounded", true);
-        Assert.True(record.newlyAchieved);
+        record.NewlyAchieved = false;
+        AchievementTracker.SetAchievementAs("Grounded", true);
+        Assert.True(record.NewlyAchieved);
         Assert.Equal((2, 2), (_pings, _saves));
 
-        AchievementTracker.setAchievementAs("Grounded", false);
+        AchievementTracker.SetAchievementAs("Grounded", false);
         Assert.False(record.Achieved);
-        Assert.False(record.newlyAchieved);
+        Assert.False(record.NewlyAchieved);
         Assert.Equal((2, 3), (_pings, _saves));
     }
 
     [Fact]
     public void LastOrdinaryAward_AwardsCompletionist_WithTwoSaveRequests()
     {
-        var names = AchievementsContents.names;
-        for (int i = 0; i < names.Count - 2; i++) AchievementTracker.setAchievementAs(names[i], true);
-        Assert.False(AchievementTracker.checkAchievement("Completionist"));
+        var names = AchievementsContents.Names;
+        for (int i = 0; i < names.Count - 2; i++) AchievementTracker.SetAchievementAs(names[i], true);
+        Assert.False(AchievementTracker.CheckAchievement("Completionist"));
         (_pings, _saves) = (0, 0);
 
-        AchievementTracker.setAchievementAs(names[^2], true);
+        AchievementTracker.SetAchievementAs(names[^2], true);
 
-        Assert.True(AchievementTracker.checkAchievement("Completionist"));
-        Assert.True(AchievementTracker.AchievementList[^1].newlyAchieved);
+        Assert.True(AchievementTracker.CheckAchievement("Completionist"));
+        Assert.True(AchievementTracker.AchievementList[^1].NewlyAchieved);
         Assert.Equal((2, 2), (_pings, _saves));
 
-        AchievementTracker.setAchievementAs("Loser", false);
-        Assert.True(AchievementTracker.checkAchievement("Completionist"));
+        AchievementTracker.SetAchievementAs("Loser", false);
+        Assert.True(AchievementTracker.CheckAchievement("Completionist"));
     }
 
     [Fact]
     public void Completionist_CanBeAwardedDirectly()
     {
-        AchievementTracker.setAchievementAs("Completionist", true);
-        Assert.True(AchievementTracker.checkAchievement("Completionist"));
-        Assert.False(AchievementTracker.checkAchievement("First!"));
+        AchievementTracker.SetAchievementAs("Completionist", true);
+        Assert.True(AchievementTracker.CheckAchievement("Completionist"));
+        Assert.False(AchievementTracker.CheckAchievement("First!"));
         Assert.Equal((1, 1), (_pings, _saves));
     }
 
@@ -113,8 +113,8 @@ public sealed class AchievementTrackerTests : IDisposable
     {
         var a = new Achievement("Great Flock", "d", true, false);
         Assert.True(a.Achieved);
-        Assert.False(a.newlyAchieved);
-        Assert.Equal(150, a.integerRequired);
+        Assert.False(a.NewlyAchieved);
+        Assert.Equal(150, a.IntegerRequired);
     }
 
     [Fact]
@@ -131,19 +131,19 @@ public sealed class AchievementTrackerTests : IDisposable
     {
         LogbookState.FreshWithList();
         AchievementTracker.BiggestFlockNumber = 7;
-        AchievementTracker.setAchievementAs("First!", true);
-        AchievementTracker.saveFromHere();
+        AchievementTracker.SetAchievementAs("First!", true);
+        AchievementTracker.SaveFromHere();
         Assert.Equal(7, AchievementTracker.BiggestFlockNumber);
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
         Assert.Equal((0, 0), (_pings, _saves));
     }
 
     [Fact]
     public void UnknownName_OrQueryBeforeListIsBuilt_IsOutOfRange()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => AchievementTracker.setAchievementAs("first!", true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AchievementTracker.SetAchievementAs("first!", true));
         Assert.Equal(0, _saves);
         LogbookState.Fresh();
-        Assert.Throws<ArgumentOutOfRangeException>(() => AchievementTracker.checkAchievement("First!"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AchievementTracker.CheckAchievement("First!"));
     }
 }

@@ -1,6 +1,6 @@
 using Swirla.Platform.Tests.Storage;
 using System.Diagnostics;
-using Swirla.logbook;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 
 namespace Swirla.Tests.Logbook;
@@ -57,7 +57,7 @@ public sealed class HostileDataFolderTests : IDisposable
 
         Assert.Equal(good, File.ReadAllBytes(_process.SavePath));
         Assert.Equal(1, rt.Log.Count("Game Loaded"));
-        Assert.True(AchievementTracker.checkAchievement("Grounded"));
+        Assert.True(AchievementTracker.CheckAchievement("Grounded"));
         Assert.Single(Directory.GetFileSystemEntries(_process.Folder, "settings.txt.bad-*"));
         Assert.Equal("music=1\n", File.ReadAllText(_process.SettingsPath));
     }
@@ -68,12 +68,12 @@ public sealed class HostileDataFolderTests : IDisposable
         byte[] good = GoodSave();
 
         bool starting = true;
-        var rt = StartWithin(_ => AchievementTracker.updatedFlockEvent += _ =>
+        var rt = StartWithin(_ => AchievementTracker.UpdatedFlockEvent += _ =>
         {
             if (starting) throw new InvalidOperationException("boom");
         });
         starting = false;
-        AchievementTracker.setAchievementAs("Tiny Flock", true);
+        AchievementTracker.SetAchievementAs("Tiny Flock", true);
         AchievementTracker.BiggestFlockNumber = 1;
 
         Assert.Equal(good, File.ReadAllBytes(_process.SavePath));
@@ -122,7 +122,7 @@ public sealed class HostileDataFolderTests : IDisposable
             default: failing.FailFolderSync = errno; break;
         }
 
-        AchievementTracker.setAchievementAs("First!", true);
+        AchievementTracker.SetAchievementAs("First!", true);
 
         Assert.Equal(1, rt.Log.Count("Saved"));
         Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written") && l.Contains(step));
@@ -142,12 +142,12 @@ public sealed class HostileDataFolderTests : IDisposable
         File.CreateSymbolicLink(_process.SettingsPath + ".tmp", victim);
 
         _process.Start();
-        AchievementTracker.setAchievementAs("First!", true);
+        AchievementTracker.SetAchievementAs("First!", true);
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Null(new FileInfo(_process.SavePath).LinkTarget);
         Assert.Null(new FileInfo(_process.SettingsPath).LinkTarget);
-        Assert.Equal(1, _process.ReadSave().achievementListGotOrNot[0]);
+        Assert.Equal(1, _process.ReadSave().AchievementListGotOrNot[0]);
         Directory.Delete(outside, true);
     }
 
@@ -175,13 +175,13 @@ public sealed class HostileDataFolderTests : IDisposable
         File.WriteAllBytes(_process.SavePath, damaged);
 
         var rt = _process.Start(prepare: r => r.Storage.Calls = new FailingCalls { FailRename = 13 });
-        AchievementTracker.setAchievementAs("First!", true);
+        AchievementTracker.SetAchievementAs("First!", true);
         AchievementTracker.BiggestFlockNumber = 30;
 
         Assert.Equal(damaged, File.ReadAllBytes(_process.SavePath));
         Assert.Equal(0, rt.Log.Count("Saved"));
         Assert.Single(rt.Log.Lines, l => l.Contains("could not be kept aside") && l.Contains("not saved this run"));
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
         Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
     }
 

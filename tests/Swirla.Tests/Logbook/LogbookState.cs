@@ -1,4 +1,4 @@
-using Swirla.logbook;
+using Swirla.Logbook;
 
 namespace Swirla.Tests.Logbook;
 
@@ -11,8 +11,8 @@ internal static class LogbookState
     public static void FreshWithList()
     {
         Fresh();
-        var names = AchievementsContents.names;
+        var names = AchievementsContents.Names;
         for (int i = 0; i < names.Count; i++)
-            AchievementTracker.AchievementList.Add(new Achievement(names[i], AchievementsContents.description[i], false, false));
+            AchievementTracker.AchievementList.Add(new Achievement(names[i], AchievementsContents.Description[i], false, false));
     }
 }

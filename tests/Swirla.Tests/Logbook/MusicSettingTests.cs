@@ -1,4 +1,4 @@
-using Swirla.logbook;
+using Swirla.Logbook;
 
 namespace Swirla.Tests.Logbook;
 
@@ -22,8 +22,8 @@ public sealed class MusicSettingTests : IDisposable
         var rt = _process.Start(startsMuted);
 
         var keeper = rt.FindWithTag("@dontDestroy")!.GetComponent<PlayerData>()!;
-        Assert.NotNull(keeper.myAudio);
-        Assert.Equal(expectMuted, keeper.myAudio.mute);
+        Assert.NotNull(keeper.Audio);
+        Assert.Equal(expectMuted, keeper.Audio.Mute);
         Assert.Equal(expectStored, rt.Settings.GetInt(PlayerData.MusicSettingKey, -1));
         Assert.Contains($"music={expectStored}", File.ReadAllText(Path.Combine(_process.Folder, "settings.txt")));
     }

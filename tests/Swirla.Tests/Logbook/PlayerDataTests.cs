@@ -1,6 +1,6 @@
 using Swirla.Platform.Tests.Storage;
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 
 namespace Swirla.Tests.Logbook;
@@ -35,19 +35,19 @@ public sealed class PlayerDataTests : IDisposable
     public void AnotherCopyOfThePersistentObject_InTheSameProcess_NeitherLoadsNorGrowsTheList()
     {
         var rt = _process.Start();
-        var first = rt.FindWithTag("@dontDestroy")!.GetComponent<dontDestroy>()!;
-        Assert.True(first.firstOpeningDone);
+        var first = rt.FindWithTag("@dontDestroy")!.GetComponent<SceneCarryOver>()!;
+        Assert.True(first.FirstOpeningDone);
 
         var later = SaveKeeperProcess.AddPersistentObject(rt);
         rt.ProcessDestroys();
 
         Assert.True(later.IsDestroyed);
-        Assert.Same(first, rt.FindWithTag("@dontDestroy")!.GetComponent<dontDestroy>());
+        Assert.Same(first, rt.FindWithTag("@dontDestroy")!.GetComponent<SceneCarryOver>());
         Assert.Equal(32, AchievementTracker.AchievementList.Count);
         Assert.Equal(0, rt.Log.Count("Game Loaded"));
         Assert.Equal(1, rt.Log.Count("Saved"));
 
-        AchievementTracker.saveFromHere();
+        AchievementTracker.SaveFromHere();
         Assert.Equal(2, rt.Log.Count("Saved"));
     }
 
@@ -55,7 +55,7 @@ public sealed class PlayerDataTests : IDisposable
     public void ASaveKeeperWithoutThePersistentObject_LoadsOncePerProcess_TheLogbookNeverDoubles()
     {
         _process.Start();
-        AchievementTracker.setAchievementAs("Tiny Flock", true);
+        AchievementTracker.SetAchievementAs("Tiny Flock", true);
 
         LogbookState.Fresh();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = _process.Folder });
@@ -64,9 +64,9 @@ public sealed class PlayerDataTests : IDisposable
         Keeper();
 
         Assert.Equal(1, rt.Log.Count("Game Loaded"));
-        Assert.Equal(AchievementsContents.names, AchievementTracker.AchievementList.Select(a => a.name));
-        Assert.True(AchievementTracker.checkAchievement("Tiny Flock"));
-        Assert.Equal(AchievementsContents.names.Count, _process.ReadSave().achievementListGotOrNot.Count);
+        Assert.Equal(AchievementsContents.Names, AchievementTracker.AchievementList.Select(a => a.Name));
+        Assert.True(AchievementTracker.CheckAchievement("Tiny Flock"));
+        Assert.Equal(AchievementsContents.Names.Count, _process.ReadSave().AchievementListGotOrNot.Count);
     }
 
     public static TheoryData<string, byte[], int[], int[], int> StoredFiles()
@@ -99,16 +99,16 @@ public sealed class PlayerDataTests : IDisposable
         var rt = _process.Start();
 
         var list = AchievementTracker.AchievementList;
-        Assert.Equal(AchievementsContents.names, list.Select(a => a.name));
+        Assert.Equal(AchievementsContents.Names, list.Select(a => a.Name));
         Assert.Equal(earned, list.Select(a => a.Achieved ? 1 : 0));
-        Assert.Equal(fresh, list.Select(a => a.newlyAchieved ? 1 : 0));
+        Assert.Equal(fresh, list.Select(a => a.NewlyAchieved ? 1 : 0));
         Assert.Equal(biggest, AchievementTracker.BiggestFlockNumber);
         Assert.Equal(["Saved", "Game Loaded"], LogbookLines(rt));
 
         var rewritten = _process.ReadSave();
-        Assert.Equal(earned, rewritten.achievementListGotOrNot);
-        Assert.Equal(fresh, rewritten.achievementListNewOrNot);
-        Assert.Equal(biggest, rewritten.biggestFlockNumberSave);
+        Assert.Equal(earned, rewritten.AchievementListGotOrNot);
+        Assert.Equal(fresh, rewritten.AchievementListNewOrNot);
+        Assert.Equal(biggest, rewritten.BiggestFlockNumberSave);
         Assert.True(_process.KeptAside().Length == 0, what);
     }
 
@@ -169,23 +169,23 @@ public sealed class PlayerDataTests : IDisposable
         var rt = _process.Start(prepare: r => r.Storage.Calls = failing);
         failing.FailFsync = 5; // EIO
 
-        AchievementTracker.setAchievementAs("First!", true);
+        AchievementTracker.SetAchievementAs("First!", true);
         AchievementTracker.BiggestFlockNumber = 12;
 
         Assert.Equal(1, rt.Log.Count("Saved"));
         Assert.Single(rt.Log.Lines, l => l.StartsWith("save file could not be written"));
         Assert.Equal(SaveBytes.Fixture("first-run.save"), File.ReadAllBytes(_process.SavePath));
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
         Assert.Equal(12, AchievementTracker.BiggestFlockNumber);
 
         failing.FailFsync = 0;
-        AchievementTracker.saveFromHere();
+        AchievementTracker.SaveFromHere();
 
         Assert.Equal(2, rt.Log.Count("Saved"));
         var save = _process.ReadSave();
-        Assert.Equal(1, save.achievementListGotOrNot[0]);
-        Assert.Equal(1, save.achievementListNewOrNot[0]);
-        Assert.Equal(12, save.biggestFlockNumberSave);
+        Assert.Equal(1, save.AchievementListGotOrNot[0]);
+        Assert.Equal(1, save.AchievementListNewOrNot[0]);
+        Assert.Equal(12, save.BiggestFlockNumberSave);
         Assert.Empty(Directory.GetFiles(_process.Folder, "*.tmp"));
     }
 
@@ -209,24 +209,24 @@ public sealed class PlayerDataTests : IDisposable
     {
         var rt = _process.Start();
         int flockEvents = 0, pings = 0;
-        AchievementTracker.updatedFlockEvent += _ => flockEvents++;
-        AchievementTracker.doPing += () => pings++;
+        AchievementTracker.UpdatedFlockEvent += _ => flockEvents++;
+        AchievementTracker.DoPing += () => pings++;
 
         AchievementTracker.BiggestFlockNumber = 64;
         Assert.Equal(1, flockEvents);
         Assert.Equal(2, rt.Log.Count("Saved"));
-        Assert.Equal(64, _process.ReadSave().biggestFlockNumberSave);
+        Assert.Equal(64, _process.ReadSave().BiggestFlockNumberSave);
 
-        var names = AchievementsContents.names;
-        for (int i = 0; i < names.Count - 2; i++) AchievementTracker.setAchievementAs(names[i], true);
+        var names = AchievementsContents.Names;
+        for (int i = 0; i < names.Count - 2; i++) AchievementTracker.SetAchievementAs(names[i], true);
         int before = rt.Log.Count("Saved");
-        AchievementTracker.setAchievementAs(names[^2], true);
+        AchievementTracker.SetAchievementAs(names[^2], true);
 
         Assert.Equal(before + 2, rt.Log.Count("Saved"));
         Assert.Equal(32, pings);
         Assert.Equal(32, rt.Log.Count("ping"));
         var save = _process.ReadSave();
-        Assert.All(save.achievementListGotOrNot, v => Assert.Equal(1, v));
-        Assert.All(save.achievementListNewOrNot, v => Assert.Equal(1, v));
+        Assert.All(save.AchievementListGotOrNot, v => Assert.Equal(1, v));
+        Assert.All(save.AchievementListNewOrNot, v => Assert.Equal(1, v));
     }
 }

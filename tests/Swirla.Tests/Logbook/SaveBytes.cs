@@ -1,5 +1,5 @@
 using System.Text;
-using Swirla.logbook;
+using Swirla.Logbook;
 
 namespace Swirla.Tests.Logbook;
 
@@ -13,9 +13,9 @@ internal static class SaveBytes
     /// <summary>A save whose lists were filled by adding, as the game builds them.</summary>
     public static Save Make(IEnumerable<int> got, IEnumerable<int> fresh, int biggest)
     {
-        var save = new Save { biggestFlockNumberSave = biggest };
-        foreach (int v in got) save.achievementListGotOrNot.Add(v);
-        foreach (int v in fresh) save.achievementListNewOrNot.Add(v);
+        var save = new Save { BiggestFlockNumberSave = biggest };
+        foreach (int v in got) save.AchievementListGotOrNot.Add(v);
+        foreach (int v in fresh) save.AchievementListNewOrNot.Add(v);
         return save;
     }
 

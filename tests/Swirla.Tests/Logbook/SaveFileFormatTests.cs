@@ -1,5 +1,5 @@
 using System.Formats.Nrbf;
-using Swirla.logbook;
+using Swirla.Logbook;
 
 namespace Swirla.Tests.Logbook;
 
@@ -22,9 +22,9 @@ public sealed class SaveFileFormatTests
         byte[] bytes = SaveBytes.Fixture(file);
 
         Assert.True(SaveFileReader.TryRead(bytes, out var save, out string problem), problem);
-        Assert.Equal(got, save.achievementListGotOrNot);
-        Assert.Equal(fresh, save.achievementListNewOrNot);
-        Assert.Equal(biggest, save.biggestFlockNumberSave);
+        Assert.Equal(got, save.AchievementListGotOrNot);
+        Assert.Equal(fresh, save.AchievementListNewOrNot);
+        Assert.Equal(biggest, save.BiggestFlockNumberSave);
 
         Assert.Equal(SaveBytes.GameLibrary, SaveFileWriter.DefaultLibraryName);
         Assert.Equal(bytes, SaveFileWriter.Write(SaveBytes.Make(got, fresh, biggest)));
@@ -33,10 +33,10 @@ public sealed class SaveFileFormatTests
     public static TheoryData<Save> WrittenSaves()
     {
         var spare = SaveBytes.Make(3, 9);
-        spare.achievementListGotOrNot.Capacity = 100;
-        spare.achievementListGotOrNot[1] = 1;
+        spare.AchievementListGotOrNot.Capacity = 100;
+        spare.AchievementListGotOrNot[1] = 1;
         var removed = SaveBytes.Make([1, 1, 7, 1], [0, 1, 2, 3], 4);
-        removed.achievementListGotOrNot.RemoveAt(3);
+        removed.AchievementListGotOrNot.RemoveAt(3);
         return new TheoryData<Save>
         {
             new Save(),
@@ -58,14 +58,14 @@ public sealed class SaveFileFormatTests
         var root = Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(new MemoryStream(bytes)));
         Assert.Equal("Save", root.TypeName.FullName);
         Assert.Equal(SaveBytes.GameLibrary, root.TypeName.AssemblyName!.FullName);
-        Assert.Equal(save.achievementListGotOrNot, DecodeList(root, "achievementListGotOrNot"));
-        Assert.Equal(save.achievementListNewOrNot, DecodeList(root, "achievementListNewOrNot"));
-        Assert.Equal(save.biggestFlockNumberSave, root.GetInt32("biggestFlockNumberSave"));
+        Assert.Equal(save.AchievementListGotOrNot, DecodeList(root, "achievementListGotOrNot"));
+        Assert.Equal(save.AchievementListNewOrNot, DecodeList(root, "achievementListNewOrNot"));
+        Assert.Equal(save.BiggestFlockNumberSave, root.GetInt32("biggestFlockNumberSave"));
 
         Assert.True(SaveFileReader.TryRead(bytes, out var read, out string problem), problem);
-        Assert.Equal(save.achievementListGotOrNot, read.achievementListGotOrNot);
-        Assert.Equal(save.achievementListNewOrNot, read.achievementListNewOrNot);
-        Assert.Equal(save.biggestFlockNumberSave, read.biggestFlockNumberSave);
+        Assert.Equal(save.AchievementListGotOrNot, read.AchievementListGotOrNot);
+        Assert.Equal(save.AchievementListNewOrNot, read.AchievementListNewOrNot);
+        Assert.Equal(save.BiggestFlockNumberSave, read.BiggestFlockNumberSave);
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public sealed class SaveFileFormatTests
         bytes[element31] = 1;
 
         Assert.True(SaveFileReader.TryRead(bytes, out var save, out string problem), problem);
-        Assert.Equal(30, save.achievementListGotOrNot.Count);
-        Assert.Equal(Enumerable.Range(0, 30).Select(i => i % 2), save.achievementListGotOrNot);
-        Assert.Equal(5, save.biggestFlockNumberSave);
+        Assert.Equal(30, save.AchievementListGotOrNot.Count);
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => i % 2), save.AchievementListGotOrNot);
+        Assert.Equal(5, save.BiggestFlockNumberSave);
     }
 
     public static TheoryData<string, byte[]> DamagedFiles()

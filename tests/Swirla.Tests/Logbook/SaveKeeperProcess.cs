@@ -1,5 +1,5 @@
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 
@@ -44,8 +44,8 @@ internal sealed class SaveKeeperProcess : IDisposable
         {
             var obj = runtime.CreateObject("@dontDestroy");
             obj.Tag = "@dontDestroy";
-            obj.AddComponent<dontDestroy>();
-            obj.CreateChild("Audio Source").AddComponent<AudioSource>().mute = musicStartsMuted;
+            obj.AddComponent<SceneCarryOver>();
+            obj.CreateChild("Audio Source").AddComponent<AudioSource>().Mute = musicStartsMuted;
             keeper = obj.AddComponent<PlayerData>();
         });
         return keeper;

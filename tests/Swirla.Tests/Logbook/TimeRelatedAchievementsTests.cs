@@ -1,6 +1,6 @@
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Hosting;
-using Swirla.logbook;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 using Swirla.Platform.Scenes;
 
@@ -19,12 +19,12 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
         LogbookState.FreshWithList();
         _rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
         // Every award marks its entry new and then asks for a save: count the new marks there and clear them.
-        AchievementTracker.doSave += () =>
+        AchievementTracker.DoSave += () =>
         {
-            foreach (var a in AchievementTracker.AchievementList.Where(a => a.newlyAchieved))
+            foreach (var a in AchievementTracker.AchievementList.Where(a => a.NewlyAchieved))
             {
-                _awards[a.name] = _awards.GetValueOrDefault(a.name) + 1;
-                a.newlyAchieved = false;
+                _awards[a.Name] = _awards.GetValueOrDefault(a.Name) + 1;
+                a.NewlyAchieved = false;
             }
         };
         _rt.Scenes.Add(new SceneDefinition("Scene", rt =>
@@ -39,13 +39,13 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
 
     public void Dispose()
     {
-        BiomeController.forcedBiome = null;
+        BiomeController.ForcedBiome = null;
         LogbookState.Fresh();
     }
 
     private TimeRelatedAchievementsChecker EnterGameScene(Biomes biome = Biomes.Fields)
     {
-        BiomeController.forcedBiome = biome;
+        BiomeController.ForcedBiome = biome;
         _rt.Scenes.LoadSceneNow(0);
         return _rt.Find("@scripts")!.GetComponent<TimeRelatedAchievementsChecker>()!;
     }
@@ -118,7 +118,7 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
         Assert.DoesNotContain("Sprint", Earned());
         // A pause that falls on a whole minute does not repeat that minute's line every frame.
         Assert.Equal(linesAtThePause, _rt.Log.Lines.Count(l => l.StartsWith(TimeRelatedAchievementsChecker.TimePlayedLine)));
-        Assert.InRange(_rt.Find("@scripts")!.GetComponent<TimeRelatedAchievementsChecker>()!.myTime, 239.9f, 240.1f);
+        Assert.InRange(_rt.Find("@scripts")!.GetComponent<TimeRelatedAchievementsChecker>()!.Clock, 239.9f, 240.1f);
         Play(59.5);
         Assert.DoesNotContain("Sprint", Earned());
         Play(1);
@@ -133,7 +133,7 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
         EnterGameScene();
         Play(60);
         var checker = EnterGameScene();
-        Assert.Equal(0f, checker.myTime);
+        Assert.Equal(0f, checker.Clock);
         Play(60);
 
         Assert.Equal(["Day Bird"], Earned()); // the clock entry, but neither the biome nor a play-time tier
@@ -167,8 +167,8 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
     [Fact]
     public void AtThirtyMinutesWithUltraMarathonEarned_NothingIsAwarded()
     {
-        AchievementTracker.setAchievementAs("Ultra Marathon", true);
-        AchievementTracker.AchievementList.ForEach(a => a.newlyAchieved = false);
+        AchievementTracker.SetAchievementAs("Ultra Marathon", true);
+        AchievementTracker.AchievementList.ForEach(a => a.NewlyAchieved = false);
         _awards.Clear();
         EnterGameScene();
         Play(1799);
@@ -186,16 +186,16 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
         var cl = CommandLine.Parse(["--headless", "--scene", "Scene", "--seconds", "120", "--biome", "Moor", "--seed", "2", "--data-dir", dir], out _)!;
         var runtime = GameSetup.Create(cl, out _)!;
         runtime.Log.Echo = false;
-        AchievementTracker.doPing += () => { };
-        int moor = AchievementsContents.names.IndexOf("The Moor");
+        AchievementTracker.DoPing += () => { };
+        int moor = AchievementsContents.Names.IndexOf("The Moor");
 
         Assert.Equal(0, HeadlessHost.Run(runtime, cl));
 
-        Assert.True(AchievementTracker.checkAchievement("The Moor"));
+        Assert.True(AchievementTracker.CheckAchievement("The Moor"));
         Assert.Contains("ping", runtime.Log.Lines);
         Assert.True(SaveFileReader.TryRead(File.ReadAllBytes(Path.Combine(dir, SaveFileStore.FileName)), out var save, out _));
-        Assert.Equal(1, save.achievementListGotOrNot[moor]);
-        Assert.Equal(1, save.achievementListNewOrNot[moor]);
+        Assert.Equal(1, save.AchievementListGotOrNot[moor]);
+        Assert.Equal(1, save.AchievementListNewOrNot[moor]);
         Directory.Delete(dir, true);
     }
 }

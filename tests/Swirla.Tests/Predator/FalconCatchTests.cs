@@ -1,24 +1,24 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
-using Swirla.predator;
-using Swirla.spawning;
+using Swirla.Predator;
+using Swirla.Spawning;
 using Swirla.Tests.Flock;
-using FalconState = Swirla.predator.falconBehaviour.state;
-using State = Swirla.flock.flockingBehaviour2.state;
+using FalconState = Swirla.Predator.Falcon.HuntState;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Predator;
 
 public class FalconCatchTests
 {
     /// <summary>The game's falcon in a small flock scene, started.</summary>
-    internal static falconBehaviour AddFalcon(FlockScene s)
+    internal static Falcon AddFalcon(FlockScene s)
     {
         FalconTuning.ApplyRecord(s.V);
-        var falcon = FalconContent.Place(s.Runtime).GetComponent<falconBehaviour>()!;
+        var falcon = FalconContent.Place(s.Runtime).GetComponent<Falcon>()!;
         s.Runtime.Tick(0f);
         return falcon;
     }
@@ -44,12 +44,12 @@ public class FalconCatchTests
 
         Assert.Equal(1, s.Runtime.Log.Count("ignored " + tag));
         Assert.Equal(0, s.Runtime.Log.Count("hit! " + tag));
-        Assert.False(falcon.caughtPrey);
-        Assert.Null(falcon.prey);
+        Assert.False(falcon.CaughtPrey);
+        Assert.Null(falcon.Prey);
         Assert.Null(falcon.GetComponent<FixedJoint>());
-        Assert.NotEqual(FalconState.Leaving, falcon.currentState);
-        falcon.leaveNow = true;
-        falcon.removeWithPrey();
+        Assert.NotEqual(FalconState.Leaving, falcon.CurrentState);
+        falcon.LeaveNow = true;
+        falcon.RemoveWithPrey();
         s.Runtime.ProcessDestroys();
         Assert.False(thing.IsDestroyed);
     }
@@ -69,20 +69,20 @@ public class FalconCatchTests
 
         Assert.Equal(1, s.Runtime.Log.Count("hit! bird"));
         Assert.Equal(0, s.Runtime.Log.Count("hit! player"));
-        Assert.Same(bird.GameObject, falcon.prey);
-        Assert.Equal(State.Caught, bird.currentState);
-        Assert.True(bird.carriedByFalcon);
-        Assert.False(second.carriedByFalcon);
-        Assert.False(control.caught);
-        Assert.Equal(FalconState.Leaving, falcon.currentState); // any catch sends it off
+        Assert.Same(bird.GameObject, falcon.Prey);
+        Assert.Equal(State.Caught, bird.CurrentState);
+        Assert.True(bird.CarriedByFalcon);
+        Assert.False(second.CarriedByFalcon);
+        Assert.False(control.Caught);
+        Assert.Equal(FalconState.Leaving, falcon.CurrentState); // any catch sends it off
         var joint = Assert.Single(falcon.GetComponents<FixedJoint>());
-        Assert.Same(bird.rb, joint.connectedBody);
-        Assert.False(bird.rb!.detectCollisions);
-        Assert.Equal(falconBehaviour.CarriedMass, bird.rb.mass);
+        Assert.Same(bird.Body, joint.ConnectedBody);
+        Assert.False(bird.Body!.DetectCollisions);
+        Assert.Equal(Falcon.CarriedMass, bird.Body.Mass);
 
         // Carried, the bird stays caught through its neighbour searches and moves with the falcon.
         s.Steps(30);
-        Assert.Equal(State.Caught, bird.currentState);
+        Assert.Equal(State.Caught, bird.CurrentState);
         Assert.True(joint.IsHolding);
         Assert.True(Vector3.Distance(bird.Transform.Position, falcon.Transform.Position) < 1f);
     }
@@ -97,11 +97,11 @@ public class FalconCatchTests
         falcon.OnTriggerEnter(ColliderOf(s.Player!));
 
         Assert.Equal(1, s.Runtime.Log.Count("hit! player"));
-        Assert.True(control.caught);
-        Assert.Same(s.Player, falcon.prey);
+        Assert.True(control.Caught);
+        Assert.Same(s.Player, falcon.Prey);
         var body = s.Player!.GetComponent<Rigidbody>()!;
-        Assert.False(body.isKinematic);
-        Assert.Same(body, falcon.GetComponent<FixedJoint>()!.connectedBody);
+        Assert.False(body.IsKinematic);
+        Assert.Same(body, falcon.GetComponent<FixedJoint>()!.ConnectedBody);
     }
 
     [Fact]
@@ -114,25 +114,25 @@ public class FalconCatchTests
         falcon.OnTriggerEnter(ColliderOf(bird.GameObject));
 
         // Far beyond the parking distance from the player: still held, never handed to the pool.
-        bird.destoryIfTooFar();
+        bird.DestroyIfTooFar();
         Assert.True(bird.GameObject.ActiveSelf);
-        Assert.Empty(UsedPool.recycledBirds);
+        Assert.Empty(UsedPool.RecycledBirds);
         // Even an entry in the pool is not taken while it is carried.
-        UsedPool.recycledBirds.Add(bird.GameObject);
+        UsedPool.RecycledBirds.Add(bird.GameObject);
         Assert.False(UsedPool.TryTakeLast(out _));
 
         // Leaving, far from the camera target: prey at once, the falcon a moment later, each once.
-        falcon.leaveNow = true;
-        falcon.currentState = FalconState.Leaving;
-        falcon.Transform.Position += new Vector3(10f * falcon.width, 0f, 0f);
-        falcon.leave();
-        falcon.leave();
+        falcon.LeaveNow = true;
+        falcon.CurrentState = FalconState.Leaving;
+        falcon.Transform.Position += new Vector3(10f * falcon.Width, 0f, 0f);
+        falcon.Leave();
+        falcon.Leave();
         s.Runtime.ProcessDestroys();
         Assert.True(bird.GameObject.IsDestroyed);
         Assert.False(falcon.GameObject.IsDestroyed);
         s.Steps(10);
         Assert.True(falcon.GameObject.IsDestroyed);
-        Assert.True(falcon.removed);
+        Assert.True(falcon.Removed);
     }
 
     [Fact]
@@ -141,18 +141,18 @@ public class FalconCatchTests
         var s = FlockScene.Create();
         var falcon = AddFalcon(s);
         var bird = s.AddBird(falcon.Transform.Position + new Vector3(3f, -5f, 6f));
-        falcon.target = bird.GameObject;
-        falcon.currentState = FalconState.AlignDive;
+        falcon.Target = bird.GameObject;
+        falcon.CurrentState = FalconState.AlignDive;
         s.Steps(2); // the patience runs from here
-        Assert.True(falcon.giveUpAlignBool);
+        Assert.True(falcon.GiveUpAlignBool);
 
         s.Runtime.Destroy(bird.GameObject);
         s.Steps(2);
-        Assert.Equal(FalconState.Cruising, falcon.currentState);
+        Assert.Equal(FalconState.Cruising, falcon.CurrentState);
 
         // The pending give-up still forces the dive, where the missing target starts the leaving.
-        s.Steps((int)(falcon.giveUpAlignTime / 0.02f) + 5);
+        s.Steps((int)(falcon.GiveUpAlignTime / 0.02f) + 5);
         Assert.True(s.Runtime.Log.Count("lostTarget") >= 1);
-        Assert.Equal(FalconState.Leaving, falcon.currentState);
+        Assert.Equal(FalconState.Leaving, falcon.CurrentState);
     }
 }

@@ -1,16 +1,16 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.predator;
+using Swirla.Flock;
+using Swirla.Predator;
 using Swirla.Tests.Flock;
 
 namespace Swirla.Tests.Predator;
 
 public class FalconHuntTests
 {
-    private static falconBehaviour Hovering(FlockScene s)
+    private static Falcon Hovering(FlockScene s)
     {
         var falcon = FalconCatchTests.AddFalcon(s);
-        falcon.pause = true;
+        falcon.Paused = true;
         s.Steps(1);
         falcon.Transform.Position = new Vector3(0f, 5f, -7.5f);
         s.Runtime.Tick(0f);
@@ -28,15 +28,15 @@ public class FalconHuntTests
         var unseen = s.AddBird(new Vector3(-9f, 0f, 0f));
         s.Runtime.Tick(0f);
 
-        falcon.hunt();
+        falcon.Hunt();
 
-        Assert.Equal(3, falcon.potentialTargetList.Count);
-        Assert.Contains(s.Player, falcon.potentialTargetList);
-        Assert.DoesNotContain(unseen.GameObject, falcon.potentialTargetList);
-        Assert.Equal(flockingBehaviour2.state.Flee, seen.currentState);
-        Assert.Equal(flockingBehaviour2.state.Flee, alsoSeen.currentState);
-        Assert.NotEqual(flockingBehaviour2.state.Flee, unseen.currentState);
-        Assert.True(falcon.checkingToDive);
+        Assert.Equal(3, falcon.PotentialTargetList.Count);
+        Assert.Contains(s.Player, falcon.PotentialTargetList);
+        Assert.DoesNotContain(unseen.GameObject, falcon.PotentialTargetList);
+        Assert.Equal(FlockMember.BirdState.Flee, seen.CurrentState);
+        Assert.Equal(FlockMember.BirdState.Flee, alsoSeen.CurrentState);
+        Assert.NotEqual(FlockMember.BirdState.Flee, unseen.CurrentState);
+        Assert.True(falcon.CheckingToDive);
     }
 
     [Fact]
@@ -48,10 +48,10 @@ public class FalconHuntTests
         var birds = Enumerable.Range(0, 6).Select(i => s.AddBird(new Vector3(0.5f * i - 1f, 4f - 2.5f * i, 0f))).ToList();
         s.Runtime.Tick(0f);
 
-        falcon.hunt();
+        falcon.Hunt();
 
-        Assert.Equal(birds.Take(3).Select(b => b.GameObject), falcon.potentialTargetList);
-        Assert.All(birds.Take(3), b => Assert.Equal(flockingBehaviour2.state.Flee, b.currentState));
-        Assert.All(birds.Skip(3), b => Assert.NotEqual(flockingBehaviour2.state.Flee, b.currentState));
+        Assert.Equal(birds.Take(3).Select(b => b.GameObject), falcon.PotentialTargetList);
+        Assert.All(birds.Take(3), b => Assert.Equal(FlockMember.BirdState.Flee, b.CurrentState));
+        Assert.All(birds.Skip(3), b => Assert.NotEqual(FlockMember.BirdState.Flee, b.CurrentState));
     }
 }

@@ -1,17 +1,17 @@
 using System.Numerics;
-using Swirla.content;
+using Swirla.Content;
 using Swirla.Platform.Mathematics;
-using Swirla.predator;
+using Swirla.Predator;
 using Swirla.Tests.Flock;
 
 namespace Swirla.Tests.Predator;
 
 public class FalconSteeringTests
 {
-    private static falconBehaviour Held(FlockScene s)
+    private static Falcon Held(FlockScene s)
     {
         var falcon = FalconCatchTests.AddFalcon(s);
-        falcon.pause = true; // its own step stays out of the way; the rules are called directly
+        falcon.Paused = true; // its own step stays out of the way; the rules are called directly
         s.Steps(1);
         return falcon;
     }
@@ -26,13 +26,13 @@ public class FalconSteeringTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(0f, 0f, 0.5f);
         var falcon = Held(s);
-        falcon.fadeColor = new Color32(200, 220, 240, 255);
+        falcon.FadeColor = new Color32(200, 220, 240, 255);
         falcon.Transform.Position = new Vector3(3f, 4f, 0.5f + depth);
 
-        falcon.distanceAlpha();
+        falcon.DistanceAlpha();
 
-        Color expected = Color.Lerp(falcon.fadeColor, FalconContent.Plumage, share);
-        foreach (var r in new[] { falcon.renderer1, falcon.renderer2, falcon.renderer3 })
+        Color expected = Color.Lerp(falcon.FadeColor, FalconContent.Plumage, share);
+        foreach (var r in new[] { falcon.Renderer1, falcon.Renderer2, falcon.Renderer3 })
         {
             Assert.NotNull(r);
             Color c = r!.DrawColor;
@@ -48,10 +48,10 @@ public class FalconSteeringTests
         float Turned(float height)
         {
             var falcon = Held(s);
-            falcon.Transform.Position = new Vector3(0f, s.V.groundY + height, -8f);
+            falcon.Transform.Position = new Vector3(0f, s.V.GroundY + height, -8f);
             falcon.Transform.Rotation = Rotation.LookRotation(-Vector3.UnitY, Vector3.UnitX);
             Vector3 before = falcon.Transform.Forward;
-            falcon.avoidGround();
+            falcon.AvoidGround();
             return VectorMath.Angle(before, falcon.Transform.Forward);
         }
 
@@ -67,14 +67,14 @@ public class FalconSteeringTests
     public void TwoFalcons_BeatOutOfStep_AndHeldWingsKeepTheirPose()
     {
         var s = FlockScene.Create();
-        var a = FalconCatchTests.AddFalcon(s).renderer1!.GetComponent<falconFlap>()!;
-        var b = FalconCatchTests.AddFalcon(s).renderer1!.GetComponent<falconFlap>()!;
-        Assert.NotEqual(a.r, b.r);
+        var a = FalconCatchTests.AddFalcon(s).Renderer1!.GetComponent<FalconWings>()!;
+        var b = FalconCatchTests.AddFalcon(s).Renderer1!.GetComponent<FalconWings>()!;
+        Assert.NotEqual(a.PhaseOffset, b.PhaseOffset);
 
         s.Steps(3);
-        s.V.pause = true;
-        var pose = a.wingLeft!.LocalRotation;
+        s.V.Paused = true;
+        var pose = a.WingLeft!.LocalRotation;
         s.Steps(10);
-        Assert.Equal(pose, a.wingLeft.LocalRotation);
+        Assert.Equal(pose, a.WingLeft.LocalRotation);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Swirla.content;
+using Swirla.Content;
 using Swirla.Tests.Flight;
 
 namespace Swirla.Tests.Sky;
@@ -30,7 +30,7 @@ public class CloudBandTests
     {
         var w = new TestWorld();
         var band = w.Runtime.CreateObject("band");
-        var drift = band.AddComponent<SkyDrift>(d => d.speed = -40f);
+        var drift = band.AddComponent<SkyDrift>(d => d.Speed = -40f);
         float last = 0f;
         float travelled = 0f;
         float start = w.Runtime.Time.FrameGameTime;
@@ -38,15 +38,15 @@ public class CloudBandTests
         {
             w.Runtime.Tick(1f / 60f);
             float x = band.Transform.LocalPosition.X;
-            Assert.InRange(x, -drift.period / 2f, drift.period / 2f);
+            Assert.InRange(x, -drift.Period / 2f, drift.Period / 2f);
             float step = x - last;
-            if (step > 0f) step -= drift.period;
+            if (step > 0f) step -= drift.Period;
             travelled += step;
             last = x;
         }
         // Many periods' worth, at 40 units a second of game time.
         Assert.Equal(-40f * (w.Runtime.Time.FrameGameTime - start), travelled, 1);
-        Assert.True(travelled < -2f * drift.period);
+        Assert.True(travelled < -2f * drift.Period);
         Assert.Equal(Vector3.Zero with { X = band.Transform.LocalPosition.X }, band.Transform.LocalPosition);
     }
 }

@@ -1,4 +1,4 @@
-using Swirla.content;
+using Swirla.Content;
 using Swirla.Platform.Mathematics;
 
 namespace Swirla.Tests.Sky;
@@ -37,7 +37,7 @@ public class SkyPaletteTests
         var nears = Palettes.All.Select(p => p.OffBlack).Distinct().Count();
         Assert.Equal(6, backgrounds);
         Assert.Equal(6, nears);
-        Assert.Equal(6, SkyPictures.All.Select(s => s.name).Distinct().Count());
+        Assert.Equal(6, SkyPictures.All.Select(s => s.Name).Distinct().Count());
     }
 
     [Fact]

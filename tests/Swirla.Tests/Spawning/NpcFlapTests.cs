@@ -1,11 +1,11 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Scenes;
-using Swirla.tracking;
-using State = Swirla.flock.flockingBehaviour2.state;
+using Swirla.Tracking;
+using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Spawning;
 
@@ -15,9 +15,9 @@ public class NpcFlapTests
     private sealed class FlapWorld
     {
         public readonly Runtime Runtime;
-        public flockingBehaviour2 Member = null!;
-        public npcFlap Flap = null!;
-        public flockTracker Tracker = null!;
+        public FlockMember Member = null!;
+        public FlockMemberWings Flap = null!;
+        public FlockTracker Tracker = null!;
 
         public FlapWorld(int seed = 1)
         {
@@ -25,25 +25,25 @@ public class NpcFlapTests
             Runtime.Scenes.Add(new SceneDefinition(SceneNames.GameScene, rt =>
             {
                 var scripts = rt.CreateObject(SceneNames.Scripts);
-                Tracker = scripts.AddComponent<flockTracker>(t => t.Enabled = false);
+                Tracker = scripts.AddComponent<FlockTracker>(t => t.Enabled = false);
                 var bird = rt.CreateObject("bird");
-                Member = bird.AddComponent<flockingBehaviour2>(m => m.Enabled = false);
+                Member = bird.AddComponent<FlockMember>(m => m.Enabled = false);
                 bird.CreateChild("sensor");
                 var body = bird.CreateChild("body");
                 var left = body.CreateChild("wingLeft");
                 var right = body.CreateChild("wingRight");
-                Flap = body.AddComponent<npcFlap>(f =>
+                Flap = body.AddComponent<FlockMemberWings>(f =>
                 {
-                    f.wingLeft = left.Transform;
-                    f.wingRight = right.Transform;
+                    f.WingLeft = left.Transform;
+                    f.WingRight = right.Transform;
                 });
             }));
             Runtime.Scenes.LoadSceneNow(0);
             Runtime.Tick(0.02f);
         }
 
-        public Vector3 Left => Rotation.ToEuler(Flap.wingLeft!.LocalRotation);
-        public Vector3 Right => Rotation.ToEuler(Flap.wingRight!.LocalRotation);
+        public Vector3 Left => Rotation.ToEuler(Flap.WingLeft!.LocalRotation);
+        public Vector3 Right => Rotation.ToEuler(Flap.WingRight!.LocalRotation);
     }
 
     private static void Near(Vector3 expectedDegrees, Quaternion actual) =>
@@ -54,38 +54,38 @@ public class NpcFlapTests
     {
         var w = new FlapWorld();
         var f = w.Flap;
-        Assert.InRange(f.r, 0f, 1.5707964f);
-        Assert.Equal(18f, f.flapSpeed);
+        Assert.InRange(f.PhaseOffset, 0f, 1.5707964f);
+        Assert.Equal(18f, f.FlapSpeed);
         float t = w.Runtime.Time.GameTime;
 
-        f.flap();
-        float s = MathF.Sin((t + f.r) * 18f);
-        Near(new Vector3(0f, 60f * s, 0f), f.wingLeft!.LocalRotation);
-        Near(new Vector3(0f, -60f * s, 0f), f.wingRight!.LocalRotation);
+        f.Flap();
+        float s = MathF.Sin((t + f.PhaseOffset) * 18f);
+        Near(new Vector3(0f, 60f * s, 0f), f.WingLeft!.LocalRotation);
+        Near(new Vector3(0f, -60f * s, 0f), f.WingRight!.LocalRotation);
 
-        w.Member.currentState = State.Caught;
-        f.flap();
-        float s2 = MathF.Sin((t + f.r) * 18f * 2f);
-        Near(new Vector3(60f * s2, 60f * s2, 0f), f.wingLeft.LocalRotation);
-        Near(new Vector3(60f * s2, -60f * s2, 0f), f.wingRight.LocalRotation);
+        w.Member.CurrentState = State.Caught;
+        f.Flap();
+        float s2 = MathF.Sin((t + f.PhaseOffset) * 18f * 2f);
+        Near(new Vector3(60f * s2, 60f * s2, 0f), f.WingLeft.LocalRotation);
+        Near(new Vector3(60f * s2, -60f * s2, 0f), f.WingRight.LocalRotation);
     }
 
     [Fact]
     public void Gliding_AndSitting_EaseTheWingsIntoTheirPoses()
     {
         var w = new FlapWorld();
-        w.Member.glide = true;
-        for (int i = 0; i < 200; i++) w.Flap.flap();
-        Near(new Vector3(0f, -15f, 0f), w.Flap.wingLeft!.LocalRotation);
-        Near(new Vector3(0f, 15f, 0f), w.Flap.wingRight!.LocalRotation);
+        w.Member.Glide = true;
+        for (int i = 0; i < 200; i++) w.Flap.Flap();
+        Near(new Vector3(0f, -15f, 0f), w.Flap.WingLeft!.LocalRotation);
+        Near(new Vector3(0f, 15f, 0f), w.Flap.WingRight!.LocalRotation);
 
-        w.Member.currentState = State.Grounded;
-        var before = w.Flap.wingLeft.LocalRotation;
-        w.Flap.shuffleOnGround = false;
-        w.Flap.flap();
+        w.Member.CurrentState = State.Grounded;
+        var before = w.Flap.WingLeft.LocalRotation;
+        w.Flap.ShuffleOnGround = false;
+        w.Flap.Flap();
         // One step moves 9 % of the way along the arc.
         float full = Rotation.Angle(before, Rotation.Euler(-60f, 0f, 45f));
-        Assert.Equal(full * 0.91f, Rotation.Angle(w.Flap.wingLeft.LocalRotation, Rotation.Euler(-60f, 0f, 45f)), 1);
+        Assert.Equal(full * 0.91f, Rotation.Angle(w.Flap.WingLeft.LocalRotation, Rotation.Euler(-60f, 0f, 45f)), 1);
     }
 
     [Fact]
@@ -93,17 +93,17 @@ public class NpcFlapTests
     {
         var w = new FlapWorld();
         var f = w.Flap;
-        w.Member.currentState = State.Grounded;
-        f.shuffleOnGround = true;
-        f.shuffleFor = 0f;
-        f.shuffleStopAfter = 0.1f;
-        float s = MathF.Sin((w.Runtime.Time.GameTime + f.r) * 18f);
+        w.Member.CurrentState = State.Grounded;
+        f.ShuffleOnGround = true;
+        f.ShuffleFor = 0f;
+        f.ShuffleStopAfter = 0.1f;
+        float s = MathF.Sin((w.Runtime.Time.GameTime + f.PhaseOffset) * 18f);
 
-        f.flap();
-        Near(new Vector3(-30f, 30f * s - 45f, -40f), f.wingLeft!.LocalRotation);
-        Near(new Vector3(30f, -30f * s - 45f, -40f), f.wingRight!.LocalRotation);
-        Assert.False(f.shuffleOnGround);
-        Assert.Equal(0f, f.shuffleFor);
+        f.Flap();
+        Near(new Vector3(-30f, 30f * s - 45f, -40f), f.WingLeft!.LocalRotation);
+        Near(new Vector3(30f, -30f * s - 45f, -40f), f.WingRight!.LocalRotation);
+        Assert.False(f.ShuffleOnGround);
+        Assert.Equal(0f, f.ShuffleFor);
     }
 
     [Fact]
@@ -111,9 +111,9 @@ public class NpcFlapTests
     {
         var a = new FlapWorld(seed: 1);
         var b = new FlapWorld(seed: 2);
-        Assert.NotEqual(a.Flap.r, b.Flap.r);
-        a.Flap.flap();
-        b.Flap.flap();
+        Assert.NotEqual(a.Flap.PhaseOffset, b.Flap.PhaseOffset);
+        a.Flap.Flap();
+        b.Flap.Flap();
         Assert.NotEqual(a.Left.Y, b.Left.Y, 1);
     }
 
@@ -123,7 +123,7 @@ public class NpcFlapTests
     public void TheBody_TurnsToFaceItsWay_OnlyInSmallFlocks(int flockSize, bool turns)
     {
         var w = new FlapWorld();
-        w.Tracker.flockSize = flockSize;
+        w.Tracker.FlockSize = flockSize;
         // Nose to world +x (screen left): the body should turn half round about its nose.
         w.Flap.Transform.Parent!.Rotation = Rotation.Euler(0f, 0f, -90f);
         w.Flap.Transform.LocalRotation = Quaternion.Identity;
@@ -131,7 +131,7 @@ public class NpcFlapTests
         float turned = Rotation.Angle(Quaternion.Identity, w.Flap.Transform.LocalRotation);
         if (turns)
         {
-            Assert.False(w.Flap.facingRight);
+            Assert.False(w.Flap.IsFacingRight);
             Assert.Equal(2f * MathF.Atan(0.015f / 0.985f) * 180f / MathF.PI, turned, 2);   // nlerp by 0.015 of a half turn
         }
         else

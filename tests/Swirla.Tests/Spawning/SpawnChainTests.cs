@@ -1,7 +1,7 @@
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
-using Swirla.spawning;
+using Swirla.Spawning;
 using Swirla.Tests.Flight;
 
 namespace Swirla.Tests.Spawning;
@@ -18,9 +18,9 @@ public class SpawnChainTests
         rt.Scenes.LoadSceneNow(rt.Scenes.IndexOf(SceneNames.GameScene));
 
         // The falcon stays out of it: a player without a pilot would be easy prey, and without one nothing spawns.
-        foreach (var falcon in rt.FindObjectsOfType<Swirla.predator.falconBehaviour>()) falcon.pause = true;
+        foreach (var falcon in rt.FindObjectsOfType<Swirla.Predator.Falcon>()) falcon.Paused = true;
         // A broken pool makes every group fail while it lasts.
-        UsedPool.recycledBirds = null!;
+        UsedPool.RecycledBirds = null!;
         for (int i = 0; i < 20 * 60; i++) rt.Tick(1f / 60f);
         int failures = rt.Log.Lines.Count(line => line.StartsWith("error: spawn group failed"));
         Assert.True(failures >= 1, "no group was tried");

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Platform.UI;
-using Swirla.spawning;
+using Swirla.Spawning;
 
 namespace Swirla.Tests.Spawning;
 
@@ -39,11 +39,11 @@ public class SpawnInPlayTests
     {
         var w = new SpawnWorld(seed: 19);
         var ground = w.Runtime.CreateObject("ground");
-        ground.Layer = Swirla.content.GameLayers.Ground;
-        Swirla.content.GameLayers.Define();
+        ground.Layer = Swirla.Content.GameLayers.Ground;
+        Swirla.Content.GameLayers.Define();
         ground.Layer = Layers.NameToLayer(SceneNames.GroundLayer);
         ground.Transform.Position = new Vector3(0f, -28f, 0f);
-        ground.AddComponent<BoxCollider>(b => b.size = new Vector3(400f, 2f, 40f));
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 2f, 40f));
         w.Runtime.Tick(0.02f);
         w.Player!.Transform.Position = new Vector3(0f, -22f, 0f);
 
@@ -69,10 +69,10 @@ public class SpawnInPlayTests
     {
         var w = new SpawnWorld(seed: 23);
         var s = w.Spawner;
-        var templates = new[] { s.paleBirdPrefab!, s.blackBirdPrefab!, s.planePrefab!, s.soaringBirdPrefab!, s.curlewPrefab! };
+        var templates = new[] { s.PaleBirdPrefab!, s.BlackBirdPrefab!, s.PlanePrefab!, s.SoaringBirdPrefab!, s.CurlewPrefab! };
         for (int i = 0; i < templates.Length; i++) templates[i].AddComponent<TemplateMark>(m => m.number = i + 1);
-        s.chosenBiome = biome;
-        s.spawnRareBirdNext = true;
+        s.ChosenBiome = biome;
+        s.SpawnRareBirdNext = true;
         s.SpawnGroup();
 
         var rare = Assert.Single(w.Birds());
@@ -107,18 +107,18 @@ public class SpawnInPlayTests
         var w = new SpawnWorld(seed: 31, introBlack: rt =>
         {
             var black = rt.CreateObject("intro black");
-            group = black.AddComponent<CanvasGroup>(g => g.alpha = 1f);
+            group = black.AddComponent<CanvasGroup>(g => g.Alpha = 1f);
             black.SetActive(false);
             return black;
         });
-        var overlay = w.Spawner.introBlack!;
+        var overlay = w.Spawner.IntroBlack!;
         Assert.True(overlay.ActiveSelf);
-        Assert.True(group.alpha > 0.9f, $"alpha {group.alpha}");
+        Assert.True(group.Alpha > 0.9f, $"alpha {group.Alpha}");
 
         // Half a second in, the scene already shows through the overlay; a second and a half in, it is gone.
         for (int i = 0; i < 30; i++) w.Runtime.Tick(1f / 60f);
         Assert.True(overlay.ActiveSelf);
-        Assert.True(group.alpha < 0.5f, $"alpha {group.alpha}");
+        Assert.True(group.Alpha < 0.5f, $"alpha {group.Alpha}");
         for (int i = 0; i < 60; i++) w.Runtime.Tick(1f / 60f);
         Assert.False(overlay.ActiveSelf);
     }

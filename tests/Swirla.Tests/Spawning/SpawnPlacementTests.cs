@@ -1,9 +1,9 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
-using Swirla.spawning;
+using Swirla.Spawning;
 
 namespace Swirla.Tests.Spawning;
 
@@ -15,10 +15,10 @@ public class SpawnPlacementTests
         var first = new SpawnWorld();
         var parked = first.Runtime.Instantiate(first.Starling);
         UsedPool.Park(parked);
-        Assert.Single(UsedPool.recycledBirds);
+        Assert.Single(UsedPool.RecycledBirds);
 
         _ = new SpawnWorld();
-        Assert.Empty(UsedPool.recycledBirds);
+        Assert.Empty(UsedPool.RecycledBirds);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class SpawnPlacementTests
             parked[i].GetComponent<BirdRecord>()!.someState = 100 + i;
             UsedPool.Park(parked[i]);
         }
-        w.Spawner.starlingCount = 40;
+        w.Spawner.StarlingCount = 40;
 
         w.Spawner.SpawnGroup();
         w.Frame();
@@ -56,8 +56,8 @@ public class SpawnPlacementTests
             var record = bird.GetComponent<BirdRecord>()!;
             Assert.Equal((1, 1, 105 - k), (record.awakeCount, record.startCount, record.someState));
         }
-        Assert.Equal(parked.Take(6 - n), UsedPool.recycledBirds);
-        Assert.Equal(40 + n, w.Spawner.starlingCount);
+        Assert.Equal(parked.Take(6 - n), UsedPool.RecycledBirds);
+        Assert.Equal(40 + n, w.Spawner.StarlingCount);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class SpawnPlacementTests
         w.Player.Transform.Rotation = Rotation.Euler(0f, 0f, roll);
         for (int i = 0; i < 30; i++) w.Spawner.SpawnGroup();
 
-        Assert.Equal(SpawnWorld.VisibleWidth, w.Spawner.width, 3);
+        Assert.Equal(SpawnWorld.VisibleWidth, w.Spawner.Width, 3);
         foreach (var bird in w.Birds())
         {
             var p = bird.Transform.Position;
@@ -94,7 +94,7 @@ public class SpawnPlacementTests
     }
 
     [Theory]
-    [InlineData(0f, -40f, false, 0f, 1f, -60f)]      // below the plane: its own transform maps (0, groundY + 10, 0)
+    [InlineData(0f, -40f, false, 0f, 1f, -60f)]      // below the plane: its own transform maps (0, GroundY + 10, 0)
     [InlineData(90f, -40f, false, 0f, 21f, -40f)]    // ...turned with the bird
     [InlineData(0f, -20f, false, 0f, 1f, -20f)]      // above the plane: untouched
     [InlineData(0f, -20f, true, -33f, 1f, -33f)]     // a ground group sits on the ground it hit
@@ -103,7 +103,7 @@ public class SpawnPlacementTests
     {
         var w = new SpawnWorld();
         var bird = w.Runtime.Instantiate(w.Starling, new Vector3(1f, y, 0f), Rotation.Euler(0f, 0f, roll));
-        spawnController.Correct(bird, SpawnWorld.GroundY, onGround, hitY);
+        Spawner.Correct(bird, SpawnWorld.GroundY, onGround, hitY);
         Assert.Equal(expectedX, bird.Transform.Position.X, 4);
         Assert.Equal(expectedY, bird.Transform.Position.Y, 4);
     }
@@ -118,16 +118,16 @@ public class SpawnPlacementTests
     public void RareBird_IsTheBiomesOwn_AndIsTheWholeGroup(Biomes biome, string prefix)
     {
         var w = new SpawnWorld(seed: 21);
-        w.Spawner.chosenBiome = biome;
-        w.Spawner.starlingCount = 3;
-        w.Spawner.spawnRareBirdNext = true;
+        w.Spawner.ChosenBiome = biome;
+        w.Spawner.StarlingCount = 3;
+        w.Spawner.SpawnRareBirdNext = true;
         w.Spawner.SpawnGroup();
 
         var bird = Assert.Single(w.Birds());
         Assert.Equal(prefix + "3", bird.Name);
-        Assert.Same(bird, w.Spawner.spawnedStarling);
-        Assert.False(w.Spawner.spawnRareBirdNext);
-        Assert.Equal(4, w.Spawner.starlingCount);
+        Assert.Same(bird, w.Spawner.SpawnedStarling);
+        Assert.False(w.Spawner.SpawnRareBirdNext);
+        Assert.Equal(4, w.Spawner.StarlingCount);
         Assert.InRange(Vector3.Distance(bird.Transform.Position, new Vector3(SpawnWorld.VisibleWidth * 1.3f, 0f, 0f)),
             0f, 0.2f * SpawnWorld.VisibleWidth + 3f + 1f);
     }
@@ -138,13 +138,13 @@ public class SpawnPlacementTests
         var sizes = new HashSet<int>();
         for (int seed = 1; seed <= 40; seed++)
         {
-            var w = new SpawnWorld(seed: seed, settings: s => s.spawnInitial = true);
+            var w = new SpawnWorld(seed: seed, settings: s => s.SpawnInitial = true);
             var birds = w.Birds();
             sizes.Add(birds.Count);
             Assert.Equal(Enumerable.Range(0, birds.Count).Select(i => "Starling " + i), birds.Select(b => b.Name));
             Assert.All(birds, b =>
             {
-                Assert.True(b.GetComponent<flockingBehaviour2>()!.dontRotateAtStart);
+                Assert.True(b.GetComponent<FlockMember>()!.DontRotateAtStart);
                 Assert.InRange(b.Transform.Position.Length(), 0f, 3f);
             });
         }

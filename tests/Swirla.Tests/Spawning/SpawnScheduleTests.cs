@@ -1,5 +1,5 @@
 using Swirla.Platform.Mathematics;
-using Swirla.spawning;
+using Swirla.Spawning;
 
 namespace Swirla.Tests.Spawning;
 
@@ -21,21 +21,21 @@ public class SpawnScheduleTests
     [InlineData(180, 45f, 90f)]
     [InlineData(219, 45f, 90f)]
     public void WaitRange_ByFlockSize(int flockSize, float min, float max) =>
-        Assert.Equal((min, max), spawnController.SpawnWaitRange(flockSize));
+        Assert.Equal((min, max), Spawner.SpawnWaitRange(flockSize));
 
     [Fact]
     public void FromTwoHundredAndTwenty_TheLastRangeStays()
     {
-        var w = new SpawnWorld(settings: s => (s.starlingSpawnTimerMin, s.starlingSpawnTimerMax) = (1f, 2f));
-        w.Tracker.flockSize = 250;
-        w.Spawner.updateSpawnTimings();
-        Assert.Equal((1f, 2f), (w.Spawner.starlingSpawnTimerMin, w.Spawner.starlingSpawnTimerMax));
+        var w = new SpawnWorld(settings: s => (s.StarlingSpawnTimerMin, s.StarlingSpawnTimerMax) = (1f, 2f));
+        w.Tracker.FlockSize = 250;
+        w.Spawner.UpdateSpawnTimings();
+        Assert.Equal((1f, 2f), (w.Spawner.StarlingSpawnTimerMin, w.Spawner.StarlingSpawnTimerMax));
 
-        w.Tracker.flockSize = 185;
-        w.Spawner.updateSpawnTimings();
-        w.Tracker.flockSize = 220;
-        w.Spawner.updateSpawnTimings();
-        Assert.Equal((45f, 90f), (w.Spawner.starlingSpawnTimerMin, w.Spawner.starlingSpawnTimerMax));
+        w.Tracker.FlockSize = 185;
+        w.Spawner.UpdateSpawnTimings();
+        w.Tracker.FlockSize = 220;
+        w.Spawner.UpdateSpawnTimings();
+        Assert.Equal((45f, 90f), (w.Spawner.StarlingSpawnTimerMin, w.Spawner.StarlingSpawnTimerMax));
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class SpawnScheduleTests
     {
         var random = new RandomSource(r);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 400; i++) seen.Add(spawnController.GroupSize(r, random));
+        for (int i = 0; i < 400; i++) seen.Add(Spawner.GroupSize(r, random));
         Assert.Equal(Enumerable.Range(min, max - min + 1).ToHashSet(), seen);
     }
 
@@ -65,7 +65,7 @@ public class SpawnScheduleTests
         var w = new SpawnWorld(seed: 11);
         const int draws = 40000;
         var counts = new int[7];
-        for (int i = 0; i < draws; i++) counts[w.Spawner.howMany()]++;
+        for (int i = 0; i < draws; i++) counts[w.Spawner.HowMany()]++;
         // 1: 15/20 + 1/3·1/20 + 4·1/2·1/20 = 0.7667; 2: 1/60 + 0.1 + 0.025 = 0.1417; 3: 1/60 + 0.025; 4 and 5: 0.025.
         double[] expected = [0, 0.7667, 0.1417, 0.0417, 0.025, 0.025, 0];
         for (int n = 0; n < 7; n++) Assert.InRange(counts[n] / (double)draws, expected[n] - 0.008, expected[n] + 0.008);
@@ -76,14 +76,14 @@ public class SpawnScheduleTests
     {
         var w = new SpawnWorld(withPlayer: false, settings: s =>
         {
-            s.spawningActive = true;
-            s.spawnInitial = true;
-            s.initialPauseBeforeSpawnTime = 0.5f;
+            s.SpawningActive = true;
+            s.SpawnInitial = true;
+            s.InitialPauseBeforeSpawnTime = 0.5f;
         });
         w.Runtime.RunFor(20f);
         Assert.Empty(w.LogLines(l => l == "spawn"));
         Assert.Empty(w.Birds());
-        Assert.InRange(w.Spawner.newStarlingSpawningInPreview, 0f, 5f);
+        Assert.InRange(w.Spawner.NewStarlingSpawningInPreview, 0f, 5f);
     }
 
     [Fact]
@@ -91,8 +91,8 @@ public class SpawnScheduleTests
     {
         var w = new SpawnWorld(settings: s =>
         {
-            s.spawningActive = true;
-            s.initialPauseBeforeSpawnTime = 1f;
+            s.SpawningActive = true;
+            s.InitialPauseBeforeSpawnTime = 1f;
         });
         w.Runtime.RunFor(61f);
         // A wait of 0 to 5 s between groups: 60 s hold about 24 groups.

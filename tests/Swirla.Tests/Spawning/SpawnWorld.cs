@@ -1,12 +1,12 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.Scenes;
-using Swirla.spawning;
-using Swirla.tracking;
+using Swirla.Spawning;
+using Swirla.Tracking;
 
 namespace Swirla.Tests.Spawning;
 
@@ -31,15 +31,15 @@ internal sealed class SpawnWorld
 {
     public readonly Runtime Runtime;
     public GameObject Scripts = null!;
-    public spawnController Spawner = null!;
-    public flockTracker Tracker = null!;
+    public Spawner Spawner = null!;
+    public FlockTracker Tracker = null!;
     public GameObject? Player;
     public GameObject Starling = null!;
 
     public const float GroundY = -30f;
     public const float VisibleWidth = 20f * 540f / 960f;
 
-    public SpawnWorld(int seed = 3, bool withPlayer = true, Action<spawnController>? settings = null,
+    public SpawnWorld(int seed = 3, bool withPlayer = true, Action<Spawner>? settings = null,
         Func<Runtime, GameObject>? introBlack = null)
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, EchoLog = false, RethrowExceptions = true, DataDirectory = Path.GetTempPath() });
@@ -52,7 +52,7 @@ internal sealed class SpawnWorld
             cam.Tag = Camera.MainCameraTag;
             cam.Transform.Position = new Vector3(0f, 0f, 60f);
             cam.Transform.Rotation = Rotation.Euler(0f, 180f, 0f);
-            cam.AddComponent<Camera>(c => c.orthographicSize = 10f);
+            cam.AddComponent<Camera>(c => c.OrthographicSize = 10f);
 
             if (withPlayer)
             {
@@ -63,21 +63,21 @@ internal sealed class SpawnWorld
             Starling = Template(rt, "Starling");
             var black = introBlack?.Invoke(rt);
             Scripts = rt.CreateObject(SceneNames.Scripts);
-            Scripts.AddComponent<variables>(v => v.groundY = GroundY);
+            Scripts.AddComponent<SceneTuning>(v => v.GroundY = GroundY);
             Scripts.AddComponent<BiomeController>();
             // Idle: the test sets the size the spawner reads.
-            Tracker = Scripts.AddComponent<flockTracker>(t => t.Enabled = false);
-            Spawner = Scripts.AddComponent<spawnController>(s =>
+            Tracker = Scripts.AddComponent<FlockTracker>(t => t.Enabled = false);
+            Spawner = Scripts.AddComponent<Spawner>(s =>
             {
-                s.spawningActive = false;
-                s.spawnInitial = false;
-                s.starling = Starling;
-                s.paleBirdPrefab = Template(rt, "OwlBird");
-                s.blackBirdPrefab = Template(rt, "BlackBird");
-                s.planePrefab = Template(rt, "Plane");
-                s.soaringBirdPrefab = Template(rt, "SoaringBird");
-                s.curlewPrefab = Template(rt, "Curlew");
-                s.introBlack = black;
+                s.SpawningActive = false;
+                s.SpawnInitial = false;
+                s.Starling = Starling;
+                s.PaleBirdPrefab = Template(rt, "OwlBird");
+                s.BlackBirdPrefab = Template(rt, "BlackBird");
+                s.PlanePrefab = Template(rt, "Plane");
+                s.SoaringBirdPrefab = Template(rt, "SoaringBird");
+                s.CurlewPrefab = Template(rt, "Curlew");
+                s.IntroBlack = black;
                 settings?.Invoke(s);
             });
         }));
@@ -90,7 +90,7 @@ internal sealed class SpawnWorld
         var t = rt.CreateTemplate(name);
         t.Tag = SceneNames.BirdTag;
         t.AddComponent<BirdRecord>();
-        t.AddComponent<flockingBehaviour2>(m => m.Enabled = false);
+        t.AddComponent<FlockMember>(m => m.Enabled = false);
         return t;
     }
 

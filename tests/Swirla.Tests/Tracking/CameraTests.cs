@@ -1,7 +1,7 @@
 using System.Numerics;
 using Swirla.Platform.Rendering;
 using Swirla.Tests.Flight;
-using Swirla.tracking;
+using Swirla.Tracking;
 
 namespace Swirla.Tests.Tracking;
 
@@ -27,21 +27,21 @@ public class CameraTests
     [Fact]
     public void GameCamera_Renders192Rows_WithSkyPixelsOnTheRenderGrid()
     {
-        var (_, height) = PixelCamera.RenderSize(540f, 960f, Swirla.content.Tuning.Camera.DefaultOrthoSize, Swirla.content.Tuning.Camera.PixelsPerUnit);
+        var (_, height) = PixelCamera.RenderSize(540f, 960f, Swirla.Content.Tuning.Camera.DefaultOrthoSize, Swirla.Content.Tuning.Camera.PixelsPerUnit);
         Assert.Equal(192f, height);
-        float renderPixelsPerUnit = height / (2f * Swirla.content.Tuning.Camera.OrthographicSize);
-        Assert.Equal(Swirla.content.SkyPictures.PixelsPerUnit, renderPixelsPerUnit, 3);
+        float renderPixelsPerUnit = height / (2f * Swirla.Content.Tuning.Camera.OrthographicSize);
+        Assert.Equal(Swirla.Content.SkyPictures.PixelsPerUnit, renderPixelsPerUnit, 3);
     }
 
     private static PixelCamera Zoom(int flockSize)
     {
         var w = new TestWorld();
         var p = w.Runtime.CreateObject("cam").AddComponent<PixelCamera>();
-        p.initialOrthoSize = p.newOrthoSize = 10f;
-        p.multiplier = 0.05f;
-        p.maxOrthographicSize = 14f;
-        p.lastFlockSize = 0;
-        p.flockSize = flockSize;
+        p.InitialOrthoSize = p.NewOrthoSize = 10f;
+        p.Multiplier = 0.05f;
+        p.MaxOrthographicSize = 14f;
+        p.LastFlockSize = 0;
+        p.FlockSize = flockSize;
         p.UpdateZoomGoal();
         return p;
     }
@@ -52,19 +52,19 @@ public class CameraTests
     [InlineData(2, 10f)]
     [InlineData(3, 10.15f)]
     public void ZoomGoal_GrowsWithTheFlock_UpToTheMaximum(int flock, float goal) =>
-        Assert.Equal(goal, Zoom(flock).newOrthoSize, 4);
+        Assert.Equal(goal, Zoom(flock).NewOrthoSize, 4);
 
     [Fact]
     public void ZoomGoal_ChangesOnlyAtMultiplesOfThree()
     {
         var p = Zoom(3);
-        Assert.Equal(10.15f, p.newOrthoSize, 4);
-        p.flockSize = 5;
+        Assert.Equal(10.15f, p.NewOrthoSize, 4);
+        p.FlockSize = 5;
         p.UpdateZoomGoal();
-        Assert.Equal(10.15f, p.newOrthoSize, 4);
-        p.flockSize = 6;
+        Assert.Equal(10.15f, p.NewOrthoSize, 4);
+        p.FlockSize = 6;
         p.UpdateZoomGoal();
-        Assert.Equal(10.3f, p.newOrthoSize, 4);
+        Assert.Equal(10.3f, p.NewOrthoSize, 4);
     }
 
     [Fact]
@@ -73,33 +73,33 @@ public class CameraTests
         var w = new TestWorld(extra: rt =>
         {
             var cam = rt.CreateObject("cam");
-            cam.AddComponent<Camera>(c => c.orthographicSize = 10f);
+            cam.AddComponent<Camera>(c => c.OrthographicSize = 10f);
             cam.AddComponent<PixelCamera>(p =>
             {
-                p.multiplier = 0.05f;
-                p.maxOrthographicSize = 14f;
-                p.defaultOrthoSize = 10f;
-                p.pixelsPerUnit = 0.1f;
+                p.Multiplier = 0.05f;
+                p.MaxOrthographicSize = 14f;
+                p.DefaultOrthoSize = 10f;
+                p.PixelsPerUnit = 0.1f;
             });
         });
         var pc = w.Runtime.Find("cam")!.GetComponent<PixelCamera>()!;
-        var camera = pc.cam!;
+        var camera = pc.Camera!;
         Screen.Of(w.Runtime).SetSize(1080, 1920);
         w.Frame();
         var sizes = new List<float>();
         for (int i = 0; i < 12; i++)
         {
-            w.Tracker.flockSize = 60;
+            w.Tracker.FlockSize = 60;
             w.Frame();
-            sizes.Add(camera.orthographicSize);
+            sizes.Add(camera.OrthographicSize);
         }
-        Assert.Equal(13f, pc.newOrthoSize, 4);
+        Assert.Equal(13f, pc.NewOrthoSize, 4);
         // Two easing steps in twelve frames, the first a twentieth of the way to the goal.
         var distinct = sizes.Distinct().ToList();
         Assert.Equal(2, distinct.Count(s => s != 10f));
         Assert.Equal(10.15f, distinct.First(s => s != 10f), 4);
-        Assert.Equal(57, camera.renderWidth);
-        Assert.Equal(100, camera.renderHeight);
+        Assert.Equal(57, camera.RenderWidth);
+        Assert.Equal(100, camera.RenderHeight);
     }
 
     [Theory]
@@ -110,16 +110,16 @@ public class CameraTests
     [InlineData(-5f, -30f, -21.9f)]
     [InlineData(10f, -30f, -30f)]
     public void CameraHeight_FloorBelowZero_CeilingAbove(float playerY, float y, float expected) =>
-        Assert.Equal(expected, cameraTrack.ClampHeight(y, playerY, -21.9f), 4);
+        Assert.Equal(expected, CameraFollow.ClampHeight(y, playerY, -21.9f), 4);
 
     [Fact]
     public void CameraTarget_StopsAt221_WhenTheFlockFliesHigher()
     {
-        var w = new TestWorld(skyY: 1000f, extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
-        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        var w = new TestWorld(skyY: 1000f, extra: rt => rt.CreateObject("cameraTarget").AddComponent<CameraFollow>());
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<CameraFollow>()!;
         w.Frame();
         w.Player.Transform.Position = new Vector3(0f, 230f, 0f);
-        w.Tracker.sharedCamTarget = new Vector3(0f, 223f, 0f);
+        w.Tracker.SharedCamTarget = new Vector3(0f, 223f, 0f);
         for (int i = 0; i < 200; i++) w.Frame();
         Assert.Equal(221f, track.Transform.Position.Y, 3);
     }
@@ -127,19 +127,19 @@ public class CameraTests
     [Fact]
     public void CameraTarget_StaysAboveTheGroundUnderIt()
     {
-        Swirla.content.GameLayers.Define();
+        Swirla.Content.GameLayers.Define();
         var w = new TestWorld(extra: rt =>
         {
-            rt.CreateObject("cameraTarget").AddComponent<cameraTrack>();
+            rt.CreateObject("cameraTarget").AddComponent<CameraFollow>();
             var ground = rt.CreateObject("ground");
-            ground.Layer = Swirla.content.GameLayers.Ground;
+            ground.Layer = Swirla.Content.GameLayers.Ground;
             ground.Transform.Position = new Vector3(0f, -35f, 0f);
-            ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.size = new Vector3(200f, 10f, 10f));
+            ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(200f, 10f, 10f));
         });
-        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<CameraFollow>()!;
         w.Frame();
         w.Player.Transform.Position = new Vector3(0f, -28f, 0f);
-        w.Tracker.sharedCamTarget = new Vector3(0f, -40f, 0f);
+        w.Tracker.SharedCamTarget = new Vector3(0f, -40f, 0f);
         float lowest = float.MaxValue;
         for (int i = 0; i < 300; i++)
         {
@@ -147,7 +147,7 @@ public class CameraTests
             w.Frame();
             if (i > 0) lowest = MathF.Min(lowest, track.Transform.Position.Y);
         }
-        Assert.Equal(-21.9f, track.yLimit, 3);
+        Assert.Equal(-21.9f, track.YLimit, 3);
         Assert.True(lowest >= -21.9f - 1e-3f, $"lowest {lowest}");
         Assert.Equal(-21.9f, track.Transform.Position.Y, 2);
     }
@@ -155,15 +155,15 @@ public class CameraTests
     [Fact]
     public void CameraTarget_HoldsStillWhileThePlayerIsGrounded()
     {
-        var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
-        var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
+        var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<CameraFollow>());
+        var track = w.Runtime.Find("cameraTarget")!.GetComponent<CameraFollow>()!;
         w.Frame();
-        w.Control.grounded = true;
+        w.Control.Grounded = true;
         var before = track.Transform.Position;
-        w.Tracker.sharedCamTarget = new Vector3(20f, 20f, 0f);
+        w.Tracker.SharedCamTarget = new Vector3(20f, 20f, 0f);
         for (int i = 0; i < 30; i++)
         {
-            w.Control.grounded = true;
+            w.Control.Grounded = true;
             w.Frame();
         }
         Assert.Equal(before, track.Transform.Position);
@@ -173,12 +173,12 @@ public class CameraTests
     {
         Vector3 Run(float frameSeconds, float seconds, out Vector3 afterOneFrame, out float offset)
         {
-            var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<cameraTrack>());
-            var track = w.Runtime.Find("cameraTarget")!.GetComponent<cameraTrack>()!;
-            offset = track.offsetPlayerPosition;
+            var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<CameraFollow>());
+            var track = w.Runtime.Find("cameraTarget")!.GetComponent<CameraFollow>()!;
+            offset = track.OffsetPlayerPosition;
             w.Frame();
             var start = track.Transform.Position;
-            w.Tracker.sharedCamTarget = start + new Vector3(20f, 10f, 0f);
+            w.Tracker.SharedCamTarget = start + new Vector3(20f, 10f, 0f);
             w.Frame(frameSeconds);
             afterOneFrame = track.Transform.Position - start;
             for (float t = frameSeconds; t < seconds; t += frameSeconds) w.Frame(frameSeconds);

@@ -1,21 +1,21 @@
 using System.Numerics;
-using Swirla.flock;
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Flock;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Tests.Flight;
-using Swirla.tracking;
+using Swirla.Tracking;
 
 namespace Swirla.Tests.Tracking;
 
 public class FlockTrackerTests
 {
-    private static flockTracker Tracker(int shown, int counted, bool lerping = false)
+    private static FlockTracker Tracker(int shown, int counted, bool lerping = false)
     {
         var w = new TestWorld();
         var t = w.Tracker;
-        t.flockSize = shown;
-        t.realFlockSize = counted;
-        t.lerping = lerping;
+        t.FlockSize = shown;
+        t.RealFlockSize = counted;
+        t.Lerping = lerping;
         return t;
     }
 
@@ -30,8 +30,8 @@ public class FlockTrackerTests
         var seen = new List<int>();
         foreach (var _ in expected)
         {
-            t.smoothFlockSize(counted);
-            seen.Add(t.flockSize);
+            t.SmoothFlockSize(counted);
+            seen.Add(t.FlockSize);
         }
         Assert.Equal(expected, seen);
     }
@@ -40,24 +40,24 @@ public class FlockTrackerTests
     public void GrowingFlock_StaysLerpingOneBelowTheCount()
     {
         var t = Tracker(20, 30);
-        for (int i = 0; i < 4; i++) t.smoothFlockSize(30);
-        Assert.Equal(29, t.flockSize);
-        Assert.True(t.lerping);
+        for (int i = 0; i < 4; i++) t.SmoothFlockSize(30);
+        Assert.Equal(29, t.FlockSize);
+        Assert.True(t.Lerping);
     }
 
     [Fact]
     public void SmallFlocks_AreExact_LargeOnesRefreshEverySeventhUpdate()
     {
         var t = Tracker(0, 0);
-        t.smoothFlockSize(14);
-        Assert.Equal(14, t.flockSize);
-        Assert.Equal(14, t.realFlockSize);
+        t.SmoothFlockSize(14);
+        Assert.Equal(14, t.FlockSize);
+        Assert.Equal(14, t.RealFlockSize);
 
         var counted = new List<int>();
         for (int i = 0; i < 14; i++)
         {
-            t.smoothFlockSize(15 + i);
-            counted.Add(t.realFlockSize);
+            t.SmoothFlockSize(15 + i);
+            counted.Add(t.RealFlockSize);
         }
         // The count is taken on the 7th and 14th updates only.
         Assert.Equal(new[] { 14, 14, 14, 14, 14, 14, 21, 21, 21, 21, 21, 21, 21, 28 }, counted);
@@ -74,19 +74,19 @@ public class FlockTrackerTests
         var t = w.Tracker;
         var follower = w.Runtime.CreateObject("follower");
         follower.Transform.Position = new Vector3(3f, 6f, 5f);
-        t.specialFollower = follower.Transform;
+        t.SpecialFollower = follower.Transform;
         for (int i = 0; i < count; i++)
         {
             var bird = w.Runtime.CreateObject("bird" + i);
             bird.Transform.Position = new Vector3(i * 10f, -i * 10f, 4f);
-            t.inPlayerFlock.Add(bird);
+            t.InPlayerFlock.Add(bird);
         }
-        t.calcCamTarget();
+        t.CalcCamTarget();
         float cx = used.Average(i => i * 10f), cy = used.Average(i => -i * 10f);
         var expected = new Vector3((2f * cx + 3f) / 3f, (2f * cy + 6f) / 3f, 0f);
-        Assert.Equal(expected.X, t.camTarget.X, 4);
-        Assert.Equal(expected.Y, t.camTarget.Y, 4);
-        Assert.Equal(0f, t.camTarget.Z);
+        Assert.Equal(expected.X, t.CamTarget.X, 4);
+        Assert.Equal(expected.Y, t.CamTarget.Y, 4);
+        Assert.Equal(0f, t.CamTarget.Z);
     }
 
     [Fact]
@@ -103,23 +103,23 @@ public class FlockTrackerTests
             return bird;
         }).ToList();
         birds[2].Transform.Position = new Vector3(12f, -3f, 0f);
-        t.inPlayerFlock.AddRange(birds);
+        t.InPlayerFlock.AddRange(birds);
 
         w.Runtime.Destroy(birds[0]);
         w.Runtime.ProcessDestroys();
-        t.calcCamTarget();
+        t.CalcCamTarget();
         // Two parts the one sampled bird left, one part the player (no special follower).
-        Assert.Equal(new Vector3((2f * 12f - 6f) / 3f, (2f * -3f + 3f) / 3f, 0f), t.camTarget);
+        Assert.Equal(new Vector3((2f * 12f - 6f) / 3f, (2f * -3f + 3f) / 3f, 0f), t.CamTarget);
 
-        Swirla.spawning.UsedPool.Park(birds[2]);
-        t.calcCamTarget();
-        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+        Swirla.Spawning.UsedPool.Park(birds[2]);
+        t.CalcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.CamTarget);
 
         // Without a player either, the camera keeps what it last looked at.
         w.Runtime.Destroy(w.Player);
         w.Runtime.ProcessDestroys();
-        t.calcCamTarget();
-        Assert.Equal(new Vector3(-6f, 3f, 0f), t.camTarget);
+        t.CalcCamTarget();
+        Assert.Equal(new Vector3(-6f, 3f, 0f), t.CamTarget);
     }
 
     [Fact]
@@ -127,11 +127,11 @@ public class FlockTrackerTests
     {
         var w = new TestWorld();
         var t = w.Tracker;
-        t.camTarget = new Vector3(1f, 2f, 0f);
-        t.sharedCamTarget = new Vector3(3f, 4f, 0f);
-        t.calcCamTarget();
-        Assert.Equal(new Vector3(1f, 2f, 0f), t.camTarget);
-        Assert.Equal(new Vector3(3f, 4f, 0f), t.sharedCamTarget);
+        t.CamTarget = new Vector3(1f, 2f, 0f);
+        t.SharedCamTarget = new Vector3(3f, 4f, 0f);
+        t.CalcCamTarget();
+        Assert.Equal(new Vector3(1f, 2f, 0f), t.CamTarget);
+        Assert.Equal(new Vector3(3f, 4f, 0f), t.SharedCamTarget);
     }
 
     [Fact]
@@ -139,9 +139,9 @@ public class FlockTrackerTests
     {
         var w = new TestWorld();
         var t = w.Tracker;
-        t.flockSize = 200;
-        t.checkIfNewBiggestReached();
-        foreach (var name in flockTracker.FlockSizeAchievements) Assert.True(AchievementTracker.checkAchievement(name), name);
+        t.FlockSize = 200;
+        t.CheckIfNewBiggestReached();
+        foreach (var name in FlockTracker.FlockSizeAchievements) Assert.True(AchievementTracker.CheckAchievement(name), name);
         Assert.Equal(200, AchievementTracker.BiggestFlockNumber);
     }
 
@@ -149,11 +149,11 @@ public class FlockTrackerTests
     public void TierWalk_StopsAtTheHighestTierEarned()
     {
         var w = new TestWorld();
-        AchievementTracker.setAchievementAs("Little Flock", true);
+        AchievementTracker.SetAchievementAs("Little Flock", true);
         var t = w.Tracker;
-        t.flockSize = 60;
-        t.checkIfNewBiggestReached();
-        Assert.False(AchievementTracker.checkAchievement("Tiny Flock"));
+        t.FlockSize = 60;
+        t.CheckIfNewBiggestReached();
+        Assert.False(AchievementTracker.CheckAchievement("Tiny Flock"));
     }
 
     [Theory]
@@ -162,12 +162,12 @@ public class FlockTrackerTests
     public void Loser_IsEarnedOnTheSeventhLonelyUpdate(int birds)
     {
         var w = new TestWorld();
-        Birds(w, birds, flockingBehaviour2.state.InFlock);
+        Birds(w, birds, FlockMember.BirdState.InFlock);
         var t = w.Tracker;
-        for (int i = 0; i < 6; i++) t.updateTracker();
-        Assert.False(AchievementTracker.checkAchievement("Loser"));
-        t.updateTracker();
-        Assert.True(AchievementTracker.checkAchievement("Loser"));
+        for (int i = 0; i < 6; i++) t.UpdateTracker();
+        Assert.False(AchievementTracker.CheckAchievement("Loser"));
+        t.UpdateTracker();
+        Assert.True(AchievementTracker.CheckAchievement("Loser"));
     }
 
     [Fact]
@@ -175,38 +175,38 @@ public class FlockTrackerTests
     {
         var w = new TestWorld();
         w.Runtime.RunFor(1.9f, 0.02f);
-        Assert.False(AchievementTracker.checkAchievement("First!"));
+        Assert.False(AchievementTracker.CheckAchievement("First!"));
         w.Runtime.RunFor(0.2f, 0.02f);
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
     }
     /// <summary>Idle flock members in the given states, as the tracker finds them by their "bird" tag.</summary>
-    private static List<flockingBehaviour2> Birds(TestWorld w, int count, flockingBehaviour2.state state) =>
+    private static List<FlockMember> Birds(TestWorld w, int count, FlockMember.BirdState state) =>
         Enumerable.Range(0, count).Select(i =>
         {
             var bird = w.Runtime.CreateObject($"{state} {i}");
             bird.Tag = SceneNames.BirdTag;
-            return bird.AddComponent<flockingBehaviour2>(f => { f.Enabled = false; f.currentState = state; });
+            return bird.AddComponent<FlockMember>(f => { f.Enabled = false; f.CurrentState = state; });
         }).ToList();
 
     [Fact]
     public void InPlay_TheShownCountIsThePlayersFlock_AndTheBiggestFlockIsRecordedAndAwarded()
     {
         var w = new TestWorld();
-        var flock = Birds(w, 24, flockingBehaviour2.state.InFlock);
-        Birds(w, 9, flockingBehaviour2.state.NotInFlock);
-        Birds(w, 2, flockingBehaviour2.state.Grounded);
+        var flock = Birds(w, 24, FlockMember.BirdState.InFlock);
+        Birds(w, 9, FlockMember.BirdState.NotInFlock);
+        Birds(w, 2, FlockMember.BirdState.Grounded);
 
         // A growing count above 14 eases in and may rest one below the birds counted.
         w.Runtime.RunFor(4f, 0.02f);
-        Assert.InRange(w.Tracker.flockSize, 23, 24);
-        Assert.Equal(w.Tracker.flockSize, AchievementTracker.BiggestFlockNumber);
-        Assert.True(AchievementTracker.checkAchievement("Tiny Flock"), "a flock of 23 or more is a tiny flock");
+        Assert.InRange(w.Tracker.FlockSize, 23, 24);
+        Assert.Equal(w.Tracker.FlockSize, AchievementTracker.BiggestFlockNumber);
+        Assert.True(AchievementTracker.CheckAchievement("Tiny Flock"), "a flock of 23 or more is a tiny flock");
         int record = AchievementTracker.BiggestFlockNumber;
 
         // The flock breaks up: the count follows it down, the record stays.
-        foreach (var b in flock.Skip(3)) b.currentState = flockingBehaviour2.state.NotInFlock;
+        foreach (var b in flock.Skip(3)) b.CurrentState = FlockMember.BirdState.NotInFlock;
         w.Runtime.RunFor(4f, 0.02f);
-        Assert.Equal(3, w.Tracker.flockSize);
+        Assert.Equal(3, w.Tracker.FlockSize);
         Assert.Equal(record, AchievementTracker.BiggestFlockNumber);
     }
 
@@ -220,27 +220,27 @@ public class FlockTrackerTests
     {
         var w = new TestWorld();
         w.Frame();
-        w.Tracker.chosenBiome = biome;
+        w.Tracker.ChosenBiome = biome;
         var masters = new[] { "Field Master", "Forest Master", "Village Master", "Mountain Master", "Moor Master" };
-        int needed = Enumerable.Range(1, 400).First(n => AchievementTracker.checkAchievementIntegerRequirement(master, n));
+        int needed = Enumerable.Range(1, 400).First(n => AchievementTracker.CheckAchievementIntegerRequirement(master, n));
 
-        var flock = Birds(w, needed - 1, flockingBehaviour2.state.InFlock);
+        var flock = Birds(w, needed - 1, FlockMember.BirdState.InFlock);
         w.Runtime.RunFor(6f, 0.02f);
-        Assert.InRange(w.Tracker.flockSize, needed - 2, needed - 1);
-        Assert.DoesNotContain(masters, AchievementTracker.checkAchievement);
+        Assert.InRange(w.Tracker.FlockSize, needed - 2, needed - 1);
+        Assert.DoesNotContain(masters, AchievementTracker.CheckAchievement);
 
         // Two more birds: the shown count reaches the requirement even while it rests one below the birds.
-        flock.AddRange(Birds(w, 2, flockingBehaviour2.state.InFlock));
+        flock.AddRange(Birds(w, 2, FlockMember.BirdState.InFlock));
         w.Runtime.RunFor(6f, 0.02f);
-        Assert.True(w.Tracker.flockSize >= needed);
-        Assert.Equal(masters.Where(m => m == master), masters.Where(AchievementTracker.checkAchievement));
+        Assert.True(w.Tracker.FlockSize >= needed);
+        Assert.Equal(masters.Where(m => m == master), masters.Where(AchievementTracker.CheckAchievement));
     }
 
     [Fact]
     public void InPlay_TheCameraTargetLooksAtTheFlockMoreThanAtThePlayer_AndFollowsIt()
     {
         var w = new TestWorld();
-        var flock = Birds(w, 6, flockingBehaviour2.state.InFlock);
+        var flock = Birds(w, 6, FlockMember.BirdState.InFlock);
         void PlaceFlock(Vector3 at)
         {
             foreach (var b in flock) b.Transform.Position = at;
@@ -249,12 +249,12 @@ public class FlockTrackerTests
 
         w.Runtime.RunFor(1f, 0.02f);
         var player = w.Player.Transform.Position with { Z = 0f };
-        var first = w.Tracker.camTarget;
+        var first = w.Tracker.CamTarget;
         Assert.True(Vector3.Distance(first, new Vector3(30f, 12f, 0f)) < Vector3.Distance(first, player), $"{first}, player at {player}");
 
         PlaceFlock(new Vector3(-30f, -12f, 0f));
         w.Runtime.RunFor(1f, 0.02f);
-        var second = w.Tracker.camTarget;
+        var second = w.Tracker.CamTarget;
         Assert.True(second.X < first.X - 20f && second.Y < first.Y - 8f, $"{first} then {second}");
         Assert.Equal(0f, second.Z);
     }
@@ -266,14 +266,14 @@ public class FlockTrackerTests
         var w = new TestWorld(extra: rt => rt.CreateObject("count").AddComponent<Swirla.Platform.UI.Text>());
         var count = w.Runtime.Find("count")!;
         var text = count.GetComponent<Swirla.Platform.UI.Text>()!;
-        count.AddComponent<setBirdCountText>();
+        count.AddComponent<BirdCountLabel>();
         foreach (int size in sizes)
         {
-            w.Tracker.flockSize = size;
+            w.Tracker.FlockSize = size;
             w.Frame();
-            w.Tracker.flockSize = size;
+            w.Tracker.FlockSize = size;
             w.Frame();
-            Assert.Equal(size.ToString(), text.text);
+            Assert.Equal(size.ToString(), text.Value);
         }
     }
 
@@ -283,45 +283,45 @@ public class FlockTrackerTests
         var w = new TestWorld();
         w.Frame();
         var at = w.Player.Transform.Position;
-        foreach (var (bird, i) in Birds(w, 4, flockingBehaviour2.state.Grounded).Select((b, i) => (b, i)))
+        foreach (var (bird, i) in Birds(w, 4, FlockMember.BirdState.Grounded).Select((b, i) => (b, i)))
         {
             bird.Transform.Position = at + new Vector3(i - 2f, 0.5f, 0f);
-            bird.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+            bird.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.Radius = 0.2f);
         }
-        var flying = Birds(w, 1, flockingBehaviour2.state.InFlock)[0];
+        var flying = Birds(w, 1, FlockMember.BirdState.InFlock)[0];
         flying.Transform.Position = at + new Vector3(1f, 3f, 0f);
-        flying.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.Radius = 0.2f);
         // A rare bird's two colliders still make one bird; the player and the ground are no birds.
-        flying.GameObject.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(0.3f, 0.3f, 0.3f));
-        w.Player.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.radius = 0.2f);
+        flying.GameObject.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.Size = new Vector3(0.3f, 0.3f, 0.3f));
+        w.Player.AddComponent<Swirla.Platform.Physics.SphereCollider>(c => c.Radius = 0.2f);
         var ground = w.Runtime.CreateObject("ground");
         ground.Transform.Position = at - new Vector3(0f, 1f, 0f);
-        ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.size = new Vector3(40f, 1f, 10f));
-        var far = Birds(w, 3, flockingBehaviour2.state.InFlock);
+        ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(c => c.Size = new Vector3(40f, 1f, 10f));
+        var far = Birds(w, 3, FlockMember.BirdState.InFlock);
         foreach (var b in far) b.Transform.Position = at + new Vector3(0f, 30f, 0f);
 
-        w.Control.grounded = true;
-        w.Tracker.updateTracker();
-        Assert.Equal(5, w.Tracker.flockSize);
+        w.Control.Grounded = true;
+        w.Tracker.UpdateTracker();
+        Assert.Equal(5, w.Tracker.FlockSize);
     }
 
     [Fact]
     public void TheSharedCameraTarget_EasesAfterTheFlock_NeverJumps()
     {
         var w = new TestWorld();
-        var flock = Birds(w, 4, flockingBehaviour2.state.InFlock);
+        var flock = Birds(w, 4, FlockMember.BirdState.InFlock);
         w.Frame();
         foreach (var b in flock) b.Transform.Position = w.Player.Transform.Position + new Vector3(30f, 0f, 0f);
-        w.Tracker.inPlayerFlock.AddRange(flock.Select(b => b.GameObject));
-        var start = w.Tracker.sharedCamTarget;
+        w.Tracker.InPlayerFlock.AddRange(flock.Select(b => b.GameObject));
+        var start = w.Tracker.SharedCamTarget;
 
-        w.Tracker.currentFrame = 3;
+        w.Tracker.CurrentFrame = 3;
         w.Runtime.Tick(0.02f);
-        var moved = w.Tracker.sharedCamTarget - start;
-        var goal = w.Tracker.camTarget - start;
+        var moved = w.Tracker.SharedCamTarget - start;
+        var goal = w.Tracker.CamTarget - start;
         Assert.InRange(moved.Length(), 0.01f * goal.Length(), 0.6f * goal.Length());
 
         w.Runtime.RunFor(4f, 0.02f);
-        Assert.True(Vector3.Distance(w.Tracker.camTarget, w.Tracker.sharedCamTarget) < 1.5f);
+        Assert.True(Vector3.Distance(w.Tracker.CamTarget, w.Tracker.SharedCamTarget) < 1.5f);
     }
 }

@@ -1,22 +1,22 @@
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
 public class AudioControllerTests
 {
-    private static (Runtime rt, AudioSource source, audioController player) Make()
+    private static (Runtime rt, AudioSource source, MusicPlayer player) Make()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3, EchoLog = false, RethrowExceptions = true });
         var clips = Enumerable.Range(0, 3).Select(i => new AudioClip($"piece {i}", new float[100 * (i + 2)], 100)).ToList();
         var o = rt.CreateObject("Audio Source");
         var source = o.AddComponent<AudioSource>(s =>
         {
-            s.playOnAwake = false;
-            s.volume = 0.3f;
+            s.PlayOnAwake = false;
+            s.Volume = 0.3f;
         });
-        var player = o.AddComponent<audioController>(a => a.clips = clips);
+        var player = o.AddComponent<MusicPlayer>(a => a.Clips = clips);
         rt.Tick(1f / 60f);
         return (rt, source, player);
     }
@@ -25,34 +25,34 @@ public class AudioControllerTests
     public void ClipPlayer_KeepsAPiecePlaying_AndDrawsAFreshOneWhenStopped()
     {
         var (rt, source, player) = Make();
-        Assert.True(source.isPlaying);
-        Assert.Contains(source.clip!, player.clips);
-        Assert.Equal(0.3f, player.defaultVolume, 4);
-        Assert.Equal(0.09f, player.loweredVolume, 4);
+        Assert.True(source.IsPlaying);
+        Assert.Contains(source.Clip!, player.Clips);
+        Assert.Equal(0.3f, player.DefaultVolume, 4);
+        Assert.Equal(0.09f, player.LoweredVolume, 4);
 
         var heard = new HashSet<string>();
         for (int i = 0; i < 40; i++)
         {
             source.Stop();
             rt.Tick(1f / 60f);
-            Assert.True(source.isPlaying);
-            heard.Add(source.clip!.name);
+            Assert.True(source.IsPlaying);
+            heard.Add(source.Clip!.Name);
         }
         Assert.Equal(3, heard.Count);
         // A piece that ends on its own is followed by another.
         rt.RunForRealTime(5f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
     public void FalconPresent_SagsThePitch_AndItComesBack()
     {
         var (rt, source, player) = Make();
-        player.falconPresent = true;
+        player.FalconPresent = true;
         rt.RunForRealTime(2f);
-        Assert.Equal(player.loweredPitch, source.pitch, 3);
-        player.falconPresent = false;
+        Assert.Equal(player.LoweredPitch, source.Pitch, 3);
+        player.FalconPresent = false;
         rt.RunForRealTime(2f);
-        Assert.Equal(player.defaultPitch, source.pitch, 3);
+        Assert.Equal(player.DefaultPitch, source.Pitch, 3);
     }
 }

@@ -1,8 +1,8 @@
-using Swirla.logbook;
+using Swirla.Logbook;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.UI;
 using Swirla.Tests.Logbook;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -18,7 +18,7 @@ public sealed class LogbookPageTests : IDisposable
     {
         public Platform.Core.Transform Title => Obj.Transform.Find(LogbookRows.TitleName)!;
         public bool ShowsNew => Title.Find(LogbookRows.NewName)!.GameObject.ActiveSelf;
-        public bool Pressable => Title.GameObject.GetComponent<Button>()!.interactable;
+        public bool Pressable => Title.GameObject.GetComponent<Button>()!.Interactable;
         public bool Open => Obj.Transform.Find(LogbookRows.InfoName)!.GameObject.ActiveSelf;
         public ExpandAchievement Expand => Obj.GetComponent<ExpandAchievement>()!;
     }
@@ -33,18 +33,18 @@ public sealed class LogbookPageTests : IDisposable
 
         var column = _menu.Column;
         Assert.Equal(1 + 32 + 2, column.ChildCount);
-        Assert.Equal("0", column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.numberText!.text);
-        foreach (var name in AchievementsContents.names)
+        Assert.Equal("0", column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.NumberText!.Value);
+        foreach (var name in AchievementsContents.Names)
         {
             var row = Row(name);
-            Assert.Equal("????????", NameOf(row).text);
-            Assert.Equal(_menu.Page.List.notAchievedColor, NameOf(row).color);
+            Assert.Equal("????????", NameOf(row).Value);
+            Assert.Equal(_menu.Page.List.NotAchievedColor, NameOf(row).Color);
             Assert.False(row.Pressable);
             Assert.False(row.ShowsNew);
             Assert.False(row.Title.Find(LogbookRows.ArrowName)!.GameObject.ActiveSelf);
         }
         Assert.NotNull(column.GetChild(column.ChildCount - 1).GameObject.GetComponentInChildren<ResetAchievements>());
-        Assert.True(_menu.Page.Back.onAchievementPage);
+        Assert.True(_menu.Page.Back.OnAchievementPage);
         Assert.False(_menu.PauseWhite.ActiveSelf);
     }
 
@@ -54,32 +54,32 @@ public sealed class LogbookPageTests : IDisposable
         _menu.WithSave(SaveBytes.Fixture("three-earned-one-new.save")).Start();
         _menu.OpenPage();
 
-        Assert.Equal("17", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.numberText!.text);
+        Assert.Equal("17", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.NumberText!.Value);
         string[] earned = ["First!", "Too High!", "Grounded"];
         foreach (var name in earned)
         {
-            Assert.Equal(name, NameOf(Row(name)).text);
-            Assert.Equal(_menu.Page.List.achievedColor, NameOf(Row(name)).color);
+            Assert.Equal(name, NameOf(Row(name)).Value);
+            Assert.Equal(_menu.Page.List.AchievedColor, NameOf(Row(name)).Color);
             Assert.True(Row(name).Pressable);
         }
         Assert.Equal([false, false, true], earned.Select(n => Row(n).ShowsNew));
 
         int saved = _menu.SavedCount;
-        Row("Loser").Expand.expandRetract();
+        Row("Loser").Expand.ExpandRetract();
         Assert.False(Row("Loser").Open);
         Assert.Equal(saved, _menu.SavedCount);
 
-        Row("Grounded").Expand.expandRetract();
+        Row("Grounded").Expand.ExpandRetract();
         Assert.True(Row("Grounded").Open);
         Assert.False(Row("Grounded").ShowsNew);
         Assert.Equal("You guided your flock to the ground.",
-            Row("Grounded").Obj.Transform.Find("Info/Description")!.GameObject.GetComponent<Text>()!.text);
+            Row("Grounded").Obj.Transform.Find("Info/Description")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal(saved + 1, _menu.SavedCount);
-        Assert.All(_menu.ReadSave().achievementListNewOrNot, v => Assert.Equal(0, v));
+        Assert.All(_menu.ReadSave().AchievementListNewOrNot, v => Assert.Equal(0, v));
 
         // Folding and unfolding again saves nothing more.
-        Row("Grounded").Expand.expandRetract();
-        Row("Grounded").Expand.expandRetract();
+        Row("Grounded").Expand.ExpandRetract();
+        Row("Grounded").Expand.ExpandRetract();
         Assert.Equal(saved + 1, _menu.SavedCount);
     }
 
@@ -88,7 +88,7 @@ public sealed class LogbookPageTests : IDisposable
     {
         _menu.WithSave(SaveBytes.Fixture("three-earned-one-new.save")).Start();
         _menu.OpenPage();
-        Row("First!").Expand.expandRetract();
+        Row("First!").Expand.ExpandRetract();
         _menu.Page.Scroll.ScrollTo(400f);
         Assert.True(_menu.Page.Scroll.Offset > 0f);
         _menu.Seconds(0.3f);
@@ -96,16 +96,16 @@ public sealed class LogbookPageTests : IDisposable
         _menu.LeavePage();
 
         Assert.False(Row("First!").Open);
-        Assert.False(Row("First!").Expand.expanded);
+        Assert.False(Row("First!").Expand.Expanded);
         Assert.Equal(0f, _menu.Column.LocalPosition.Y);
         Assert.Equal(0f, Rotation.ToEuler(Row("First!").Title.Find(LogbookRows.ArrowName)!.LocalRotation).Z, 2);
         Assert.True(_menu.NewMarker.ActiveSelf);
         Assert.True(_menu.PauseWhite.ActiveSelf);
         Assert.False(_menu.Page.Page.ActiveSelf);
-        Assert.True(_menu.LogbookButton.interactable);
+        Assert.True(_menu.LogbookButton.Interactable);
 
         _menu.OpenPage();
-        Row("Grounded").Expand.expandRetract();
+        Row("Grounded").Expand.ExpandRetract();
         Assert.True(Row("Grounded").Open);
         _menu.LeavePage();
         Assert.False(_menu.NewMarker.ActiveSelf);
@@ -131,21 +131,21 @@ public sealed class LogbookPageTests : IDisposable
     {
         _menu.Start();
         _menu.LogbookButton.Press();
-        Assert.False(_menu.LogbookButton.interactable);
+        Assert.False(_menu.LogbookButton.Interactable);
         _menu.Seconds(0.1f);
         // Half way in time, an ease-in has turned the panel less than half way (sin ease: about 26 of 90 degrees).
         Assert.InRange(Rotation.ToEuler(_menu.PauseWhite.Transform.LocalRotation).Y, 20f, 32f);
         _menu.Seconds(0.15f);
         Assert.True(_menu.Page.Page.ActiveSelf);
-        Assert.False(_menu.Page.Back.GetComponent<Button>()!.interactable);
+        Assert.False(_menu.Page.Back.GetComponent<Button>()!.Interactable);
         _menu.Seconds(0.2f);
-        Assert.True(_menu.Page.Back.GetComponent<Button>()!.interactable);
+        Assert.True(_menu.Page.Back.GetComponent<Button>()!.Interactable);
         Assert.Equal(0f, _menu.Page.Page.Transform.LocalRotation.Y, 3);
 
         _menu.Rt.Input.SetKeys([Platform.Input.Key.Escape], [Platform.Input.Key.Escape]);
         _menu.Frames(1);
         _menu.Rt.Input.SetKeys([], []);
-        Assert.False(_menu.Page.Back.GetComponent<Button>()!.interactable);
+        Assert.False(_menu.Page.Back.GetComponent<Button>()!.Interactable);
         _menu.Seconds(0.5f);
         Assert.False(_menu.Page.Page.ActiveSelf);
         Assert.True(_menu.PauseWhite.ActiveSelf);
@@ -162,7 +162,7 @@ public sealed class LogbookPageTests : IDisposable
         _menu.Rt.Input.MouseWheel = -2f;
         _menu.Frames(1);
         _menu.Rt.Input.MouseWheel = 0f;
-        Assert.Equal(2f * scroll.wheelStep, scroll.Offset, 1);
+        Assert.Equal(2f * scroll.WheelStep, scroll.Offset, 1);
 
         _menu.Rt.Input.SetKeys([Platform.Input.Key.End], [Platform.Input.Key.End]);
         _menu.Frames(1);
@@ -190,7 +190,7 @@ public sealed class LogbookPageTests : IDisposable
         Touch(200f, Platform.Input.TouchPhase.Ended);
         _menu.Rt.Input.ClearTouches();
         Assert.Equal(200f / k, scroll.Offset, 0);
-        Assert.DoesNotContain(AchievementsContents.names, n => _menu.Row(n).GetComponent<ExpandAchievement>()!.expanded);
+        Assert.DoesNotContain(AchievementsContents.Names, n => _menu.Row(n).GetComponent<ExpandAchievement>()!.Expanded);
     }
 
     [Fact]
@@ -201,6 +201,6 @@ public sealed class LogbookPageTests : IDisposable
         _menu.LeavePage();
         AchievementTracker.BiggestFlockNumber = 42;
         _menu.OpenPage();
-        Assert.Equal("42", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.numberText!.text);
+        Assert.Equal("42", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.NumberText!.Value);
     }
 }

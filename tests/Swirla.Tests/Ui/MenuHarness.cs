@@ -1,12 +1,12 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Content;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 using Swirla.Platform.Scenes;
 using Swirla.Platform.UI;
 using Swirla.Tests.Logbook;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -48,7 +48,7 @@ internal sealed class MenuHarness : IDisposable
             Rt.Build(() => BuildMenu(Rt, Rt.Find(SceneNames.Canvas)!));
         }
         else Rt.Scenes.LoadSceneNow(1);
-        AchievementTracker.doPing += OnPing;
+        AchievementTracker.DoPing += OnPing;
         Rt.Time.TimeScale = 0f;
         Frames(1);
         return this;
@@ -91,7 +91,7 @@ internal sealed class MenuHarness : IDisposable
 
     public void LeavePage()
     {
-        Page.Back.back();
+        Page.Back.Back();
         Seconds(0.5f);
     }
 
@@ -101,7 +101,7 @@ internal sealed class MenuHarness : IDisposable
 
     public ResetAchievements Reset => Page.List.GetComponentInChildren<ResetAchievements>(true)!;
 
-    public string ResetLabel => Reset.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.text;
+    public string ResetLabel => Reset.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value;
 
     public int SavedCount => Rt.Log.Count("Saved");
 
@@ -109,7 +109,7 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        AchievementTracker.doPing -= OnPing;
+        AchievementTracker.DoPing -= OnPing;
         _process.Dispose();
     }
 }

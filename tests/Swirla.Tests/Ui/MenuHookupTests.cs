@@ -1,9 +1,9 @@
-using Swirla.content;
+using Swirla.Content;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Mathematics;
 using Swirla.Tests.Flight;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -29,34 +29,34 @@ public class MenuHookupTests
         SceneCatalog.Register(rt);
         rt.Scenes.LoadSceneNow(1);
         Frames(rt, 60);
-        var menu = rt.FindObjectOfType<pause>()!;
-        menu.pauseButton();
+        var menu = rt.FindObjectOfType<PauseController>()!;
+        menu.PauseButton();
         Frames(rt, 30);
 
-        menu.menuButtons[2].Press();
+        menu.MenuButtons[2].Press();
         Frames(rt, 30);
         var back = rt.FindObjectOfType<BackButton>()!;
-        Assert.True(back.onAchievementPage);
-        Assert.Same(menu.achievementBG, back.achievementPage);
+        Assert.True(back.OnAchievementPage);
+        Assert.Same(menu.AchievementBG, back.AchievementPage);
 
         Press(rt, Key.Escape);
         Frames(rt, 30);
-        Assert.False(back.onAchievementPage);
+        Assert.False(back.OnAchievementPage);
         Assert.Equal(0f, rt.Time.TimeScale);
-        Assert.True(menu.pauseBGWhite!.ActiveSelf);
+        Assert.True(menu.PauseBGWhite!.ActiveSelf);
 
         Press(rt, Key.P);
         Frames(rt, 6);
-        Assert.False(menu.pauseBGWhite.ActiveSelf);
-        Assert.False(menu.pauseBG!.ActiveSelf);
-        Assert.False(menu.menuParticles!.ActiveSelf);
-        Assert.True(menu.screenshotWatermark!.ActiveSelf);
+        Assert.False(menu.PauseBGWhite.ActiveSelf);
+        Assert.False(menu.PauseBG!.ActiveSelf);
+        Assert.False(menu.MenuParticles!.ActiveSelf);
+        Assert.True(menu.ScreenshotWatermark!.ActiveSelf);
         Assert.Equal(0f, rt.Time.TimeScale);
         Frames(rt, 100);
-        Assert.True(menu.pauseBGWhite.ActiveSelf);
-        Assert.True(menu.pauseBG.ActiveSelf);
-        Assert.True(menu.menuParticles.ActiveSelf);
-        Assert.False(menu.screenshotWatermark.ActiveSelf);
+        Assert.True(menu.PauseBGWhite.ActiveSelf);
+        Assert.True(menu.PauseBG.ActiveSelf);
+        Assert.True(menu.MenuParticles.ActiveSelf);
+        Assert.False(menu.ScreenshotWatermark.ActiveSelf);
     }
 
     [Fact]
@@ -67,25 +67,25 @@ public class MenuHookupTests
         SceneCatalog.Register(rt);
         rt.Scenes.LoadSceneNow(1);
         Frames(rt, 60);
-        var menu = rt.FindObjectOfType<pause>()!;
-        menu.pauseButton();
+        var menu = rt.FindObjectOfType<PauseController>()!;
+        menu.PauseButton();
         Frames(rt, 30);
 
-        menu.menuButtons[2].Press();
+        menu.MenuButtons[2].Press();
         Frames(rt, 3);
-        menu.pauseButton();
+        menu.PauseButton();
         Frames(rt, 90);
 
         var back = rt.FindObjectsOfType<BackButton>(true).Single();
-        Assert.False(back.onAchievementPage);
+        Assert.False(back.OnAchievementPage);
         Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
-        Assert.False(menu.achievementBG!.ActiveSelf);
-        Assert.False(menu.pauseBGWhite!.ActiveSelf);
-        Assert.False(menu.pauseBG!.ActiveSelf);
+        Assert.False(menu.AchievementBG!.ActiveSelf);
+        Assert.False(menu.PauseBGWhite!.ActiveSelf);
+        Assert.False(menu.PauseBG!.ActiveSelf);
 
-        menu.pauseButton();
+        menu.PauseButton();
         Frames(rt, 30);
-        Assert.Equal(0f, Rotation.ToEuler(menu.pauseBGWhite.Transform.LocalRotation).Y, 1);
-        Assert.True(menu.menuButtons[2].interactable);
+        Assert.Equal(0f, Rotation.ToEuler(menu.PauseBGWhite.Transform.LocalRotation).Y, 1);
+        Assert.True(menu.MenuButtons[2].Interactable);
     }
 }

@@ -1,18 +1,18 @@
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Rendering;
 using Swirla.Platform.UI;
 using Swirla.Tests.Flight;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
 public class PauseMenuTests
 {
-    private static (Runtime rt, pause menu) Open(string scene, string? settings = null)
+    private static (Runtime rt, PauseController menu) Open(string scene, string? settings = null)
     {
         TestWorld.ResetLogbook();
         var dir = Path.Combine(Path.GetTempPath(), "swirla-pause-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +22,7 @@ public class PauseMenuTests
         SceneCatalog.Register(rt);
         rt.Scenes.LoadSceneNow(rt.Scenes.IndexOf(scene));
         rt.RunFor(0.5f);
-        return (rt, rt.Find(SceneNames.Canvas)!.GetComponent<pause>()!);
+        return (rt, rt.Find(SceneNames.Canvas)!.GetComponent<PauseController>()!);
     }
 
     private static void Press(Runtime rt, params Key[] keys)
@@ -36,9 +36,9 @@ public class PauseMenuTests
     {
         public bool open;
         public int backs;
-        public bool onAchievementPage => open;
-        public float rotateTime => 0.3f;
-        public void back()
+        public bool OnAchievementPage => open;
+        public float RotateTime => 0.3f;
+        public void Back()
         {
             backs++;
             open = false;
@@ -50,96 +50,96 @@ public class PauseMenuTests
     {
         var (rt, menu) = Open(SceneNames.TitleScene);
         Assert.Equal(1.25f, rt.Time.TimeScale);
-        menu.pauseButton();
+        menu.PauseButton();
         Assert.Equal(0f, rt.Time.TimeScale);
         rt.RunForRealTime(0.5f);
-        Assert.True(menu.pauseBG!.ActiveSelf && menu.pauseBGWhite!.ActiveSelf);
-        Assert.Equal(1f, menu.pauseBGWhite.GetComponent<CanvasGroup>()!.alpha);
-        Assert.Equal(menu.whiteBoxDefaultScale, menu.pauseBGWhite.Transform.LocalScale.X, 4);
-        Assert.False(menu.titleB!.ActiveSelf);
-        Assert.False(menu.playB!.ActiveSelf);
+        Assert.True(menu.PauseBG!.ActiveSelf && menu.PauseBGWhite!.ActiveSelf);
+        Assert.Equal(1f, menu.PauseBGWhite.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(menu.WhiteBoxDefaultScale, menu.PauseBGWhite.Transform.LocalScale.X, 4);
+        Assert.False(menu.TitleButton!.ActiveSelf);
+        Assert.False(menu.PlayButton!.ActiveSelf);
         // A settled field of specks behind the menu that does not move while it shows.
-        var specks = menu.menuParticles!.GetComponent<ParticleSystem>()!;
-        Assert.InRange(specks.particleCount, 100, 500);
+        var specks = menu.MenuParticles!.GetComponent<ParticleSystem>()!;
+        Assert.InRange(specks.ParticleCount, 100, 500);
         var before = specks.Particles.ToArray().Select(q => q.Position).ToList();
         rt.RunForRealTime(1f);
         Assert.Equal(before, specks.Particles.ToArray().Select(q => q.Position).ToList());
 
-        menu.pauseButton();
+        menu.PauseButton();
         Assert.Equal(0f, rt.Time.TimeScale); // the resume waits a moment
         rt.RunForRealTime(0.5f);
         Assert.Equal(1.25f, rt.Time.TimeScale);
-        Assert.False(menu.pauseBG.ActiveSelf || menu.pauseBGWhite.ActiveSelf);
-        Assert.True(menu.titleB.ActiveSelf && menu.playB.ActiveSelf);
+        Assert.False(menu.PauseBG.ActiveSelf || menu.PauseBGWhite.ActiveSelf);
+        Assert.True(menu.TitleButton.ActiveSelf && menu.PlayButton.ActiveSelf);
     }
 
     [Fact]
     public void TwoPressesWithinTheResumeDelay_ResumeOnce()
     {
         var (rt, menu) = Open(SceneNames.GameScene);
-        menu.pauseButton();
+        menu.PauseButton();
         rt.RunForRealTime(0.3f);
-        var page = menu.pauseBGWhite!.Transform.Parent!.GameObject.AddComponent<FakeLogbookPage>(p => p.open = true);
-        menu.backButton = page.GameObject;
+        var page = menu.PauseBGWhite!.Transform.Parent!.GameObject.AddComponent<FakeLogbookPage>(p => p.open = true);
+        menu.BackButton = page.GameObject;
 
         // From the open logbook the page flips away first: the resume comes 1.5 × 0.3 s later.
-        menu.pauseButton();
-        menu.pauseButton();
+        menu.PauseButton();
+        menu.PauseButton();
         Assert.Equal(1, page.backs);
-        Assert.True(menu.unpauseCoroutineRunning);
+        Assert.True(menu.UnpauseCoroutineRunning);
         rt.RunForRealTime(0.4f);
         Assert.Equal(0f, rt.Time.TimeScale);
         rt.RunForRealTime(0.1f);
         Assert.Equal(1.25f, rt.Time.TimeScale);
 
         // With the logbook closed, a second press inside the 1 ms wait changes nothing.
-        menu.pauseButton();
+        menu.PauseButton();
         Assert.Equal(0f, rt.Time.TimeScale);
-        menu.pauseButton();
-        menu.pauseButton();
+        menu.PauseButton();
+        menu.PauseButton();
         rt.Tick(1f / 60f);
         rt.Tick(1f / 60f);
         Assert.Equal(1.25f, rt.Time.TimeScale);
-        Assert.False(menu.unpauseCoroutineRunning);
+        Assert.False(menu.UnpauseCoroutineRunning);
     }
 
     [Fact]
     public void MuteThenUnmuteInsideTheFade_CancelsTheFade_AndRampsFromWhereItWasTo03()
     {
         var (rt, menu) = Open(SceneNames.GameScene);
-        var music = menu.audioSource!;
-        Assert.Equal(pause.MuteLabel, menu.muteText!.text);
-        menu.pauseButton();
-        menu.mute();
-        Assert.Equal(pause.UnmuteLabel, menu.muteText.text);
+        var music = menu.AudioSource!;
+        Assert.Equal(PauseController.MuteLabel, menu.MuteText!.Value);
+        menu.PauseButton();
+        menu.Mute();
+        Assert.Equal(PauseController.UnmuteLabel, menu.MuteText.Value);
         Assert.Equal(0, rt.Settings.GetInt("music", -1));
         Assert.Contains("music=0", File.ReadAllText(Path.Combine(rt.Options.DataDirectory!, "settings.txt")));
         rt.RunForRealTime(0.3f);
-        float midway = music.volume;
+        float midway = music.Volume;
         Assert.InRange(midway, 0.01f, 0.29f);
-        Assert.False(music.mute);
+        Assert.False(music.Mute);
 
-        menu.mute();
-        Assert.Equal(pause.MuteLabel, menu.muteText.text);
+        menu.Mute();
+        Assert.Equal(PauseController.MuteLabel, menu.MuteText.Value);
         Assert.Equal(1, rt.Settings.GetInt("music", -1));
         rt.Tick(1f / 60f);
-        Assert.InRange(music.volume, midway, 0.3f); // rising from where the fade had got to
+        Assert.InRange(music.Volume, midway, 0.3f); // rising from where the fade had got to
         rt.RunForRealTime(2f);
-        Assert.False(music.mute);
-        Assert.Equal(0.3f, music.volume, 3);
+        Assert.False(music.Mute);
+        Assert.Equal(0.3f, music.Volume, 3);
 
         // Left alone, a mute ends silent and muted.
-        menu.mute();
+        menu.Mute();
         rt.RunForRealTime(2f);
-        Assert.True(music.mute);
+        Assert.True(music.Mute);
     }
 
     [Fact]
     public void StoredMute_StartsMuted_WithTheUnmuteLabel()
     {
         var (_, menu) = Open(SceneNames.TitleScene, "music=0\n");
-        Assert.True(menu.audioSource!.mute);
-        Assert.Equal(pause.UnmuteLabel, menu.muteText!.text);
+        Assert.True(menu.AudioSource!.Mute);
+        Assert.Equal(PauseController.UnmuteLabel, menu.MuteText!.Value);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class PauseMenuTests
     {
         var (rt, menu) = Open(SceneNames.GameScene);
         Press(rt, Key.M);
-        Assert.Equal(pause.UnmuteLabel, menu.muteText!.text);
+        Assert.Equal(PauseController.UnmuteLabel, menu.MuteText!.Value);
         Assert.Equal(1.25f, rt.Time.TimeScale);
 
         Press(rt, Key.Escape);
@@ -155,15 +155,15 @@ public class PauseMenuTests
         rt.RunForRealTime(0.3f);
         Press(rt, Key.Down);
         Press(rt, Key.Down);
-        Assert.Equal(1, menu.focusIndex);
+        Assert.Equal(1, menu.FocusIndex);
         Press(rt, Key.Enter);
-        Assert.Equal(pause.MuteLabel, menu.muteText.text);
+        Assert.Equal(PauseController.MuteLabel, menu.MuteText.Value);
         Press(rt, Key.Up);
         Press(rt, Key.Up);
-        Assert.Equal(menu.menuButtons.Count - 1, menu.focusIndex); // wraps round to the last key
+        Assert.Equal(menu.MenuButtons.Count - 1, menu.FocusIndex); // wraps round to the last key
 
         int logbook = 0;
-        menu.logbookRequested += () => logbook++;
+        menu.LogbookRequested += () => logbook++;
         Press(rt, Key.Tab);
         Press(rt, Key.Tab);
         Press(rt, Key.Tab);
@@ -198,23 +198,23 @@ public class PauseMenuTests
     {
         // Early in the run, while the run's own intro still has the cover's hide pending.
         var (rt, menu) = Open(SceneNames.GameScene);
-        var music = menu.audioSource!;
-        menu.pauseButton();
+        var music = menu.AudioSource!;
+        menu.PauseButton();
         rt.RunForRealTime(0.3f);
-        menu.changeSceneFunction();
-        menu.changeSceneFunction();
+        menu.ChangeSceneFunction();
+        menu.ChangeSceneFunction();
         rt.RunForRealTime(0.5f);
-        Assert.True(menu.introBlack!.ActiveSelf);
-        Assert.True(music.volume < Tuning.Music.Volume, $"volume {music.volume}");
+        Assert.True(menu.IntroBlack!.ActiveSelf);
+        Assert.True(music.Volume < Tuning.Music.Volume, $"volume {music.Volume}");
         Assert.Equal(SceneNames.GameScene, rt.Scenes.ActiveSceneName);
         rt.RunForRealTime(0.8f);
         Assert.Equal(SceneNames.TitleScene, rt.Scenes.ActiveSceneName);
         Assert.Equal(1.25f, rt.Time.TimeScale);
         rt.RunForRealTime(6f);
         // The fade stopped the piece once silent; the clip player put on a new one at the old volume.
-        Assert.True(music.isPlaying);
-        Assert.Equal(Tuning.Music.Volume, music.volume, 3);
-        Assert.Single(rt.FindObjectsOfType<dontDestroy>());
+        Assert.True(music.IsPlaying);
+        Assert.Equal(Tuning.Music.Volume, music.Volume, 3);
+        Assert.Single(rt.FindObjectsOfType<SceneCarryOver>());
         Assert.Equal(0, rt.ExceptionCount);
     }
 }

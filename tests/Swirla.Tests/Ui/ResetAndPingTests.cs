@@ -1,13 +1,13 @@
 using System.Formats.Nrbf;
-using Swirla.content;
-using Swirla.frame;
-using Swirla.logbook;
+using Swirla.Content;
+using Swirla.Frame;
+using Swirla.Logbook;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.UI;
 using Swirla.Tests.Logbook;
-using Swirla.tracking;
-using Swirla.ui;
+using Swirla.Tracking;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -42,22 +42,22 @@ public sealed class ResetAndPingTests : IDisposable
 
         button.Press();
         Assert.Equal("Confirm Reset", _menu.ResetLabel);
-        Assert.Equal(reset.resetColor, button.normalColor);
+        Assert.Equal(reset.ResetColor, button.NormalColor);
         _menu.Seconds(30f);
         Assert.Equal("Confirm Reset", _menu.ResetLabel);
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
 
         int saved = _menu.SavedCount;
         button.Press();
         Assert.Equal("Reset complete!", _menu.ResetLabel);
-        Assert.Equal(reset.resetCompleteColor, button.normalColor);
-        Assert.False(button.interactable);
+        Assert.Equal(reset.ResetCompleteColor, button.NormalColor);
+        Assert.False(button.Interactable);
         int savedByReset = _menu.SavedCount - saved;
         Assert.True(savedByReset >= 1);
 
         _menu.Seconds(0.5f);
-        reset.resetAchievement();
-        reset.resetAchievement();
+        reset.ResetAchievement();
+        reset.ResetAchievement();
         Assert.Equal("Reset complete!", _menu.ResetLabel);
         Assert.Equal(saved + savedByReset, _menu.SavedCount);
 
@@ -65,9 +65,9 @@ public sealed class ResetAndPingTests : IDisposable
         Assert.Equal("Reset complete!", _menu.ResetLabel);
         _menu.Seconds(0.1f);
         Assert.Equal("Reset Achievements", _menu.ResetLabel);
-        Assert.Equal(reset.defaultColor, button.normalColor);
-        Assert.True(button.interactable);
-        Assert.Equal(0, reset.checkCount);
+        Assert.Equal(reset.DefaultColor, button.NormalColor);
+        Assert.True(button.Interactable);
+        Assert.Equal(0, reset.CheckCount);
     }
 
     [Fact]
@@ -75,18 +75,18 @@ public sealed class ResetAndPingTests : IDisposable
     {
         _menu.WithSave(SaveBytes.Fixture("three-earned-one-new.save")).Start();
         _menu.OpenPage();
-        _menu.Reset.resetAchievement();
+        _menu.Reset.ResetAchievement();
         Assert.Equal("Confirm Reset", _menu.ResetLabel);
 
-        _menu.Page.Back.back();
+        _menu.Page.Back.Back();
         _menu.Seconds(0.2f);
         Assert.Equal("Reset Achievements", _menu.ResetLabel);
         _menu.Seconds(0.3f);
         _menu.OpenPage();
 
-        _menu.Reset.resetAchievement();
+        _menu.Reset.ResetAchievement();
         Assert.Equal("Confirm Reset", _menu.ResetLabel);
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
     }
 
     [Fact]
@@ -94,10 +94,10 @@ public sealed class ResetAndPingTests : IDisposable
     {
         _menu.WithSave(SaveBytes.Fixture("three-earned-one-new.save")).Start();
         _menu.OpenPage();
-        _menu.Row("First!").GetComponent<ExpandAchievement>()!.expandRetract();
+        _menu.Row("First!").GetComponent<ExpandAchievement>()!.ExpandRetract();
 
-        _menu.Reset.resetAchievement();
-        _menu.Reset.resetAchievement();
+        _menu.Reset.ResetAchievement();
+        _menu.Reset.ResetAchievement();
         _menu.Seconds(0.3f);
 
         Assert.Empty(_menu.Pings);
@@ -105,11 +105,11 @@ public sealed class ResetAndPingTests : IDisposable
         Assert.Equal(new int[32], got);
         Assert.Equal(new int[32], fresh);
         Assert.Equal(0, biggest);
-        Assert.False(_menu.Row("First!").GetComponent<ExpandAchievement>()!.expanded);
+        Assert.False(_menu.Row("First!").GetComponent<ExpandAchievement>()!.Expanded);
         Assert.Equal(0f, Rotation.ToEuler(_menu.Row("First!").Transform.Find("Title/Arrow")!.LocalRotation).Z, 2);
-        foreach (var name in AchievementsContents.names)
-            Assert.Equal("????????", _menu.Row(name).Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.text);
-        Assert.Equal("0", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.numberText!.text);
+        foreach (var name in AchievementsContents.Names)
+            Assert.Equal("????????", _menu.Row(name).Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("0", _menu.Column.GetChild(0).GameObject.GetComponentInChildren<MostBirdsNumber>()!.NumberText!.Value);
     }
 
     public static TheoryData<int, string[]> FlockAtReset() => new()
@@ -128,24 +128,24 @@ public sealed class ResetAndPingTests : IDisposable
         var got = new int[32];
         got[0] = got[1] = got[2] = got[4] = 1;
         _menu.WithSave(SaveFileWriter.Write(SaveBytes.Make(got, new int[32], 90))).Start(SceneNames.GameScene);
-        var tracker = _menu.Rt.Find(SceneNames.Scripts)!.GetComponent<flockTracker>()!;
-        tracker.flockSize = flock;
+        var tracker = _menu.Rt.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
+        tracker.FlockSize = flock;
         _menu.OpenPage();
 
-        _menu.Reset.resetAchievement();
-        _menu.Reset.resetAchievement();
+        _menu.Reset.ResetAchievement();
+        _menu.Reset.ResetAchievement();
         _menu.Seconds(0.2f);
 
         Assert.Equal(earnedAfter.Length, _menu.Pings.Count);
         var (fileGot, fileNew, biggest) = DecodeFile();
         var expected = new int[32];
-        foreach (var name in earnedAfter) expected[AchievementsContents.names.IndexOf(name)] = 1;
+        foreach (var name in earnedAfter) expected[AchievementsContents.Names.IndexOf(name)] = 1;
         Assert.Equal(expected, fileGot);
         Assert.Equal(expected, fileNew);
         Assert.Equal(flock, biggest);
         Assert.True(_menu.Row("First!").Transform.Find("Title/New")!.GameObject.ActiveSelf);
-        Assert.Equal("First!", _menu.Row("First!").Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.text);
-        Assert.Equal("????????", _menu.Row("Too High!").Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.text);
+        Assert.Equal("First!", _menu.Row("First!").Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("????????", _menu.Row("Too High!").Transform.Find("Title/Name")!.GameObject.GetComponent<Text>()!.Value);
         // The pings of the reset are on screen over the paused game.
         Assert.Equal(earnedAfter.Length, _menu.Rt.FindObjectsOfType<PingOptionsButton>().Count);
     }
@@ -155,8 +155,8 @@ public sealed class ResetAndPingTests : IDisposable
     {
         _menu.Start(SceneNames.GameScene);
         float gameTime = _menu.Rt.Time.FrameGameTime;
-        AchievementTracker.setAchievementAs("Day Bird", true);
-        AchievementTracker.setAchievementAs("Night Owl", true);
+        AchievementTracker.SetAchievementAs("Day Bird", true);
+        AchievementTracker.SetAchievementAs("Night Owl", true);
         _menu.Frames(1);
 
         var markers = _menu.Rt.FindObjectsOfType<PingOptionsButton>();
@@ -164,12 +164,12 @@ public sealed class ResetAndPingTests : IDisposable
         Assert.Equal(2, _menu.Rt.Log.Count("pingSound"));
         var marker = markers[0];
         var image = marker.GetComponent<Image>()!;
-        Assert.Equal(1f, image.color.A);
+        Assert.Equal(1f, image.Color.A);
 
         _menu.Seconds(0.55f);
         Assert.Equal(PingOptionsButton.RiseTo, marker.Transform.LocalPosition.Y, 1);
         Assert.Equal(0f, marker.Transform.LocalScale.Y, 3);
-        Assert.Equal(Color.White, image.color);
+        Assert.Equal(Color.White, image.Color);
 
         _menu.Seconds(0.85f);
         Assert.Equal(2, _menu.Rt.FindObjectsOfType<PingOptionsButton>().Count);
@@ -182,11 +182,11 @@ public sealed class ResetAndPingTests : IDisposable
     public void APing_InFlight_ComesFromTheHolderUnderTheFlockCount()
     {
         _menu.Start(SceneNames.GameScene);
-        var holder = _menu.Rt.FindObjectOfType<AchievementPingHolderScript>()!;
-        Assert.True(holder.GetComponentInParent<Canvas>()!.sortingOrder >= MenuOverlays.PingCanvasOrder);
+        var holder = _menu.Rt.FindObjectOfType<AchievementPingHolder>()!;
+        Assert.True(holder.GetComponentInParent<Canvas>()!.SortingOrder >= MenuOverlays.PingCanvasOrder);
         _menu.Rt.Time.TimeScale = Tuning.PlayTimeScale;
         _menu.Seconds(2.2f);
-        Assert.True(AchievementTracker.checkAchievement("First!"));
+        Assert.True(AchievementTracker.CheckAchievement("First!"));
         Assert.Single(holder.GetComponentsInChildren<PingOptionsButton>());
     }
 }

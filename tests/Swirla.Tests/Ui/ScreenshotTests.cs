@@ -1,11 +1,11 @@
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Scenes;
 using Swirla.Platform.UI;
 using Swirla.Tests.Flight;
-using Swirla.tracking;
-using Swirla.ui;
+using Swirla.Tracking;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -17,7 +17,7 @@ public sealed class ScreenshotTests
         public void Share(string imagePath, string text, Action<bool> completed) => Calls.Add((imagePath, text, completed));
     }
 
-    private sealed record Hud(Runtime Rt, screenshot Shot, GameObject Pause, GameObject PauseWhite, GameObject Below,
+    private sealed record Hud(Runtime Rt, ScreenshotTaker Shot, GameObject Pause, GameObject PauseWhite, GameObject Below,
         GameObject Score, GameObject Watermark, FakeShareTarget Target)
     {
         public void Seconds(float s)
@@ -38,7 +38,7 @@ public sealed class ScreenshotTests
         rt.Scenes.Add(new SceneDefinition("Loading", _ => { }));
         rt.Scenes.Add(new SceneDefinition(sceneName, r =>
         {
-            r.CreateObject(SceneNames.Scripts).AddComponent<flockTracker>().flockSize = flock;
+            r.CreateObject(SceneNames.Scripts).AddComponent<FlockTracker>().FlockSize = flock;
             var canvas = r.CreateObject(SceneNames.Canvas);
             canvas.AddComponent<Canvas>();
             GameObject Control(string name)
@@ -69,7 +69,7 @@ public sealed class ScreenshotTests
     public void TheShareText_NamesTheFlockInFlight_AndIsTheSignatureOnTheTitle(string scene, int flock, string text)
     {
         var hud = Build(scene, flock);
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(0.5f);
         var call = Assert.Single(hud.Target.Calls);
         Assert.Equal(text, call.text);
@@ -81,12 +81,12 @@ public sealed class ScreenshotTests
     {
         var hud = Build(SceneNames.GameScene, 8);
         hud.Pause.Transform.LocalScale = new System.Numerics.Vector3(0.5f, 0.5f, 1f); // fitted to a big screen
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(0.25f);
         Assert.False(hud.Score.ActiveSelf);
         Assert.False(hud.Below.ActiveSelf);
         Assert.True(hud.Watermark.ActiveSelf);
-        Assert.Equal(0f, hud.Pause.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.Equal(0f, hud.Pause.GetComponent<CanvasGroup>()!.Alpha, 2);
         Assert.Equal(1.25f, hud.PauseWhite.Transform.LocalScale.X, 2);
         Assert.Equal(0.625f, hud.Pause.Transform.LocalScale.X, 2);
         Assert.Empty(hud.Target.Calls);
@@ -102,7 +102,7 @@ public sealed class ScreenshotTests
         Assert.True(hud.Score.ActiveSelf);
         Assert.True(hud.Below.ActiveSelf);
         Assert.False(hud.Watermark.ActiveSelf);
-        Assert.Equal(1f, hud.Pause.GetComponent<CanvasGroup>()!.alpha, 2);
+        Assert.Equal(1f, hud.Pause.GetComponent<CanvasGroup>()!.Alpha, 2);
         Assert.Equal(0.5f, hud.Pause.Transform.LocalScale.X, 2);
         Assert.Equal(0f, hud.Rt.Time.FrameGameTime);
     }
@@ -112,7 +112,7 @@ public sealed class ScreenshotTests
     {
         var hud = Build(SceneNames.TitleScene, 0);
         hud.Score.SetActive(false);
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(2f);
         Assert.False(hud.Score.ActiveSelf);
         Assert.True(hud.Below.ActiveSelf);
@@ -123,7 +123,7 @@ public sealed class ScreenshotTests
     {
         var hud = Build(SceneNames.GameScene, 3);
         hud.Below.SetActive(false);
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(2f);
         Assert.False(hud.Below.ActiveSelf);
         Assert.True(hud.Score.ActiveSelf);
@@ -133,7 +133,7 @@ public sealed class ScreenshotTests
     public void ASecondPressWhileTheShareIsBusy_HidesAndRestoresButSharesNothing()
     {
         var hud = Build(SceneNames.GameScene, 3);
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(1.8f);
         Assert.Single(hud.Target.Calls);
         Assert.True(hud.Score.ActiveSelf);
@@ -151,7 +151,7 @@ public sealed class ScreenshotTests
         Assert.False(hud.Watermark.ActiveSelf);
 
         hud.Target.Calls[0].done(true);
-        hud.Shot.takeScreenshot();
+        hud.Shot.TakeScreenshot();
         hud.Seconds(0.5f);
         Assert.Equal(2, hud.Target.Calls.Count);
     }

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.flock;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Scenes;
 using Swirla.Platform.Tweening;
 using Swirla.Platform.UI;
 using Swirla.Tests.Flight;
-using Swirla.ui;
-using Swirla.world;
+using Swirla.UI;
+using Swirla.World;
 
 namespace Swirla.Tests.Ui;
 
@@ -25,11 +25,11 @@ public class TitleSceneTests
     }
 
     // A bare title page over a counting stand-in for the game scene.
-    private static (Runtime rt, titlePage page, Func<int> gameLoads) BareTitle()
+    private static (Runtime rt, TitlePage page, Func<int> gameLoads) BareTitle()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true });
         int loads = 0;
-        titlePage page = null!;
+        TitlePage page = null!;
         rt.Scenes.Add(new SceneDefinition("Loading", _ => { }));
         rt.Scenes.Add(new SceneDefinition(SceneNames.TitleScene, r =>
         {
@@ -39,13 +39,13 @@ public class TitleSceneTests
             start.AddComponent<Button>();
             var black = canvas.CreateChild("introBlack");
             black.AddComponent<CanvasGroup>();
-            page = r.CreateObject("page").AddComponent<titlePage>(t =>
+            page = r.CreateObject("page").AddComponent<TitlePage>(t =>
             {
-                t.startButton = start;
-                t.introBlack = black;
-                t.canvas = canvas.AddComponent<Canvas>();
+                t.StartButton = start;
+                t.IntroBlack = black;
+                t.Canvas = canvas.AddComponent<Canvas>();
             });
-            start.GetComponent<Button>()!.onClick.AddListener(page.changeSceneFunction);
+            start.GetComponent<Button>()!.OnClick.AddListener(page.ChangeSceneFunction);
         }));
         rt.Scenes.Add(new SceneDefinition(SceneNames.GameScene, _ => loads++));
         rt.Scenes.LoadSceneNow(1);
@@ -100,7 +100,7 @@ public class TitleSceneTests
     public void LetterWave_StartsEachLetterItsShareOfASecondIntoTheCycle()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true });
-        var text = rt.CreateObject("t").AddComponent<Text>(t => t.text = "Swirla");
+        var text = rt.CreateObject("t").AddComponent<Text>(t => t.Value = "Swirla");
         LetterWave.Start(rt, text, 8f, 0.9f, -1);
         // Letter i starts i/5 s in: up to 0.9 s it rises, after that it comes back down.
         float[] phase = { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1.0f };
@@ -120,34 +120,34 @@ public class TitleSceneTests
         var rt = Game(seed: 11);
         rt.Scenes.LoadSceneNow(rt.Scenes.IndexOf(SceneNames.TitleScene));
         Assert.Equal(1.25f, rt.Time.TimeScale);
-        var page = rt.Find(SceneNames.Scripts)!.GetComponent<titlePage>()!;
-        var title = page.title!.Transform;
-        Assert.Equal(-2f * page.titleTarget.Y, title.LocalPosition.Y, 3);
+        var page = rt.Find(SceneNames.Scripts)!.GetComponent<TitlePage>()!;
+        var title = page.Title!.Transform;
+        Assert.Equal(-2f * page.TitleTarget.Y, title.LocalPosition.Y, 3);
         // The title fades in over 7 s after a 1 s wait.
         rt.RunFor(8.5f);
 
-        int flock = rt.FindObjectsOfType<flockingBehaviour2>().Count;
+        int flock = rt.FindObjectsOfType<FlockMember>().Count;
         Assert.InRange(flock, 20, 149);
-        Assert.Equal(page.titleTarget, title.LocalPosition);
-        Assert.Equal(titlePage.CameraEnd, page.cameraTarget!.Transform.LocalPosition);
-        Assert.False(page.introBlack!.ActiveSelf);
-        Assert.Equal(1f, page.title.GetComponent<Text>()!.color.A, 2);
+        Assert.Equal(page.TitleTarget, title.LocalPosition);
+        Assert.Equal(TitlePage.CameraEnd, page.CameraTarget!.Transform.LocalPosition);
+        Assert.False(page.IntroBlack!.ActiveSelf);
+        Assert.Equal(1f, page.Title.GetComponent<Text>()!.Color.A, 2);
 
         // The shadow sits one font pixel under the title, waving with it.
         var shadow = rt.Find("titleShadow")!.GetComponent<Text>()!;
-        var titleText = page.title.GetComponent<Text>()!;
+        var titleText = page.Title.GetComponent<Text>()!;
         Assert.Equal(title.LocalPosition.Y - 20f, shadow.Transform.LocalPosition.Y, 3);
         for (int i = 0; i < titleText.CharCount; i++) Assert.Equal(titleText.GetCharOffset(i), shadow.GetCharOffset(i));
 
-        var titleSky = skyController.Of(rt)!;
-        var sky = (titleSky.chosenSkyBG, titleSky.chosenOffBlack, titleSky.chosenFadeTo);
-        page.changeSceneFunction();
+        var titleSky = SkyController.Of(rt)!;
+        var sky = (titleSky.ChosenSkyBG, titleSky.ChosenOffBlack, titleSky.ChosenFadeTo);
+        page.ChangeSceneFunction();
         rt.RunFor(1.5f);
         Assert.Equal(SceneNames.GameScene, rt.Scenes.ActiveSceneName);
-        var gameSky = skyController.Of(rt)!;
+        var gameSky = SkyController.Of(rt)!;
         Assert.NotSame(titleSky, gameSky);
-        Assert.Equal(sky, (gameSky.chosenSkyBG, gameSky.chosenOffBlack, gameSky.chosenFadeTo));
-        Assert.Single(rt.FindObjectsOfType<dontDestroy>());
+        Assert.Equal(sky, (gameSky.ChosenSkyBG, gameSky.ChosenOffBlack, gameSky.ChosenFadeTo));
+        Assert.Single(rt.FindObjectsOfType<SceneCarryOver>());
         Assert.Equal(0, rt.ExceptionCount);
     }
 
@@ -157,16 +157,16 @@ public class TitleSceneTests
         var rt = Game();
         rt.Scenes.LoadSceneNow(rt.Scenes.IndexOf(SceneNames.TitleScene));
         rt.RunFor(1f);
-        var page = rt.Find(SceneNames.Scripts)!.GetComponent<titlePage>()!;
+        var page = rt.Find(SceneNames.Scripts)!.GetComponent<TitlePage>()!;
         rt.Time.TimeScale = 0f;
-        Vector3 at = page.title!.Transform.LocalPosition;
-        float alpha = page.title.GetComponent<Text>()!.color.A;
+        Vector3 at = page.Title!.Transform.LocalPosition;
+        float alpha = page.Title.GetComponent<Text>()!.Color.A;
         rt.RunForRealTime(3f);
-        Assert.Equal(at, page.title.Transform.LocalPosition);
-        Assert.Equal(alpha, page.title.GetComponent<Text>()!.color.A);
+        Assert.Equal(at, page.Title.Transform.LocalPosition);
+        Assert.Equal(alpha, page.Title.GetComponent<Text>()!.Color.A);
         rt.Time.TimeScale = 1.25f;
         rt.RunFor(0.5f);
-        Assert.NotEqual(at, page.title.Transform.LocalPosition);
+        Assert.NotEqual(at, page.Title.Transform.LocalPosition);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public class TitleSceneTests
     {
         var rt = Game();
         rt.Scenes.LoadSceneNow(0);
-        var bird = rt.FindObjectsOfType<loadingScreenBirdBehaviour>().Single().Transform;
+        var bird = rt.FindObjectsOfType<LoadingScreenBird>().Single().Transform;
         Vector3 start = bird.Position;
         rt.RunForRealTime(0.5f);
         Assert.Equal(SceneCatalog.LoadingSceneName, rt.Scenes.ActiveSceneName);

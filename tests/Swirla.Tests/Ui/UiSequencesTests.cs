@@ -4,7 +4,7 @@ using Swirla.Platform.Audio;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.UI;
-using Swirla.ui;
+using Swirla.UI;
 
 namespace Swirla.Tests.Ui;
 
@@ -21,8 +21,8 @@ public class UiSequencesTests
         var host = rt.CreateObject("host");
         var owner = host.AddComponent<Owner>();
         var panel = rt.CreateObject("panel");
-        panel.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        panel.AddComponent<Text>(t => t.color = new Color(0.2f, 0.4f, 0.6f, 0f));
+        panel.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        panel.AddComponent<Text>(t => t.Color = new Color(0.2f, 0.4f, 0.6f, 0f));
         rt.Time.TimeScale = timeScale;
         rt.Tick(1f / 60f);
         return (rt, owner, panel);
@@ -38,19 +38,19 @@ public class UiSequencesTests
     {
         var (rt, owner, panel) = Make(timeScale: 0f);
         var real = rt.CreateObject("real");
-        real.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        owner.StartCoroutine(UiSequences.fadeTo(rt.Time, UiClock.Real, owner.curve, real, 1f, 0.2f));
-        owner.StartCoroutine(UiSequences.fadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0.2f));
+        real.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        owner.StartCoroutine(UiSequences.FadeTo(rt.Time, UiClock.Real, owner.curve, real, 1f, 0.2f));
+        owner.StartCoroutine(UiSequences.FadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0.2f));
         Frames(rt, 30);
-        Assert.Equal(1f, real.GetComponent<CanvasGroup>()!.alpha);
-        Assert.Equal(0f, panel.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(1f, real.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, panel.GetComponent<CanvasGroup>()!.Alpha);
 
         rt.Time.TimeScale = 1.25f;
         Frames(rt, 5);
-        float midway = panel.GetComponent<CanvasGroup>()!.alpha;
+        float midway = panel.GetComponent<CanvasGroup>()!.Alpha;
         Assert.InRange(midway, 0.05f, 0.99f);
         Frames(rt, 20);
-        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
@@ -64,12 +64,12 @@ public class UiSequencesTests
         {
             while (true)
             {
-                if (seen.Count == 0 || seen[^1] != group.alpha) seen.Add(group.alpha);
+                if (seen.Count == 0 || seen[^1] != group.Alpha) seen.Add(group.Alpha);
                 yield return null;
             }
         }
         rt.Tick(0.05f);
-        owner.StartCoroutine(UiSequences.fadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0.2f));
+        owner.StartCoroutine(UiSequences.FadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0.2f));
         owner.StartCoroutine(Watch());
         for (int i = 0; i < 6; i++) rt.Tick(0.05f);
         float expected = 0f;
@@ -90,13 +90,13 @@ public class UiSequencesTests
     public void TextFade_ChangesOnlyAlpha_AndMoveStartsFromWhereTheObjectWas()
     {
         var (rt, owner, panel) = Make(timeScale: 0f);
-        owner.StartCoroutine(UiSequences.fadeToText(rt.Time, UiClock.Real, owner.curve, panel, 1f, 0.3f));
+        owner.StartCoroutine(UiSequences.FadeToText(rt.Time, UiClock.Real, owner.curve, panel, 1f, 0.3f));
         panel.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
         owner.StartCoroutine(UiSequences.MoveToPosition(rt.Time, UiClock.Real, owner.curve, panel, new Vector3(0f, 20f, 0f), 0.5f));
         Frames(rt, 15);
         Assert.InRange(panel.Transform.LocalPosition.Y, -19f, 19f);
         Frames(rt, 30);
-        var c = panel.GetComponent<Text>()!.color;
+        var c = panel.GetComponent<Text>()!.Color;
         Assert.Equal((0.2f, 0.4f, 0.6f, 1f), (c.R, c.G, c.B, c.A));
         Assert.Equal(new Vector3(0f, 20f, 0f), panel.Transform.LocalPosition);
     }
@@ -106,8 +106,8 @@ public class UiSequencesTests
     {
         var (rt, owner, panel) = Make(timeScale: 0f);
         var other = rt.CreateObject("other");
-        owner.StartCoroutine(UiSequences.setActiveAfter(UiClock.Game, panel, false, 0.5f));
-        owner.StartCoroutine(UiSequences.setActiveAfter(UiClock.Real, other, false, 0.5f));
+        owner.StartCoroutine(UiSequences.SetActiveAfter(UiClock.Game, panel, false, 0.5f));
+        owner.StartCoroutine(UiSequences.SetActiveAfter(UiClock.Real, other, false, 0.5f));
         rt.RunForRealTime(1f);
         Assert.True(panel.ActiveSelf);
         Assert.False(other.ActiveSelf);
@@ -121,46 +121,46 @@ public class UiSequencesTests
     {
         var (rt, owner, panel) = Make(timeScale: 1f);
         var title = rt.CreateObject("title");
-        title.AddComponent<Text>(t => t.color = new Color(1f, 1f, 1f, 1f));
+        title.AddComponent<Text>(t => t.Color = new Color(1f, 1f, 1f, 1f));
         owner.StartCoroutine(UiSequences.FadeToZeroText(rt.Time, panel, 1f, 1f));
         owner.StartCoroutine(UiSequences.FadeToFull(title, 1f, 1f));
         rt.RunFor(0.9f);
-        Assert.Equal(1f, panel.GetComponent<Text>()!.color.A);
-        Assert.Equal(0f, title.GetComponent<Text>()!.color.A);
+        Assert.Equal(1f, panel.GetComponent<Text>()!.Color.A);
+        Assert.Equal(0f, title.GetComponent<Text>()!.Color.A);
         rt.RunFor(0.6f);
-        Assert.InRange(panel.GetComponent<Text>()!.color.A, 0.3f, 0.7f);
-        Assert.InRange(title.GetComponent<Text>()!.color.A, 0.3f, 0.95f);
+        Assert.InRange(panel.GetComponent<Text>()!.Color.A, 0.3f, 0.7f);
+        Assert.InRange(title.GetComponent<Text>()!.Color.A, 0.3f, 0.95f);
         rt.RunFor(0.7f);
-        Assert.Equal(0f, panel.GetComponent<Text>()!.color.A);
-        Assert.Equal(1f, title.GetComponent<Text>()!.color.A, 4);
+        Assert.Equal(0f, panel.GetComponent<Text>()!.Color.A);
+        Assert.Equal(1f, title.GetComponent<Text>()!.Color.A, 4);
     }
 
     [Fact]
     public void VolumeRamp_StopAtEnd_GivesTheSourceItsVolumeBack_MuteAtEndMutes()
     {
         var (rt, owner, _) = Make(timeScale: 0f);
-        var a = rt.CreateObject("a").AddComponent<AudioSource>(s => { s.volume = 0.3f; s.loop = true; s.clip = new AudioClip("c", new float[100], 100); });
-        var b = rt.CreateObject("b").AddComponent<AudioSource>(s => { s.volume = 0.3f; s.loop = true; s.clip = new AudioClip("c", new float[100], 100); });
+        var a = rt.CreateObject("a").AddComponent<AudioSource>(s => { s.Volume = 0.3f; s.Loop = true; s.Clip = new AudioClip("c", new float[100], 100); });
+        var b = rt.CreateObject("b").AddComponent<AudioSource>(s => { s.Volume = 0.3f; s.Loop = true; s.Clip = new AudioClip("c", new float[100], 100); });
         Frames(rt, 1);
-        owner.StartCoroutine(UiSequences.lerpVolume(rt.Time, owner.curve, a, 0f, 0.5f, stopAtEnd: true, muteAtEnd: false));
-        owner.StartCoroutine(UiSequences.lerpVolume(rt.Time, owner.curve, b, 0f, 0.5f, stopAtEnd: false, muteAtEnd: true));
+        owner.StartCoroutine(UiSequences.LerpVolume(rt.Time, owner.curve, a, 0f, 0.5f, stopAtEnd: true, muteAtEnd: false));
+        owner.StartCoroutine(UiSequences.LerpVolume(rt.Time, owner.curve, b, 0f, 0.5f, stopAtEnd: false, muteAtEnd: true));
         Frames(rt, 10);
-        Assert.InRange(b.volume, 0.001f, 0.29f);
-        Assert.True(a.isPlaying);
+        Assert.InRange(b.Volume, 0.001f, 0.29f);
+        Assert.True(a.IsPlaying);
         Frames(rt, 30);
-        Assert.False(a.isPlaying);
-        Assert.Equal(0.3f, a.volume);
-        Assert.True(b.mute);
-        Assert.Equal(0f, b.volume);
+        Assert.False(a.IsPlaying);
+        Assert.Equal(0.3f, a.Volume);
+        Assert.True(b.Mute);
+        Assert.Equal(0f, b.Volume);
     }
 
     [Fact]
     public void ZeroLengthSequences_FinishAtOnceEvenWhilePaused()
     {
         var (rt, owner, panel) = Make(timeScale: 0f);
-        owner.StartCoroutine(UiSequences.fadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0f));
-        owner.StartCoroutine(UiSequences.scaleTo(rt.Time, UiClock.Game, owner.curve, panel, 1.25f, 0f));
-        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.alpha);
+        owner.StartCoroutine(UiSequences.FadeTo(rt.Time, UiClock.Game, owner.curve, panel, 1f, 0f));
+        owner.StartCoroutine(UiSequences.ScaleTo(rt.Time, UiClock.Game, owner.curve, panel, 1.25f, 0f));
+        Assert.Equal(1f, panel.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(new Vector3(1.25f), panel.Transform.LocalScale);
     }
 }

@@ -1,4 +1,4 @@
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Hosting;
 
 namespace Swirla.Tests.Window;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Hosting;
 using Swirla.Platform.Input;
 using Swirla.Platform.Raylib;
@@ -22,7 +22,7 @@ public class HeadlessRunTests
         Assert.Equal(SceneCatalog.LoadingSceneName, runtime.Scenes.ActiveSceneName);
         var cam = Camera.Main(runtime);
         Assert.NotNull(cam);
-        Assert.Equal(SceneCatalog.LoadingBackground, cam!.backgroundColor);
+        Assert.Equal(SceneCatalog.LoadingBackground, cam!.BackgroundColor);
         // The camera looks along −z: world −x lies on the screen's right.
         Assert.True(cam.ViewportToWorldPoint(new Vector3(1, 0.5f, 0)).X < cam.Transform.Position.X);
         runtime.RunForRealTime(1.2f);
@@ -95,7 +95,7 @@ public class HeadlessRunTests
         Span<Vector2> corners = stackalloc Vector2[4];
         placed.Corners(corners);
         Rect area = canvas.Area;
-        Vector2 middle = (corners[0] + corners[2]) * 0.5f * canvas.ScaleFactor + new Vector2(area.x, area.y);
+        Vector2 middle = (corners[0] + corners[2]) * 0.5f * canvas.ScaleFactor + new Vector2(area.X, area.Y);
         Assert.True(Vector2.Distance(middle, tap.Value.Position) < 2f, $"tap at {tap.Value.Position}, button's middle at {middle}");
     }
 
@@ -110,18 +110,18 @@ public class HeadlessRunTests
         runtime.Log.Echo = false;
         var pilot = new Autopilot(runtime);
         runtime.Input.ScreenSize = new Vector2(540, 960);
-        var control = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.player.control>()!;
+        var control = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.Player.PlayerFlightController>()!;
         int frames = 0, grounded = 0, low = 0;
         while (runtime.Time.FrameGameTime < 75f)
         {
             runtime.Input.ClearTouches();
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(1f / 60f);
-            if (control.grounded) grounded++;
+            if (control.Grounded) grounded++;
             if (runtime.Time.FrameGameTime < 15f) continue;
             frames++;
             // Within 19 of the ground under it the landscape is in view below the flock.
-            var p = control.player!.Transform.Position;
+            var p = control.PlayerObject!.Transform.Position;
             int mask = Swirla.Platform.Core.Layers.GetMask(SceneNames.GroundLayer);
             if (Swirla.Platform.Physics.PhysicsWorld.Of(runtime).Raycast(new Vector3(p.X, 60f, 0f), -Vector3.UnitY, out var hit, 1000f, mask)
                 && p.Y - hit.Point.Y < 19f) low++;

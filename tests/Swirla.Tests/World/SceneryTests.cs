@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
-using Swirla.world;
+using Swirla.World;
 
 namespace Swirla.Tests.World;
 
@@ -15,7 +15,7 @@ public class SceneryTests
     private static Transform FirstTile(WorldScene w)
     {
         w.HoldPlayerAt(0f, 3);
-        return w.Ground.trackGround[0].Transform.GetChild(0);
+        return w.Ground.TrackGround[0].Transform.GetChild(0);
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class SceneryTests
         var w = new WorldScene(Biomes.Village);
         var tile = FirstTile(w);
         int before = tile.ChildCount;
-        w.Ground.makeFenceOrPole(tile.GameObject, w.Ground.fence, default, 500f, w.Ground.groundY);
+        w.Ground.MakeFenceOrPole(tile.GameObject, w.Ground.Fence, default, 500f, w.Ground.GroundY);
         var item = tile.GetChild(before);
         Assert.Equal(new Vector2(500f, -30f), new Vector2(item.Position.X, item.Position.Y));
         Assert.Equal("0", item.GameObject.Name);
@@ -65,16 +65,16 @@ public class SceneryTests
     public void DepthFade_StepsByTenths(float depthShare, float expectedScale, float towardsNear)
     {
         var w = new WorldScene(Biomes.Fields);
-        var sky = skyController.Of(w.Runtime)!;
+        var sky = SkyController.Of(w.Runtime)!;
         var tile = FirstTile(w);
         var g = w.Ground;
-        float z = g.maxZNegative + depthShare * (g.minZPositive - g.maxZNegative);
-        var item = w.Runtime.Instantiate(g.rock!, tile);
+        float z = g.MaxZNegative + depthShare * (g.MinZPositive - g.MaxZNegative);
+        var item = w.Runtime.Instantiate(g.Rock!, tile);
         var shown = item.Transform.GetChild(0).GameObject;
-        Assert.Equal(expectedScale, g.distanceAlpha(shown, z), 4);
+        Assert.Equal(expectedScale, g.DistanceAlpha(shown, z), 4);
         var block = new MaterialPropertyBlock();
         shown.GetComponent<MeshRenderer>()!.GetPropertyBlock(block);
-        var expected = Color.Lerp(sky.chosenFadeTo, sky.chosenOffBlack, towardsNear);
+        var expected = Color.Lerp(sky.ChosenFadeTo, sky.ChosenOffBlack, towardsNear);
         var actual = block.GetColor("_Color");
         Assert.Equal(expected.R, actual.R, 4);
         Assert.Equal(expected.G, actual.G, 4);
@@ -91,27 +91,27 @@ public class SceneryTests
         var hit = new RaycastHit { Point = new Vector3(3f, -27f, 30f) };
         for (int i = 0; i < 30; i++)
         {
-            g.makeFenceOrPole(tile, g.pole, hit, 3f, -27f);
+            g.MakeFenceOrPole(tile, g.Pole, hit, 3f, -27f);
             var e = Last().EulerAngles;
             Assert.Equal(0f, e.Y, 3);
             Assert.True(e.X <= 5.001f && e.Z <= 5.001f, $"pole tilt {e}");
 
-            g.makeAnything(tile, g.scarecrow, hit, 3f, -27f, true, false);
+            g.MakeAnything(tile, g.Scarecrow, hit, 3f, -27f, true, false);
             var item = Last();
             Assert.Equal(item.EulerAngles.Y, item.GetChild(0).EulerAngles.Y, 2);
-            Assert.Equal(new Vector3(g.generalScale * Fade(g, item)), item.GetChild(0).LocalScale);
+            Assert.Equal(new Vector3(g.GeneralScale * Fade(g, item)), item.GetChild(0).LocalScale);
 
-            g.makeAnything(tile, g.crops, hit, 3f, -27f, false, true);
+            g.MakeAnything(tile, g.Crops, hit, 3f, -27f, false, true);
             float m = Fade(g, Last());
             if (m > 0f)
             {
-                var crop = Last().GetChild(0).LocalScale / (g.generalScale * m);
+                var crop = Last().GetChild(0).LocalScale / (g.GeneralScale * m);
                 Assert.Equal(1f, crop.X, 4);
                 Assert.InRange(crop.Y, 0.8f, 1.2f);
             }
 
-            g.makeWindmill(tile, hit, 3f, -27f);
-            Assert.Equal(new Vector3(g.generalScale * Fade(g, Last())), Last().GetChild(0).LocalScale);
+            g.MakeWindmill(tile, hit, 3f, -27f);
+            Assert.Equal(new Vector3(g.GeneralScale * Fade(g, Last())), Last().GetChild(0).LocalScale);
         }
     }
 
@@ -122,14 +122,14 @@ public class SceneryTests
         var g = w.Ground;
         var tile = FirstTile(w).GameObject;
         int start = tile.Transform.ChildCount;
-        for (int i = 0; i < 800; i++) g.makeHutNoCastle(tile, default, 0f, -28f);
+        for (int i = 0; i < 800; i++) g.MakeHutNoCastle(tile, default, 0f, -28f);
         var names = Enumerable.Range(start, 800).Select(i => MeshName(tile.Transform.GetChild(i))).ToList();
         Assert.DoesNotContain("castle", names);
         Assert.InRange(names.Count(n => n == "wagon"), 150, 250);
         int castles = 0;
         for (int i = 0; i < 400; i++)
         {
-            g.makeHut(tile, default, 0f, -28f);
+            g.MakeHut(tile, default, 0f, -28f);
             if (MeshName(tile.Transform.GetChild(tile.Transform.ChildCount - 1)) == "castle") castles++;
         }
         Assert.InRange(castles, 25, 80);
@@ -156,24 +156,24 @@ public class SceneryTests
         Transform Last() => tile.Transform.GetChild(tile.Transform.ChildCount - 1);
         for (int i = 0; i < 40; i++)
         {
-            g.makeAnything(tile, g.rock, default, 0f, -28f, false, true);
+            g.MakeAnything(tile, g.Rock, default, 0f, -28f, false, true);
             float m = Fade(g, Last());
-            if (m > 0f) Assert.InRange(Last().GetChild(0).LocalScale.Y / (g.generalScale * m), 0.1f, 0.7f);
-            g.makeTree(g.grass2, tile, default, 0f, -28f);
-            Assert.Equal(2f * Fade(g, Last()) * g.generalScale, Last().GetChild(0).LocalScale.X, 4);
+            if (m > 0f) Assert.InRange(Last().GetChild(0).LocalScale.Y / (g.GeneralScale * m), 0.1f, 0.7f);
+            g.MakeTree(g.Grass2, tile, default, 0f, -28f);
+            Assert.Equal(2f * Fade(g, Last()) * g.GeneralScale, Last().GetChild(0).LocalScale.X, 4);
         }
     }
 
     // The fade factor of an item's depth, worked out independently of the controller.
-    private static float Fade(groundController g, Transform item)
+    private static float Fade(GroundStreamer g, Transform item)
     {
-        float t = Math.Clamp((item.Position.Z - g.maxZNegative) / (g.minZPositive - g.maxZNegative), 0f, 1f);
+        float t = Math.Clamp((item.Position.Z - g.MaxZNegative) / (g.MinZPositive - g.MaxZNegative), 0f, 1f);
         return MathF.Min(6.5f * ((int)(t * 10f) / 10f), 1f);
     }
 
     private static string MeshName(Transform item)
     {
         var r = item.GameObject.GetComponentInChildren<MeshFilter>();
-        return r!.sharedMesh!.Name;
+        return r!.SharedMesh!.Name;
     }
 }

@@ -1,26 +1,26 @@
 using System.Numerics;
-using Swirla.frame;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Tests.Flight;
-using Swirla.world;
+using Swirla.World;
 
 namespace Swirla.Tests.World;
 
 public class StreamingIndexTests
 {
     // A ground controller without templates on the flight test scene: only the arithmetic runs.
-    private static (TestWorld world, groundController ground, GameObject offset) Rig(float groundWidth = 20f, float backgroundWidth = 80f)
+    private static (TestWorld world, GroundStreamer ground, GameObject offset) Rig(float groundWidth = 20f, float backgroundWidth = 80f)
     {
-        groundController g = null!;
+        GroundStreamer g = null!;
         GameObject offset = null!;
         var world = new TestWorld(extra: rt =>
         {
             offset = rt.CreateObject("backgroundOffset");
-            g = rt.Find(SceneNames.Scripts)!.AddComponent<groundController>(c =>
+            g = rt.Find(SceneNames.Scripts)!.AddComponent<GroundStreamer>(c =>
             {
-                c.groundWidth = groundWidth;
-                c.backgroundWidth = backgroundWidth;
-                c.backgroundOffset = offset;
+                c.GroundWidth = groundWidth;
+                c.BackgroundWidth = backgroundWidth;
+                c.BackgroundOffset = offset;
             });
         });
         world.Frame(0.02f);
@@ -45,11 +45,11 @@ public class StreamingIndexTests
         var (world, g, _) = Rig();
         world.Player.Transform.Position = new Vector3(x, 0f, 0f);
         g.RunBackgroundSpawner();
-        Assert.Equal(playerX, g.playerX);
-        Assert.Equal(currentPos, g.currentPos);
-        Assert.Equal(nextToLoad, g.nextToLoad);
-        Assert.Equal(playerX / 20f, g.nearestToNext);
-        Assert.Equal(nextToLoad < 0 || (nextToLoad == 0 && currentPos < 0) ? -1 : 1, g.currentPosSign);
+        Assert.Equal(playerX, g.PlayerX);
+        Assert.Equal(currentPos, g.CurrentPos);
+        Assert.Equal(nextToLoad, g.NextToLoad);
+        Assert.Equal(playerX / 20f, g.NearestToNext);
+        Assert.Equal(nextToLoad < 0 || (nextToLoad == 0 && currentPos < 0) ? -1 : 1, g.CurrentPosSign);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public class StreamingIndexTests
         offset.Transform.Position = new Vector3(offsetX, 0f, 0f);
         world.Player.Transform.Position = new Vector3(x, 0f, 0f);
         g.RunBackgroundSpawner();
-        Assert.Equal(expected, g.currentPosBG);
+        Assert.Equal(expected, g.CurrentPosBG);
     }
 
     [Fact]
@@ -72,30 +72,30 @@ public class StreamingIndexTests
     {
         var (world, g, _) = Rig();
         // The rig ran one physics step already: the counter went from 200 to 201 without a streaming step.
-        Assert.Equal(201, g.currentFrame);
+        Assert.Equal(201, g.CurrentFrame);
         world.Player.Transform.Position = new Vector3(45f, 0f, 0f);
         world.Frame(0.02f);
-        Assert.Equal(2, g.currentPos);
-        Assert.Equal(1, g.currentFrame);
+        Assert.Equal(2, g.CurrentPos);
+        Assert.Equal(1, g.CurrentFrame);
         world.Player.Transform.Position = new Vector3(-45f, 0f, 0f);
         for (int i = 0; i < 200; i++) world.Frame(0.02f);
-        Assert.Equal(2, g.currentPos);
+        Assert.Equal(2, g.CurrentPos);
         world.Frame(0.02f);
-        Assert.Equal(-2, g.currentPos);
+        Assert.Equal(-2, g.CurrentPos);
     }
 
     [Fact]
     public void WithoutAPlayer_NothingStreamsAndTheStepIsRetriedEveryPhysicsStep()
     {
         var (world, g, _) = Rig();
-        g.player = null;
+        g.Player = null;
         world.Player.Transform.Position = new Vector3(45f, 0f, 0f);
         for (int i = 0; i < 5; i++) world.Frame(0.02f);
-        Assert.Equal(0, g.currentPos);
-        Assert.Equal(206, g.currentFrame);
-        g.player = world.Player;
+        Assert.Equal(0, g.CurrentPos);
+        Assert.Equal(206, g.CurrentFrame);
+        g.Player = world.Player;
         world.Frame(0.02f);
-        Assert.Equal(2, g.currentPos);
+        Assert.Equal(2, g.CurrentPos);
     }
 
     [Theory]

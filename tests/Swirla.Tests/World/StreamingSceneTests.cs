@@ -1,8 +1,8 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
-using Swirla.player;
-using Swirla.world;
+using Swirla.Content;
+using Swirla.Frame;
+using Swirla.Player;
+using Swirla.World;
 
 namespace Swirla.Tests.World;
 
@@ -36,7 +36,7 @@ public class StreamingSceneTests
     {
         var w = new WorldScene(Biomes.Village);
         w.HoldPlayerAt(0f, 3);
-        var first = w.Ground.trackGround[0];
+        var first = w.Ground.TrackGround[0];
         var tile = first.Transform.GetChild(0);
         string shape = tile.GameObject.Name;
         float mirror = tile.LocalScale.X;
@@ -45,12 +45,12 @@ public class StreamingSceneTests
 
         w.HoldPlayerAt(3f * W, 450);
         Assert.False(first.ActiveSelf);
-        int holders = w.Ground.trackGround.Count;
+        int holders = w.Ground.TrackGround.Count;
 
         w.HoldPlayerAt(0f, 450);
         Assert.True(first.ActiveSelf);
-        Assert.Same(first, w.Ground.trackGround[0]);
-        Assert.Equal(holders, w.Ground.trackGround.Count);
+        Assert.Same(first, w.Ground.TrackGround[0]);
+        Assert.Equal(holders, w.Ground.TrackGround.Count);
         Assert.Equal(shape, tile.GameObject.Name);
         Assert.Equal(mirror, tile.LocalScale.X);
         Assert.Equal(items, tile.ChildCount);
@@ -62,15 +62,15 @@ public class StreamingSceneTests
     {
         var w = new WorldScene(Biomes.Forest);
         w.HoldPlayerAt(-0.3f * W, 3);
-        Assert.Equal([-1, 0], w.Ground.trackGround.Keys.Order());
-        var holder = w.Ground.trackGround[-1];
+        Assert.Equal([-1, 0], w.Ground.TrackGround.Keys.Order());
+        var holder = w.Ground.TrackGround[-1];
         Assert.Equal("-1", holder.Name);
         Assert.Equal(17, holder.Layer);
         Assert.Equal(new Vector3(-W, -30f, 0f), holder.Transform.Position);
         var ground = holder.Transform.GetChild(0).GameObject;
         Assert.Equal("ground", ground.Tag);
         Assert.Equal("ground", Platform.Core.Layers.LayerToName(ground.Layer));
-        Assert.Equal(3, w.Ground.trackBackground.Count);
+        Assert.Equal(3, w.Ground.TrackBackground.Count);
     }
 
     [Fact]
@@ -91,22 +91,22 @@ public class StreamingSceneTests
     public void Despawn_SwitchesOffFarTiles_ButNotWhileThePlayerIsGroundedOrCaught()
     {
         var w = new WorldScene(Biomes.Fields);
-        var flight = w.Runtime.Find(SceneNames.Scripts)!.GetComponent<control>()!;
+        var flight = w.Runtime.Find(SceneNames.Scripts)!.GetComponent<PlayerFlightController>()!;
         w.HoldPlayerAt(0f, 3);
-        var zero = w.Ground.trackGround[0];
+        var zero = w.Ground.TrackGround[0];
 
-        flight.grounded = true;
+        flight.Grounded = true;
         w.HoldPlayerAt(3f * W, 450);
         Assert.True(zero.ActiveSelf);
-        flight.grounded = false;
-        flight.caught = true;
+        flight.Grounded = false;
+        flight.Caught = true;
         w.HoldPlayerAt(3f * W, 450);
         Assert.True(zero.ActiveSelf);
 
-        flight.caught = false;
+        flight.Caught = false;
         w.HoldPlayerAt(3f * W, 450);
         Assert.False(zero.ActiveSelf);
-        Assert.All(w.ActiveGroundTiles, h => Assert.Contains(int.Parse(h.Name), new[] { w.Ground.currentPos, w.Ground.nextToLoad }));
+        Assert.All(w.ActiveGroundTiles, h => Assert.Contains(int.Parse(h.Name), new[] { w.Ground.CurrentPos, w.Ground.NextToLoad }));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class StreamingSceneTests
     {
         var w = new WorldScene(Biomes.Fields);
         w.HoldPlayerAt(0f, 3);
-        var bg = w.Ground.trackBackground;
+        var bg = w.Ground.TrackBackground;
         Assert.Equal([-1, 0, 1], bg.Keys.Order());
         var offset = w.Runtime.Find("backgroundOffset")!;
         Assert.Equal(0f, offset.Transform.Position.X, 3);
@@ -124,7 +124,7 @@ public class StreamingSceneTests
         float x = 3f * WorldTuning.BackgroundWidth / (1f - WorldTuning.OffsetMultiplier);
         w.HoldPlayerAt(x, 450);
         Assert.Equal(x * WorldTuning.OffsetMultiplier, offset.Transform.Position.X, 0);
-        Assert.Equal(3, w.Ground.currentPosBG);
+        Assert.Equal(3, w.Ground.CurrentPosBG);
         Assert.False(bg[-1].ActiveSelf);
         Assert.False(bg[0].ActiveSelf);
         Assert.True(bg[1].ActiveSelf);

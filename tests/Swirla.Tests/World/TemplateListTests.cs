@@ -1,5 +1,5 @@
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 
 namespace Swirla.Tests.World;
 
@@ -17,14 +17,14 @@ public class TemplateListTests
     [InlineData(Biomes.Moor, "Moor Moor2 Moor3 Moor4 Moor5 groundPrefab1 groundPrefab2 groundPrefab3 TallMiddle TallMiddle2")]
     [InlineData((Biomes)9, "groundPrefab groundPrefab1 groundPrefab2 groundPrefab3 groundPrefab4")]
     public void GroundLists_PerBiome(Biomes biome, string expected) =>
-        Assert.Equal(expected.Split(' '), Names(Scene.Ground.groundTemplateList(biome)));
+        Assert.Equal(expected.Split(' '), Names(Scene.Ground.GroundTemplateList(biome)));
 
     [Theory]
     [InlineData(Biomes.Fields, "flatBG flatBG2 flatBG3 backgroundPrefab backgroundPrefab1 backgroundPrefab2 backgroundPrefab3 backgroundPrefab4")]
     [InlineData(Biomes.Village, "flatBG flatBG2 flatBG3 backgroundPrefab backgroundPrefab1 backgroundPrefab2 backgroundPrefab3 backgroundPrefab4 BGMoor BGMoor2 BGMoor3 BGMoor4 BGMoor5")]
     [InlineData((Biomes)9, "backgroundPrefab backgroundPrefab1 backgroundPrefab2 backgroundPrefab3 backgroundPrefab4")]
     public void BackgroundLists_WithoutDraws(Biomes biome, string expected) =>
-        Assert.Equal(expected.Split(' '), Names(Scene.Ground.backgroundTemplateList(biome)));
+        Assert.Equal(expected.Split(' '), Names(Scene.Ground.BackgroundTemplateList(biome)));
 
     [Fact]
     public void BackgroundLists_WithOneDrawnTallOrMoorHill()
@@ -34,13 +34,13 @@ public class TemplateListTests
         var moors = new HashSet<string>();
         for (int i = 0; i < 200; i++)
         {
-            var forest = Names(Scene.Ground.backgroundTemplateList(Biomes.Forest));
+            var forest = Names(Scene.Ground.BackgroundTemplateList(Biomes.Forest));
             Assert.Equal(14, forest.Length);
             Assert.Equal((flatAndBase + " BGMoor BGMoor2 BGMoor3 BGMoor4 BGMoor5").Split(' '), forest[..13]);
             Assert.StartsWith("tallBG", forest[13]);
             talls.Add(forest[13]);
 
-            var moor = Names(Scene.Ground.backgroundTemplateList(Biomes.Moor));
+            var moor = Names(Scene.Ground.BackgroundTemplateList(Biomes.Moor));
             Assert.Equal(flatAndBase.Split(' '), moor[..8]);
             Assert.Equal(9, moor.Length);
             Assert.StartsWith("BGMoor", moor[8]);
@@ -56,7 +56,7 @@ public class TemplateListTests
         int six = 0, fourteen = 0;
         for (int i = 0; i < 200; i++)
         {
-            var list = Names(Scene.Ground.backgroundTemplateList(Biomes.Mountains));
+            var list = Names(Scene.Ground.BackgroundTemplateList(Biomes.Mountains));
             if (list.Length == 6)
             {
                 six++;

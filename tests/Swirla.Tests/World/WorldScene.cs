@@ -1,10 +1,10 @@
 using System.Numerics;
-using Swirla.content;
-using Swirla.frame;
+using Swirla.Content;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Tests.Flight;
-using Swirla.world;
+using Swirla.World;
 
 namespace Swirla.Tests.World;
 
@@ -18,7 +18,7 @@ internal sealed class WorldScene
     private static readonly object BiomeLock = new();
 
     public readonly Runtime Runtime;
-    public readonly groundController Ground;
+    public readonly GroundStreamer Ground;
     public readonly GameObject Player;
 
     public WorldScene(Biomes biome, int seed = 5)
@@ -29,18 +29,18 @@ internal sealed class WorldScene
         SceneCatalog.Register(Runtime);
         lock (BiomeLock)
         {
-            BiomeController.forcedBiome = biome;
+            BiomeController.ForcedBiome = biome;
             try
             {
                 Runtime.Scenes.LoadSceneNow(Runtime.Scenes.IndexOf(SceneNames.GameScene));
             }
             finally
             {
-                BiomeController.forcedBiome = null;
+                BiomeController.ForcedBiome = null;
             }
         }
         Runtime.Time.TimeScale = 1f;
-        Ground = Runtime.Find(SceneNames.Scripts)!.GetComponent<groundController>()!;
+        Ground = Runtime.Find(SceneNames.Scripts)!.GetComponent<GroundStreamer>()!;
         Player = Runtime.FindWithTag(SceneNames.PlayerTag)!;
     }
 
@@ -63,10 +63,10 @@ internal sealed class WorldScene
     /// <summary>The height of the ground under x, by the scenery's own ray; null over a gap.</summary>
     public float? GroundTop(float x)
     {
-        bool hit = PhysicsWorld.Of(Runtime).Raycast(new Vector3(x, groundController.RayHeight, groundController.RayDepth),
+        bool hit = PhysicsWorld.Of(Runtime).Raycast(new Vector3(x, GroundStreamer.RayHeight, GroundStreamer.RayDepth),
             -Vector3.UnitY, out var h, float.PositiveInfinity, Platform.Core.Layers.GetMask(SceneNames.GroundLayer));
         return hit ? h.Point.Y : null;
     }
 
-    public IEnumerable<GameObject> ActiveGroundTiles => Ground.trackGround.Values.Where(h => h.ActiveSelf);
+    public IEnumerable<GameObject> ActiveGroundTiles => Ground.TrackGround.Values.Where(h => h.ActiveSelf);
 }

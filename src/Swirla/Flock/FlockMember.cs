@@ -1,0 +1,411 @@
+using System.Collections;
+using System.Numerics;
+using Swirla.Frame;
+using Swirla.Platform.Core;
+using Swirla.Platform.Coroutines;
+using Swirla.Platform.Physics;
+using Swirla.Platform.Rendering;
+using Swirla.Player;
+using Swirla.Tracking;
+using Swirla.World;
+using Swirla.Platform.Mathematics;
+
+namespace Swirla.Flock;
+
+/// <summary>
+/// One NPC starling (or rare bird) of the flock. It thinks on its own counters inside the physics step: a movement
+/// pass every ninth step, a neighbour search every eleventh and a slow re-randomisation every 200th, each phase
+/// offset by a short random pause at start so birds spawned together never think on the same step.
+///
+/// This file holds the record, start-up and the cadence. The other concerns live beside it:
+/// Neighbours (search and degree walk), Steering (state behaviours), Forces (separation, forces, limits, removal,
+/// colour), RareBird (the rare bird's follow time and leaving) and Landing (landing, perching and pick-up).
+///
+/// Template layout: the root carries the rigid body, a capsule collider (rare birds also a box collider) and this
+/// component; child 0 changes collision layer with the root; child 1 is the visible body with the wing animation
+/// and the body renderer; child 1 → child 0 → child 0 and child 1 → child 1 → child 0 carry the wing renderers;
+/// the toy plane's child 1 → child 2 carries its extra renderer.
+/// </summary>
+public sealed partial class FlockMember : Component
+{
+    /// <summary>What the bird is doing.</summary>
+    public enum BirdState
+    {
+        AloneNotInFlock = 0,
+        NotInFlock = 1,
+        InFlock = 2,
+        Flee = 3,
+        Grounded = 4,
+        Caught = 5,
+    }
+
+    /// <summary>Highest degree of separation that still counts as the player's flock.</summary>
+    public const int MaxFlockDegree = 39;
+
+    /// <summary>Flock size above which wing animation and glide tracking are switched off for every bird.</summary>
+    public const int MaxFlappingFlockSize = 34;
+
+    // ---- References, found at start-up --------------------------------------------------------------------
+    public GameObject? Scripts;
+    public SceneTuning? Tuning;
+    public PlayerFlightController? Flight;
+    public FlockTracker? Tracker;
+    public BiomeController? BiomeChoice;
+    public Biomes ChosenBiome;
+    public GameObject? PlayerObject;
+    public Rigidbody? Body;
+    public FlockMemberWings? Wings;
+    public string ActiveSceneName = "";
+    public bool OnTitlePage;
+    public GameObject? TitleTarget;
+    public MeshRenderer? _renderer1, _renderer2, _renderer3;
+
+    /// <summary>One colour block shared by every flock member; each bird's setup replaces it.</summary>
+    private static MaterialPropertyBlock? _propBlock;
+
+    // ---- Template flags -----------------------------------------------------------------------------------
+    public bool RareBird;
+    public bool SpecialFollower;
+    public bool IsPlane;
+    public Color RareBirdColor = Color.White;
+    public bool DontRotateAtStart;
+
+    // ---- State ----------------------------------------------------------------------------------------------
+    public BirdState CurrentState = BirdState.AloneNotInFlock;
+    public List<GameObject> NearBirds = new(16);
+    public int DegreesOfSeparation;
+    public bool IsReliable;
+    public bool PlayerInFlock;
+    public bool InitialPause = true;
+    public float WaitBeforeStarting;
+    public int CurrentFrame;
+    public int CurrentFrameC;
+    public int CurrentFrameB;
+    public bool FlappingActive = true;
+    public bool Glide;
+    public int CurrentSpeed;
+    public float PreviousVelocityMagnitude;
+    public bool PauseMovement;
+    public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX, GroundFacing;
+    public Vector3 CollisionPoint;
+    public bool RareBirdTimerRunning, RareBirdTimeToLeave;
+
+    // ---- Tuning copies (ApplyVariables) ---------------------------------------------------------------------
+    public float TurnSpeed;
+    public float Speed;
+    public float InFlockSpeed;
+    public float AheadSpeedAcceleration;
+    public float MatchFlockTurnSpeed;
+    public float HeadingSpeedTowardFlockCentre;
+    public float TurnSpeedTowardFlockCentre;
+    public float RepulsingSpeed;
+    public float RepulsingTurnSpeed;
+    public float MatchSpeedMultiplier;
+    public float TurnTowardsPlayer;
+    public float MoveTowardsPlayer;
+    public float BirdSpeedToSkyMiddleStrong;
+    public float BirdTurnToSkyMiddleStrong;
+    public float TurnTowardsGround;
+    public float SpeedTowardsGround;
+    public float DistanceToFlee;
+    public float FleeSpeed;
+    public float FleeTurnSpeed;
+    public float MinimumDistance;
+    public float RepulseDistanceMultiplier;
+    public float MinimumFlockingDistanceToOthers;
+    public int MaxBirdsInFlock;
+    public float DistanceForPickupFromGround;
+    public float MaximumSpeed;
+    public float GroundY;
+    public float MaxDistanceFromPlayerToFollow;
+    public float DefaultMaxDistanceFromPlayer;
+
+    // ---- Steering data --------------------------------------------------------------------------------------
+    public Vector3 CentreOfFlockPosition;
+    public Vector3 AverageFlockVector;
+    public Vector3 AverageRotation;
+    public float AverageVelocityMagnitude;
+    public Vector3 MiddleOfSky;
+    public Vector3 UseAloneMiddleOfSky;
+    public float AloneXOffset;
+    public Vector3 ZeroVector;
+    public float FakePlayerSpeed;
+    // Room made up front (clones keep it), so that no list grows while the flock flies.
+    public List<Vector3> NewHeadingVectors = new(16);
+    public List<Vector3> NewForwardVectors = new(16);
+    public List<Vector3> NewRotationVectors = new(16);
+    public Vector3 NewHeadingVector, NewForwardVector, NewRotationVector;
+    public Vector3 TotalForward, TotalRotation, MatchForwardVector;
+    public float CheckedDistance;
+    public List<Collider> HitColliders = new(64);
+    public float AdjustedGroundY;
+    public Color DefaultColor = Color.Black;
+    public Color32 FadeColor;
+
+    // Cached at start-up so the physics step never searches components.
+    private CapsuleCollider? _capsule;
+    private BoxCollider? _box;
+    private PhysicsWorld? _physics;
+    private int _groundMask;
+    private bool _inGameScene;
+    // Set when this pass parked or destroyed the bird; the rest of its physics step is skipped.
+    private bool _removed;
+
+    public override void Start()
+    {
+        Scripts = Find(SceneNames.Scripts);
+        WaitBeforeStarting = Random.Range(0.1f, 0.5f) * Random.Range(0.1f, 0.5f);
+        Setup();
+        StartCoroutine(WaitBeforeStart(WaitBeforeStarting));
+    }
+
+    /// <summary>References, tuning, colours and renderers; runs once when the bird is first enabled.</summary>
+    public void Setup()
+    {
+        if (Random.Value > 0.5f)
+        {
+            ZeroVector = new Vector3(0f, 0f, 5f);
+            if (Random.Value > 0.5f) ZeroVector.X = 5f;
+            else ZeroVector.Y = -5f;
+        }
+        else
+        {
+            ZeroVector = new Vector3(0f, 0f, -5f);
+            if (Random.Value > 0.5f) ZeroVector.Y = 5f;
+            else ZeroVector.X = -5f;
+        }
+
+        ActiveSceneName = Runtime.Scenes.ActiveSceneName;
+        _inGameScene = ActiveSceneName == SceneNames.GameScene;
+        if (ActiveSceneName == SceneNames.TitleScene)
+        {
+            TitleTarget = Find(SceneNames.FlockTarget);
+            OnTitlePage = true;
+        }
+        else
+        {
+            OnTitlePage = false;
+            BiomeChoice = Scripts?.GetComponent<BiomeController>();
+            if (BiomeChoice != null) ChosenBiome = BiomeChoice.ChosenBiome;
+        }
+
+        Body = GetComponent<Rigidbody>();
+        _capsule = GetComponent<CapsuleCollider>();
+        _box = GetComponent<BoxCollider>();
+        _physics = PhysicsWorld.Of(Runtime);
+        _groundMask = Layers.GetMask(SceneNames.GroundLayer);
+        FindPlayer();
+
+        if (!DontRotateAtStart) Transform.LookAt(Random.InsideUnitSphere);
+
+        ApplyVariables();
+        AdjustedGroundY = GroundY;
+        AloneXOffset = Random.Range(-5f, 5f);
+
+        var sky = Find(SceneNames.SkyHolder)?.GetComponent<SkyController>();
+        if (sky != null)
+        {
+            FadeColor = sky.ChosenFadeTo;
+            DefaultColor = sky.ChosenOffBlack;
+        }
+        if (RareBird && ChosenBiome is Biomes.Fields or Biomes.Forest or Biomes.Village) DefaultColor = RareBirdColor;
+
+        if (OnTitlePage) MinimumFlockingDistanceToOthers *= 0.4f;
+
+        _propBlock = new MaterialPropertyBlock();
+        Transform? body = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
+        _renderer1 = body?.GameObject.GetComponent<MeshRenderer>();
+        _renderer2 = WingRenderer(body, 0);
+        _renderer3 = WingRenderer(body, 1);
+        _renderer1?.SetPropertyBlock(_propBlock);
+        _renderer2?.SetPropertyBlock(_propBlock);
+        _renderer3?.SetPropertyBlock(_propBlock);
+        _renderer1?.GetPropertyBlock(_propBlock);
+        _renderer2?.GetPropertyBlock(_propBlock);
+        _renderer3?.GetPropertyBlock(_propBlock);
+        _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, DefaultColor);
+        _renderer1?.SetPropertyBlock(_propBlock);
+        _renderer2?.SetPropertyBlock(_propBlock);
+        _renderer3?.SetPropertyBlock(_propBlock);
+
+        if (ChosenBiome == Biomes.Village && RareBird && body != null && body.ChildCount > 2)
+        {
+            var extra = body.GetChild(2).GameObject.GetComponent<MeshRenderer>();
+            if (extra != null)
+            {
+                _renderer2 = extra;
+                // Its own copy, so the template's shared material keeps its colour.
+                extra.SharedMaterial = extra.SharedMaterial != null
+                    ? new Material(extra.SharedMaterial) { Color = DefaultColor }
+                    : new Material("plane body", DefaultColor);
+            }
+        }
+
+        Wings = body?.GameObject.GetComponent<FlockMemberWings>();
+        CurrentFrameC = 10;
+    }
+
+    private static MeshRenderer? WingRenderer(Transform? body, int wing)
+    {
+        if (body == null || body.ChildCount <= wing) return null;
+        var holder = body.GetChild(wing);
+        return holder.ChildCount > 0 ? holder.GetChild(0).GameObject.GetComponent<MeshRenderer>() : null;
+    }
+
+    /// <summary>Takes the player bird once it exists; a reference once held is never dropped.</summary>
+    public void FindPlayer()
+    {
+        if (PlayerObject != null) return;
+        var found = FindWithTag(SceneNames.PlayerTag);
+        if (found != null && found.ActiveInHierarchy) PlayerObject = found;
+    }
+
+    /// <summary>Copies the flock tuning from the scene record, once.</summary>
+    public void ApplyVariables()
+    {
+        FindPlayer();
+        Tuning = Scripts?.GetComponent<SceneTuning>();
+        Flight = Scripts?.GetComponent<PlayerFlightController>();
+        Tracker = Scripts?.GetComponent<FlockTracker>();
+        if (Tuning == null) return;
+        MaxBirdsInFlock = Tuning.MaxBirdsInFlock;
+
+        if (Tuning.SpeedModifier < 0.1f) Tuning.SpeedModifier = 0.1f;
+        float m = Tuning.SpeedModifier;
+
+        TurnSpeed = Tuning.TurnRotationSpeed * m;
+        Speed = Tuning.AheadSpeed * m;
+        InFlockSpeed = Tuning.AheadSpeedInFlock * m;
+        AheadSpeedAcceleration = Tuning.AheadSpeedAcceleration * m;
+        MatchFlockTurnSpeed = Tuning.MatchFlockTurnSpeed * m;
+        HeadingSpeedTowardFlockCentre = Tuning.ToFlockCentreMoveSpeed * m;
+        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * m;
+        RepulsingSpeed = Tuning.RepulsingMoveSpeed * m;
+        RepulsingTurnSpeed = Tuning.RepulsingTurnSpeed * m;
+        MatchSpeedMultiplier = Tuning.MatchFlockSpeedMultiplier;
+        TurnTowardsPlayer = Tuning.TurnTowardsPlayer * m;
+        MoveTowardsPlayer = Tuning.MoveTowardsPlayer * m;
+        BirdSpeedToSkyMiddleStrong = Tuning.ToMiddleOfSkyMoveSpeed;
+        BirdTurnToSkyMiddleStrong = Tuning.ToMiddleOfSkyTurnSpeed * m;
+        TurnTowardsGround = Tuning.TurnTowardsGround * m;
+        SpeedTowardsGround = Tuning.SpeedTowardsGround * m;
+        DistanceToFlee = Tuning.DistanceToFlee;
+        FleeSpeed = Tuning.FleeSpeed;
+        FleeTurnSpeed = Tuning.FleeTurnSpeed;
+        MinimumDistance = Tuning.RepulseDistance;
+        RepulseDistanceMultiplier = Tuning.RepulseDistanceMultiplier;
+        MinimumFlockingDistanceToOthers = Tuning.MaxFlockDistance;
+        DistanceForPickupFromGround = Tuning.DistanceForPickupFromGround;
+        MaximumSpeed = Tuning.MaximumSpeed;
+        GroundY = Tuning.GroundY;
+        MaxDistanceFromPlayerToFollow = Tuning.MaxPlayerFlockDistance;
+        DefaultMaxDistanceFromPlayer = Tuning.MaxPlayerFlockDistance;
+        PauseMovement = Tuning.PauseMovement;
+    }
+
+    /// <summary>The short pause after start-up that staggers the birds' cadences.</summary>
+    public IEnumerator WaitBeforeStart(float time)
+    {
+        yield return new WaitForSeconds(time);
+        InitialPause = false;
+        yield return null;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (InitialPause) return;
+        // A player carried off and removed is gone for good: every rule below then treats it as absent.
+        if (PlayerObject != null && PlayerObject.IsDestroyed) PlayerObject = null;
+
+        if (CurrentFrame >= 9)
+        {
+            _removed = false;
+            Fly();
+            NewForwardVectors.Clear();
+            NewRotationVectors.Clear();
+            NewHeadingVectors.Clear();
+            CurrentFrame = 0;
+        }
+        CurrentFrame++;
+        // A bird parked or destroyed by this pass keeps its record exactly as it was.
+        if (_removed) return;
+
+        if (CurrentFrameC >= 11)
+        {
+            if (RareBirdTimeToLeave) RareBirdLeaveNow();
+            else FindNearBirds();
+            FlappingActive = Tracker == null || Tracker.FlockSize <= MaxFlappingFlockSize;
+            if (Wings != null) Wings.Enabled = FlappingActive;
+            CurrentFrameC = 0;
+        }
+        CurrentFrameC++;
+
+        if (CurrentFrameB >= 200)
+        {
+            MiddleOfSkyRandomOffset();
+            if (Tuning != null)
+                TurnSpeedTowardFlockCentre = Random.Range(0.75f * Tuning.ToFlockCentreTurnSpeed, 1.5f * Tuning.ToFlockCentreTurnSpeed);
+            if (!GoLand && Random.Range(0, 200) == 1) GoLand = true;
+            CurrentFrameB = 0;
+        }
+        CurrentFrameB++;
+
+        if (FlappingActive) Glide = PreviousVelocityMagnitude >= CurrentSpeed;
+    }
+
+    public override void LateUpdate()
+    {
+        if (FlappingActive) PreviousVelocityMagnitude = Mathf.Lerp(PreviousVelocityMagnitude, CurrentSpeed, 0.1f);
+    }
+
+    /// <summary>One movement pass: measure the neighbourhood, let the state steer, then turn the lists into forces.</summary>
+    public void Fly()
+    {
+        if (PauseMovement) return;
+        CalculateTargetMovements();
+        if (RareBirdTimeToLeave) RareBirdLeaveMovement();
+
+        switch (CurrentState)
+        {
+            case BirdState.AloneNotInFlock:
+                AloneNotInFlockFlyingBehaviour();
+                break;
+            case BirdState.NotInFlock:
+                NotInFlockFlyingBehaviour();
+                break;
+            case BirdState.InFlock:
+                // Without a player the flock has no one to follow and gathers on its own.
+                if (PlayerObject == null) NotInFlockFlyingBehaviour();
+                else InFlockFlyingBehaviour();
+                break;
+            case BirdState.Flee:
+                AvoidFalconBehaviour();
+                AvoidGround();
+                break;
+            case BirdState.Grounded:
+                RotateOnceGrounded();
+                SitOnGroundWaitForPlayerPickup();
+                break;
+            case BirdState.Caught:
+                break;
+        }
+
+        // Held by the falcon's joint: its own forces and speed limit would only tug at the falcon.
+        if (CarriedByFalcon)
+        {
+            DistanceAlpha();
+            return;
+        }
+
+        if (CurrentState != BirdState.Grounded)
+        {
+            if (GoLand) Land();
+            RepulseNearBirds();
+            ApplyForces();
+            ClampTopSpeed();
+        }
+
+        DestroyIfTooFar();
+        DistanceAlpha();
+    }
+}

@@ -1,0 +1,187 @@
+using Swirla.Platform.Core;
+using Swirla.Platform.Physics;
+
+namespace Swirla.World;
+
+/// <summary>
+/// What each kind of scenery slot places, per biome. Kinds appear more than once in a table to weight the mix;
+/// a slot places one item or two at the same spot, each at its own depth.
+/// </summary>
+public sealed partial class GroundStreamer
+{
+    /// <summary>Fields: crops and scarecrows, windmills, fences, hedgerow trees and a few farmsteads.</summary>
+    public void FieldsScenery(int which, GameObject o, RaycastHit h, float x, float y)
+    {
+        switch (which)
+        {
+            case 0: case 22: case 23: MakeHutNoCastle(o, h, x, y); break;
+            case 1:
+                MakeWindmill(o, h, x, y);
+                MakeFenceOrPole(o, Fence, h, x, y);
+                break;
+            case 26: MakeWindmill(o, h, x, y); break;
+            case 2: case 28: case 29: MakeFenceOrPole(o, Fence, h, x, y); break;
+            case 3: MakeFenceOrPole(o, Fence1, h, x, y); break;
+            case 4: case 31: MakeFenceOrPole(o, Fence2, h, x, y); break;
+            case 5: case 32: MakeFenceOrPole(o, Pole, h, x, y); break;
+            case 6: case 7: WhichTreeNoWoods(o, h, x, y); break;
+            case 10:
+                WhichTreeNoWoods(o, h, x, y);
+                MakeFenceOrPole(o, Fence2, h, x, y);
+                break;
+            case 9: case 11: WhichGrass(o, h, x, y); break;
+            case 12: case 13:
+                WhichGrass(o, h, x, y);
+                MakeFenceOrPole(o, Fence2, h, x, y);
+                break;
+            case 8: case 24: case 25: MakeAnything(o, Scarecrow, h, x, y, true, false); break;
+            case 14: case 27: case 33: case 44: case 45: MakeAnything(o, Crops, h, x, y, false, true); break;
+            case 15: case 34: CropsAndScarecrow(Crops, o, h, x, y); break;
+            case 16: case 35: MakeAnything(o, Crops2, h, x, y, false, true); break;
+            case 17: case 36: CropsAndScarecrow(Crops2, o, h, x, y); break;
+            case 18: case 37: MakeAnything(o, Crops3, h, x, y, false, true); break;
+            case 19: case 38: CropsAndScarecrow(Crops3, o, h, x, y); break;
+            case 20: case 39: CropsAndScarecrow(Crops4, o, h, x, y); break;
+            case 21: case 40: MakeAnything(o, Crops4, h, x, y, false, true); break;
+            case 30:
+                MakeFenceOrPole(o, Fence1, h, x, y);
+                MakeAnything(o, TreeClump, h, x, y, true, true);
+                break;
+            case 41: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
+            case 42: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
+            case 43: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+        }
+    }
+
+    private void CropsAndScarecrow(GameObject? field, GameObject o, RaycastHit h, float x, float y)
+    {
+        MakeAnything(o, field, h, x, y, false, true);
+        MakeAnything(o, Scarecrow, h, x, y, true, false);
+    }
+
+    /// <summary>Forest: woods and clumps of trees, grass in the clearings, a hut now and then.</summary>
+    public void ForestScenery(int which, GameObject o, RaycastHit h, float x, float y)
+    {
+        switch (which)
+        {
+            case 0: MakeHut(o, h, x, y); break;
+            case 1: MakeFenceOrPole(o, Fence, h, x, y); break;
+            case 2: case 3: case 4: case 5: case 6: WhichGrass(o, h, x, y); break;
+            case 7: case 9: MakeTree(Woods1, o, h, x, y); break;
+            case 8: case 10: MakeTree(Woods2, o, h, x, y); break;
+            case 11: MakeAnything(o, TreeClump, h, x, y, true, true); break;
+            case 12: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
+            case 13: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
+            case 14: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+            case 15: case 16: case 17: case 18: case 19: case 20: WhichTree(o, h, x, y); break;
+        }
+    }
+
+    /// <summary>Village: houses, fences and poles, garden trees and grass.</summary>
+    public void VillageScenery(int which, GameObject o, RaycastHit h, float x, float y)
+    {
+        switch (which)
+        {
+            case 0: case 1: MakeHutNoCastle(o, h, x, y); break;
+            case 2:
+                MakeFenceOrPole(o, Fence, h, x, y);
+                WhichGrass(o, h, x, y);
+                break;
+            case 3: MakeFenceOrPole(o, Fence1, h, x, y); break;
+            case 4: MakeFenceOrPole(o, Fence2, h, x, y); break;
+            case 5: MakeFenceOrPole(o, Pole, h, x, y); break;
+            case 6: WhichTree(o, h, x, y); break;
+            case 7: WhichTreeNoWoods(o, h, x, y); break;
+            case 8:
+                WhichTreeNoWoods(o, h, x, y);
+                WhichGrass(o, h, x, y);
+                break;
+            case 9: MakeHut(o, h, x, y); break;
+            case 10: WhichGrass(o, h, x, y); break;
+            case 11: case 12:
+                if (Random.Value > 0.5f) WhichTree(o, h, x, y);
+                else MakeHut(o, h, x, y);
+                break;
+        }
+    }
+
+    /// <summary>Mountains: conifers, rocks and crags, clumps of trees, the odd stone cottage.</summary>
+    public void MountainScenery(int which, GameObject o, RaycastHit h, float x, float y)
+    {
+        switch (which)
+        {
+            case 0: MakeTree(Tree1, o, h, x, y); break;
+            case 1: MakeTree(Tree3, o, h, x, y); break;
+            case 2: MakeTree(Tree4, o, h, x, y); break;
+            case 3: MakeAnything(o, House3, h, x, y, false, false); break;
+            case 4: WhichGrass(o, h, x, y); break;
+            case 5: MakeAnything(o, Rock, h, x, y, true, true); break;
+            case 6: MakeAnything(o, Rock2, h, x, y, true, true); break;
+            case 7: MakeAnything(o, Rock3, h, x, y, true, true); break;
+            case 8: MakeAnything(o, Rock4, h, x, y, true, true); break;
+            case 9: MakeAnything(o, RockClump, h, x, y, true, true); break;
+            case 10: MakeAnything(o, RockClump2, h, x, y, true, true); break;
+            case 11: MakeAnything(o, RockClump3, h, x, y, true, true); break;
+            case 12: MakeAnything(o, TreeClump, h, x, y, true, true); break;
+            case 13: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
+            case 14: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
+            case 15: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+            case 16: case 17: case 18: case 19: case 20:
+                switch (Random.Range(0, 4))
+                {
+                    case 0: MakeTree(Tree1, o, h, x, y); break;
+                    case 1: MakeTree(Tree3, o, h, x, y); break;
+                    case 2: MakeTree(Tree4, o, h, x, y); break;
+                    default:
+                        MakeTree(Tree1, o, h, x, y);
+                        WhichGrass(o, h, x, y);
+                        break;
+                }
+                break;
+        }
+    }
+
+    /// <summary>Moor: big tussocks of grass, low flattened rocks and tors, poles, a few wind-bent trees and crofts.</summary>
+    public void MoorScenery(int which, GameObject o, RaycastHit h, float x, float y)
+    {
+        switch (which)
+        {
+            case 0: MakeAnything(o, Pole, h, x, y, true, true); break;
+            case 1: MakeTree(Tree3, o, h, x, y); break;
+            case 2: MakeTree(Tree4, o, h, x, y); break;
+            case 3: case 4: case 10: case 16: case 19:
+            case 22: case 23: case 24: case 25: case 26: case 27: case 28: case 29:
+                WhichGrass(o, h, x, y);
+                break;
+            case 5: MakeAnything(o, Rock, h, x, y, true, true); break;
+            case 6: MakeAnything(o, Rock2, h, x, y, true, true); break;
+            case 7: MakeAnything(o, Rock3, h, x, y, true, true); break;
+            case 8: MakeAnything(o, Rock4, h, x, y, true, true); break;
+            case 9:
+                var clump = Random.Range(0, 3) switch { 0 => RockClump, 1 => RockClump2, _ => RockClump3 };
+                MakeAnything(o, clump, h, x, y, true, true);
+                break;
+            case 11:
+                MakeAnything(o, Pole, h, x, y, true, true);
+                WhichGrass(o, h, x, y);
+                break;
+            case 12: MakeAnything(o, Grass, h, x, y, true, true); break;
+            case 13: MakeAnything(o, Grass1, h, x, y, true, true); break;
+            case 14: MakeAnything(o, Grass2, h, x, y, true, true); break;
+            case 15: MakeAnything(o, Grass3, h, x, y, true, true); break;
+            case 17: MakeAnything(o, Fence, h, x, y, true, true); break;
+            case 18: MakeAnything(o, Fence2, h, x, y, true, true); break;
+            case 20: MakeAnything(o, Crops, h, x, y, false, false); break;
+            case 21:
+                switch (Random.Range(0, 5))
+                {
+                    case 0: MakeAnything(o, Hut1, h, x, y, false, true); break;
+                    case 1: MakeAnything(o, House3, h, x, y, false, true); break;
+                    case 2: MakeAnything(o, House4, h, x, y, false, true); break;
+                    case 3: MakeAnything(o, House2, h, x, y, false, true); break;
+                    default: MakeAnything(o, Wagon, h, x, y, true, true); break;
+                }
+                break;
+        }
+    }
+}
