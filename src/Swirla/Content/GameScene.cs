@@ -21,7 +21,7 @@ public static partial class SceneCatalog
     {
         GameLayers.Define();
         GameLayers.ApplyCollisionMatrix(Swirla.Platform.Physics.PhysicsWorld.Of(runtime));
-        runtime.Time.TimeScale = Tuning.PlayTimeScale;
+        runtime.Time.TimeScale = PlayTime.Scale;
 
         var persistent = GameScenePieces.PersistentObject(runtime);
         var scripts = GameScenePieces.Scripts(runtime);

@@ -8,9 +8,6 @@ namespace Swirla.Content;
 /// </summary>
 public static class Tuning
 {
-    /// <summary>Game time per real second while playing.</summary>
-    public const float PlayTimeScale = 1.25f;
-
     /// <summary>Fills the scene-wide record on "@scripts".</summary>
     public static void Apply(SceneTuning v)
     {

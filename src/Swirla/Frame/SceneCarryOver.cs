@@ -60,7 +60,7 @@ public sealed class SceneCarryOver : Component
 
     /// <summary>The menus' volume ramp on this object's music source, on real time.</summary>
     public IEnumerator LerpVolume(float newVolume, float seconds, bool stopAtEnd, bool muteAtEnd) =>
-        UI.UiSequences.LerpVolume(Time, Curve, AudioSource, newVolume, seconds, stopAtEnd, muteAtEnd);
+        UiSequences.LerpVolume(Time, Curve, AudioSource, newVolume, seconds, stopAtEnd, muteAtEnd);
 
     /// <summary>Whether a palette has been handed on through this object.</summary>
     public bool HasPalette => ChosenSkySprite != null;

@@ -85,11 +85,11 @@ public sealed partial class Falcon : Component
     private readonly List<Collider> _nearColliders = new();
     private Comparison<GameObject>? _byDistance;
     // The music listens for a falcon in the sky.
-    private UI.MusicPlayer? _audio;
+    private IFalconListener? _audio;
 
     public override void Start()
     {
-        _audio = UI.MusicPlayer.Of(Runtime);
+        _audio = FalconListener.Of(Runtime);
         if (_audio != null) _audio.FalconPresent = true;
         CameraTarget = Find(SceneNames.CameraTarget);
         ColourSetup();

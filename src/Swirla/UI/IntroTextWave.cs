@@ -1,3 +1,4 @@
+using Swirla.Frame;
 using Swirla.Platform.UI;
 using Swirla.Platform.Core;
 

@@ -10,10 +10,10 @@ namespace Swirla.UI;
 /// a source stopped by a fade starts again with a fresh piece. While a falcon hunts (<see cref="FalconPresent"/>,
 /// set by the falcon) the music sags a little in pitch, and comes back up when it has gone.
 /// </summary>
-public sealed class MusicPlayer : Component
+public sealed class MusicPlayer : Component, IFalconListener
 {
     /// <summary>A falcon is in the sky; whoever flies the falcon sets and clears it.</summary>
-    public bool FalconPresent;
+    public bool FalconPresent { get; set; }
     public float DefaultPitch = 1f;
     public float LoweredPitch = 0.98f;
     public float Interpolation = 0.065f;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Swirla.Content;
 using Swirla.Frame;
 using Swirla.Logbook;
 using Swirla.Platform.Audio;
@@ -216,7 +215,7 @@ public sealed class PauseController : Component
         PlayClick();
         UpdateNewAchievementLabel();
         float scale = Time.TimeScale;
-        if (scale == 1f || scale == Tuning.PlayTimeScale)
+        if (scale == 1f || scale == PlayTime.Scale)
         {
             Pause();
             return;
@@ -233,7 +232,7 @@ public sealed class PauseController : Component
         {
             return;
         }
-        StartCoroutine(UnPauseAfter(delay, PanelSeconds, Tuning.PlayTimeScale));
+        StartCoroutine(UnPauseAfter(delay, PanelSeconds, PlayTime.Scale));
     }
 
     private void Pause()
@@ -272,7 +271,7 @@ public sealed class PauseController : Component
     {
         UnpauseCoroutineRunning = true;
         yield return new WaitForSecondsRealtime(seconds);
-        Time.TimeScale = Tuning.PlayTimeScale;
+        Time.TimeScale = PlayTime.Scale;
         if (PauseBG != null && PauseBGWhite != null)
         {
             StartCoroutine(FadeTo(PauseBG, 0f, timing));
@@ -332,7 +331,7 @@ public sealed class PauseController : Component
             StartCoroutine(ShowCoverAfter(0.01f));
             StartCoroutine(FadeTo(IntroBlack, 1f, ReturnSeconds));
         }
-        StartCoroutine(UiSequences.LoadAfter(Runtime, UiClock.Real, ReturnSeconds, SceneNames.TitleSceneIndex, Tuning.PlayTimeScale));
+        StartCoroutine(UiSequences.LoadAfter(Runtime, UiClock.Real, ReturnSeconds, SceneNames.TitleSceneIndex, PlayTime.Scale));
         Find(SceneNames.DontDestroy)?.GetComponent<SceneCarryOver>()?.FadeOutOnSceneChange();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Swirla.Content;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Swirla.Content;
 using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Input;
@@ -45,7 +44,7 @@ public sealed class TitlePage : Component
 
     public override void Awake()
     {
-        Time.TimeScale = Tuning.PlayTimeScale;
+        Time.TimeScale = PlayTime.Scale;
         IntroBlack?.SetActive(true);
         if (Title != null)
         {

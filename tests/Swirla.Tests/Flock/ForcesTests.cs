@@ -148,7 +148,7 @@ public class ForcesTests
         goes.Body!.Velocity = new Vector3(0f, 9f, 0f);
         bird.NearBirds.AddRange([stays.GameObject, goes.GameObject]);
 
-        if (parked) Swirla.Spawning.UsedPool.Park(goes.GameObject);
+        if (parked) Swirla.Flock.UsedPool.Park(goes.GameObject);
         else s.Runtime.Destroy(goes.GameObject);
         s.Runtime.ProcessDestroys();
         bird.CalculateTargetMovements();
@@ -159,7 +159,7 @@ public class ForcesTests
         Assert.Equal(3f, bird.AverageVelocityMagnitude, 3);
 
         // With no neighbour left there is nothing to gather to: nothing built from them applies.
-        if (parked) Swirla.Spawning.UsedPool.Park(stays.GameObject);
+        if (parked) Swirla.Flock.UsedPool.Park(stays.GameObject);
         else s.Runtime.Destroy(stays.GameObject);
         s.Runtime.ProcessDestroys();
         bird.CurrentState = State.InFlock;

@@ -51,7 +51,7 @@ public class GameSceneTests
         var text = rt.Find(SceneNames.Canvas)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
         // The text shows the tracker's size, which the starting flock and the special follower fill from the start.
         Assert.Equal(scripts.GetComponent<FlockTracker>()!.FlockSize.ToString(), text.Value);
-        Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
+        Assert.Equal(Swirla.Frame.PlayTime.Scale, rt.Time.TimeScale);
     }
 
     [Fact]

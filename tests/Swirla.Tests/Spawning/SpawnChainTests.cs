@@ -3,6 +3,7 @@ using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Spawning;
 using Swirla.Tests.Flight;
+using Swirla.Flock;
 
 namespace Swirla.Tests.Spawning;
 

@@ -4,6 +4,7 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 using Swirla.Platform.UI;
 using Swirla.Spawning;
+using Swirla.Flock;
 
 namespace Swirla.Tests.Spawning;
 
@@ -39,8 +40,8 @@ public class SpawnInPlayTests
     {
         var w = new SpawnWorld(seed: 19);
         var ground = w.Runtime.CreateObject("ground");
-        ground.Layer = Swirla.Content.GameLayers.Ground;
-        Swirla.Content.GameLayers.Define();
+        ground.Layer = Swirla.Frame.GameLayers.Ground;
+        Swirla.Frame.GameLayers.Define();
         ground.Layer = Layers.NameToLayer(SceneNames.GroundLayer);
         ground.Transform.Position = new Vector3(0f, -28f, 0f);
         ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 2f, 40f));

@@ -127,12 +127,12 @@ public class CameraTests
     [Fact]
     public void CameraTarget_StaysAboveTheGroundUnderIt()
     {
-        Swirla.Content.GameLayers.Define();
+        Swirla.Frame.GameLayers.Define();
         var w = new TestWorld(extra: rt =>
         {
             rt.CreateObject("cameraTarget").AddComponent<CameraFollow>();
             var ground = rt.CreateObject("ground");
-            ground.Layer = Swirla.Content.GameLayers.Ground;
+            ground.Layer = Swirla.Frame.GameLayers.Ground;
             ground.Transform.Position = new Vector3(0f, -35f, 0f);
             ground.AddComponent<Swirla.Platform.Physics.BoxCollider>(b => b.Size = new Vector3(200f, 10f, 10f));
         });

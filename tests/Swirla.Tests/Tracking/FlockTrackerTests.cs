@@ -111,7 +111,7 @@ public class FlockTrackerTests
         // Two parts the one sampled bird left, one part the player (no special follower).
         Assert.Equal(new Vector3((2f * 12f - 6f) / 3f, (2f * -3f + 3f) / 3f, 0f), t.CamTarget);
 
-        Swirla.Spawning.UsedPool.Park(birds[2]);
+        Swirla.Flock.UsedPool.Park(birds[2]);
         t.CalcCamTarget();
         Assert.Equal(new Vector3(-6f, 3f, 0f), t.CamTarget);
 

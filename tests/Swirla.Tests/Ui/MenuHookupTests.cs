@@ -78,7 +78,7 @@ public class MenuHookupTests
 
         var back = rt.FindObjectsOfType<BackButton>(true).Single();
         Assert.False(back.OnAchievementPage);
-        Assert.Equal(Tuning.PlayTimeScale, rt.Time.TimeScale);
+        Assert.Equal(Swirla.Frame.PlayTime.Scale, rt.Time.TimeScale);
         Assert.False(menu.AchievementBG!.ActiveSelf);
         Assert.False(menu.PauseBGWhite!.ActiveSelf);
         Assert.False(menu.PauseBG!.ActiveSelf);

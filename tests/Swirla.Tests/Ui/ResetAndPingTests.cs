@@ -184,7 +184,7 @@ public sealed class ResetAndPingTests : IDisposable
         _menu.Start(SceneNames.GameScene);
         var holder = _menu.Rt.FindObjectOfType<AchievementPingHolder>()!;
         Assert.True(holder.GetComponentInParent<Canvas>()!.SortingOrder >= MenuOverlays.PingCanvasOrder);
-        _menu.Rt.Time.TimeScale = Tuning.PlayTimeScale;
+        _menu.Rt.Time.TimeScale = Swirla.Frame.PlayTime.Scale;
         _menu.Seconds(2.2f);
         Assert.True(AchievementTracker.CheckAchievement("First!"));
         Assert.Single(holder.GetComponentsInChildren<PingOptionsButton>());

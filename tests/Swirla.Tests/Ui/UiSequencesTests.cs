@@ -5,6 +5,7 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.UI;
 using Swirla.UI;
+using Swirla.Frame;
 
 namespace Swirla.Tests.Ui;
 

@@ -7,7 +7,7 @@ using Swirla.Platform.Mathematics;
 using Swirla.Platform.Tweening;
 using Swirla.Platform.UI;
 
-namespace Swirla.UI;
+namespace Swirla.Frame;
 
 /// <summary>Which clock a menu sequence runs on: game time stops while paused, real time keeps going.</summary>
 public enum UiClock

@@ -1,6 +1,6 @@
 using Swirla.Platform.Core;
 
-namespace Swirla.Spawning;
+namespace Swirla.Flock;
 
 /// <summary>
 /// Starlings that flew too far from the player, deactivated and waiting to be re-used by the spawner. A parked bird
@@ -35,7 +35,7 @@ public static class UsedPool
             RecycledBirds.RemoveAt(last);
             // A bird gone with its scene, on its way out, or held by the falcon is not the pool's to give.
             if (candidate != null && !candidate.IsDestroyed && !candidate.IsDestroyQueued &&
-                candidate.GetComponent<Swirla.Flock.FlockMember>() is not { CarriedByFalcon: true })
+                candidate.GetComponent<FlockMember>() is not { CarriedByFalcon: true })
             {
                 bird = candidate;
                 return true;

@@ -1,7 +1,7 @@
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
 
-namespace Swirla.Content;
+namespace Swirla.UI;
 
 /// <summary>
 /// The menus' pixel-art shapes, drawn in code at one sprite pixel per <see cref="UnitsPerPixel"/> canvas units, so

@@ -1,8 +1,7 @@
-using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 
-namespace Swirla.Content;
+namespace Swirla.Frame;
 
 /// <summary>
 /// The game's collision layers, named in one place. Scene builders and tests call <see cref="Define"/> before they
