@@ -10,7 +10,7 @@ namespace Swirla.Platform.Raylib;
 /// two instead of a draw call each, and a vertex shared by several triangles is sent once: a software GL pays for
 /// every vertex it shades and every triangle it is handed. The buffers grow (by doubling) when a frame needs more.
 ///
-/// Meshes are added whole (<see cref="BeginMesh"/>, vertices, triangles); a mesh never straddles two draws, except
+/// Meshes are added whole (<see cref="AddMesh"/>: vertices, colours, triangles); a mesh never straddles two draws, except
 /// one too big for a draw on its own, whose triangles are then written out with vertices of their own.
 /// </summary>
 internal sealed unsafe class GeometryBatch : IDisposable

@@ -12,10 +12,15 @@ namespace Swirla.Platform.Raylib;
 /// <summary>How the desktop window starts.</summary>
 public sealed class WindowOptions
 {
+    /// <summary>Text in the window's title bar.</summary>
     public string Title { get; init; } = "Swirla";
+    /// <summary>Preferred width in desktop pixels, before fitting to the monitor.</summary>
     public int Width { get; init; } = 540;
+    /// <summary>Preferred height in desktop pixels, before fitting to the monitor.</summary>
     public int Height { get; init; } = 960;
+    /// <summary>Wait for the monitor's refresh between frames.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>Open the audio device; false (or no device) runs silent.</summary>
     public bool Audio { get; init; } = true;
 
     /// <summary>
@@ -74,6 +79,7 @@ public sealed class RaylibWindow : IDisposable
 
     private static readonly Func<int> NextQueuedKey = RL.GetKeyPressed;
 
+    /// <summary>Opens the window for a runtime and hooks its drawing, input and audio up to it.</summary>
     public RaylibWindow(Runtime runtime, WindowOptions? options = null)
     {
         options ??= new WindowOptions();
@@ -306,6 +312,7 @@ public sealed class RaylibWindow : IDisposable
         for (int i = 0; i < lines.Count; i++) RL.DrawText(lines[i], x + size / 2, y + size / 2 + i * lineH, size, Color.White);
     }
 
+    /// <summary>Remembers where the window was, then closes the audio device and the window.</summary>
     public void Dispose()
     {
         if (_disposed) return;

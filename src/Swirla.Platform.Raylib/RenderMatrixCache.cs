@@ -12,7 +12,7 @@ namespace Swirla.Platform.Raylib;
 /// a matrix depends only on poses that do not move while drawing, so two threads working out the same one write
 /// the same bytes, and the stamp is published only after the matrix.
 /// </summary>
-internal sealed class RenderMatrixCache
+public sealed class RenderMatrixCache
 {
     private static int s_lastPass;
     private int _pass;
@@ -29,10 +29,9 @@ internal sealed class RenderMatrixCache
     /// <summary>Local to world for drawing.</summary>
     public Matrix4x4 Of(Transform t)
     {
-        if (Volatile.Read(ref t.DrawMatrixPass) == _pass) return t.DrawMatrix;
+        if (t.TryGetDrawMatrix(_pass, out var cached)) return cached;
         var m = Compute(t);
-        t.DrawMatrix = m;
-        Volatile.Write(ref t.DrawMatrixPass, _pass);
+        t.SetDrawMatrix(_pass, m);
         return m;
     }
 

@@ -3,6 +3,7 @@ namespace Swirla.Platform.Raylib;
 /// <summary>A window or monitor rectangle in desktop pixels.</summary>
 public readonly record struct WindowRect(int X, int Y, int Width, int Height)
 {
+    /// <summary>Whether another rectangle lies wholly inside this one (edges included).</summary>
     public bool Contains(WindowRect r) => r.X >= X && r.Y >= Y && r.X + r.Width <= X + Width && r.Y + r.Height <= Y + Height;
 }
 

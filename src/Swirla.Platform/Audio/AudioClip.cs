@@ -3,6 +3,7 @@ namespace Swirla.Platform.Audio;
 /// <summary>A sound: mono PCM samples in −1..1 at a sample rate (an asset shared by sources).</summary>
 public sealed class AudioClip
 {
+    /// <summary>A clip of mono samples in -1..1 at a sample rate in hertz.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -11,6 +12,7 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>Name the clip is known by in logs and lists.</summary>
     public string Name;
 
     /// <summary>The samples, mono.</summary>
@@ -25,5 +27,6 @@ public sealed class AudioClip
     /// <summary>Duration in seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;
 
+    /// <inheritdoc/>
     public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
 }

@@ -9,6 +9,7 @@ namespace Swirla.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip;
 
     /// <summary>Loudness 0..1.</summary>
@@ -17,7 +18,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source while it keeps playing.</summary>
     public bool Mute;
 
+    /// <summary>Start the clip again each time it ends.</summary>
     public bool Loop;
+    /// <summary>Start the clip as soon as the source wakes.</summary>
     public bool PlayOnAwake = true;
 
     /// <summary>Playback speed (and pitch) factor.</summary>
@@ -83,6 +86,7 @@ public sealed class AudioSource : Component
         Runtime.GetService<IAudioOutput>()?.Play(this, Clip, 0f);
     }
 
+    /// <summary>Stops the clip; the next play starts it from the beginning.</summary>
     public void Stop()
     {
         if (!_playing) return;
@@ -91,6 +95,7 @@ public sealed class AudioSource : Component
         Runtime.GetService<IAudioOutput>()?.Stop(this);
     }
 
+    /// <summary>Holds the clip where it is until <see cref="UnPause"/>; nothing when it is not playing.</summary>
     public void Pause()
     {
         if (!_playing || _paused) return;
@@ -99,6 +104,7 @@ public sealed class AudioSource : Component
         Runtime.GetService<IAudioOutput>()?.SetPaused(this, true);
     }
 
+    /// <summary>Resumes a paused clip where it stopped; nothing when it is not paused.</summary>
     public void UnPause()
     {
         if (!_playing || !_paused) return;
@@ -114,6 +120,7 @@ public sealed class AudioSource : Component
         Runtime.GetService<IAudioOutput>()?.PlayOneShot(this, oneShot, Math.Clamp(Volume * volumeScale, 0f, 1f));
     }
 
+    /// <summary>Stops the clip when the source is switched off.</summary>
     public override void OnDisable()
     {
         if (_playing) Stop();

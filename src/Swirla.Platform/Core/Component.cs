@@ -256,6 +256,7 @@ public abstract class Component
     /// </summary>
     internal virtual Component CreateInstanceForClone() => (Component)Activator.CreateInstance(GetType(), true)!;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
 }
 

@@ -229,5 +229,6 @@ public sealed class GameObject
         return child;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -519,6 +519,7 @@ public interface IRuntimeService
 /// <summary>Something advanced once per frame after the frame-update coroutines.</summary>
 public interface IFrameService
 {
+    /// <summary>Advances the service by one frame of the runtime.</summary>
     void OnFrame(Runtime runtime);
 }
 

@@ -43,8 +43,27 @@ public sealed class Transform
     public IRenderPoseSource? RenderPoseSource { get; set; }
 
     // The renderer's drawing matrix for this transform and the pass it was worked out for.
-    internal Matrix4x4 DrawMatrix;
-    internal int DrawMatrixPass;
+    private Matrix4x4 _drawMatrix;
+    private int _drawMatrixPass;
+
+    /// <summary>The drawing matrix a renderer cached for this transform in a pass; false when it was not worked out in that pass.</summary>
+    public bool TryGetDrawMatrix(int pass, out Matrix4x4 matrix)
+    {
+        if (Volatile.Read(ref _drawMatrixPass) == pass)
+        {
+            matrix = _drawMatrix;
+            return true;
+        }
+        matrix = default;
+        return false;
+    }
+
+    /// <summary>Caches the drawing matrix a renderer worked out for this transform in a pass.</summary>
+    public void SetDrawMatrix(int pass, Matrix4x4 matrix)
+    {
+        _drawMatrix = matrix;
+        Volatile.Write(ref _drawMatrixPass, pass);
+    }
 
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;

@@ -5,10 +5,15 @@ namespace Swirla.Platform.Input;
 /// <summary>Phase of a touch during the current frame.</summary>
 public enum TouchPhase
 {
+    /// <summary>The finger touched down this frame.</summary>
     Began,
+    /// <summary>The finger moved this frame.</summary>
     Moved,
+    /// <summary>The finger is down and did not move this frame.</summary>
     Stationary,
+    /// <summary>The finger lifted this frame.</summary>
     Ended,
+    /// <summary>The system took the touch away (it ends without a lift).</summary>
     Canceled,
 }
 
@@ -18,25 +23,45 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// <summary>Keys the desktop shell reports to the game.</summary>
 public enum Key
 {
+    /// <summary>The Escape key.</summary>
     Escape,
+    /// <summary>The M key.</summary>
     M,
+    /// <summary>The P key.</summary>
     P,
+    /// <summary>The F11 key.</summary>
     F11,
+    /// <summary>The Space key.</summary>
     Space,
+    /// <summary>The Enter key.</summary>
     Enter,
+    /// <summary>The Tab key.</summary>
     Tab,
+    /// <summary>The Up arrow key.</summary>
     Up,
+    /// <summary>The Down arrow key.</summary>
     Down,
+    /// <summary>The Left arrow key.</summary>
     Left,
+    /// <summary>The Right arrow key.</summary>
     Right,
+    /// <summary>The W key.</summary>
     W,
+    /// <summary>The A key.</summary>
     A,
+    /// <summary>The S key.</summary>
     S,
+    /// <summary>The D key.</summary>
     D,
+    /// <summary>The Shift (either side) key.</summary>
     Shift,
+    /// <summary>The Page Up key.</summary>
     PageUp,
+    /// <summary>The Page Down key.</summary>
     PageDown,
+    /// <summary>The Home key.</summary>
     Home,
+    /// <summary>The End key.</summary>
     End,
 }
 

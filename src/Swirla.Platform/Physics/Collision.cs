@@ -15,6 +15,7 @@ public sealed class Collision
     private readonly List<ContactPoint> _contacts = new();
     private Collider _collider;
 
+    /// <summary>A contact with another collider and the points where they touch.</summary>
     public Collision(Collider collider, IReadOnlyList<ContactPoint> contacts)
     {
         _collider = collider;

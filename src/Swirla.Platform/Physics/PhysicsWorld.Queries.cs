@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         return Overlap(ref sphere, centre, Quaternion.Identity, new Vector3(radius), results, layerMask, queryTriggerInteraction);
     }
 
-    /// <param name="boxHalf">The half extents when the probe is a box: round shapes well inside or well away from it are then decided without the general solver.</param>
+    // boxHalf: the half extents when the probe is a box: round shapes well inside or well away from it are then decided without the general solver.
     private int Overlap<T>(ref T probe, Vector3 centre, Quaternion orientation, Vector3 reach, List<Collider> results,
         int layerMask, QueryTriggerInteraction q, Vector3? boxHalf = null) where T : ISupportMappable
     {

@@ -5,6 +5,7 @@ namespace Swirla.Platform.Rendering;
 /// <summary>An axis-aligned box given by its centre and half extents.</summary>
 public struct Bounds
 {
+    /// <summary>A box from its centre and its full size.</summary>
     public Bounds(Vector3 center, Vector3 size)
     {
         Center = center;
@@ -24,7 +25,9 @@ public struct Bounds
         set => Extents = value * 0.5f;
     }
 
+    /// <summary>The corner with the smallest coordinates.</summary>
     public readonly Vector3 Min => Center - Extents;
+    /// <summary>The corner with the largest coordinates.</summary>
     public readonly Vector3 Max => Center + Extents;
 
     /// <summary>A box from its corners.</summary>
@@ -63,5 +66,6 @@ public struct Bounds
         return new Bounds { Center = c, Extents = e };
     }
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"Bounds(center {Center}, extents {Extents})";
 }

@@ -25,6 +25,7 @@ public enum CameraClearFlags
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Always orthographic here; kept for code that checks.</summary>
@@ -33,13 +34,17 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>Colour the viewport is cleared to before drawing.</summary>
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    /// <summary>What the camera clears before it draws.</summary>
     public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>Viewport inside the camera's screen area, 0..1 from the bottom-left.</summary>
     public Rect Rect = new(0f, 0f, 1f, 1f);
 
+    /// <summary>Nearest distance along the view direction that is drawn.</summary>
     public float NearClipPlane = 0.3f;
+    /// <summary>Farthest distance along the view direction that is drawn.</summary>
     public float FarClipPlane = 1000f;
 
     /// <summary>Cameras draw in increasing depth; later ones draw over earlier ones.</summary>
@@ -60,8 +65,10 @@ public sealed class Camera : Component
         return null;
     }
 
+    /// <summary>Joins the cameras that draw.</summary>
     public override void OnEnable() => RenderRegistry.Of(Runtime).Add(this);
 
+    /// <summary>Leaves the cameras that draw.</summary>
     public override void OnDisable() => RenderRegistry.Of(Runtime).Remove(this);
 
     /// <summary>True when the camera draws into a small picture that is scaled up.</summary>
@@ -144,12 +151,14 @@ public sealed class Camera : Component
     /// <summary>Screen point (window pixels, bottom-left origin) of a world point; z = distance along the view direction.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
+    /// <summary>Viewport point (0..1 from the bottom-left of the viewport) of a screen point; z is kept.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screen)
     {
         var r = PixelRect;
         return new Vector3((screen.X - r.X) / MathF.Max(1e-6f, r.Width), (screen.Y - r.Y) / MathF.Max(1e-6f, r.Height), screen.Z);
     }
 
+    /// <summary>Screen point (window pixels, bottom-left origin) of a viewport point; z is kept.</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewport)
     {
         var r = PixelRect;

@@ -13,9 +13,13 @@ public sealed class LineRenderer : Renderer
 {
     [SerializeField] private Vector3[] _positions = new Vector3[2];
 
+    /// <summary>Colour at the first point.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Colour at the last point.</summary>
     public Color EndColor = Color.White;
+    /// <summary>Width in world units at the first point.</summary>
     public float StartWidth = 0.1f;
+    /// <summary>Width in world units at the last point.</summary>
     public float EndWidth = 0.1f;
 
     /// <summary>Points are world positions; otherwise they are in the object's local space.</summary>
@@ -32,8 +36,10 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Moves one point of the line.</summary>
     public void SetPosition(int index, Vector3 position) => _positions[index] = position;
 
+    /// <summary>One point of the line.</summary>
     public Vector3 GetPosition(int index) => _positions[index];
 
     /// <summary>Replaces all points.</summary>

@@ -16,15 +16,18 @@ public sealed class MaterialPropertyBlock
     /// <summary>True when the block holds no entries.</summary>
     public bool IsEmpty => _colors.Count == 0;
 
+    /// <summary>Sets a colour by its property name.</summary>
     public void SetColor(string name, Color value) => _colors[name] = value;
 
     /// <summary>The colour of an entry; clear (all zero) when it is not set.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
+    /// <summary>Whether a colour of that name is set.</summary>
     public bool HasColor(string name) => _colors.ContainsKey(name);
 
     internal bool TryGetColor(string name, out Color color) => _colors.TryGetValue(name, out color);
 
+    /// <summary>Forgets every colour set.</summary>
     public void Clear() => _colors.Clear();
 
     internal void CopyFrom(MaterialPropertyBlock other)

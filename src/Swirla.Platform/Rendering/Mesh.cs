@@ -14,6 +14,7 @@ public sealed class Mesh
     private int[] _triangles = Array.Empty<int>();
     private Color32[]? _colors;
 
+    /// <summary>An empty mesh.</summary>
     public Mesh(string name = "mesh") => Name = name;
 
     /// <summary>Name for logs and tools.</summary>
@@ -98,5 +99,6 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Mesh {Name} ({_vertices.Length} vertices, {TriangleCount} triangles)";
 }

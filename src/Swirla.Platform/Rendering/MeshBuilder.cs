@@ -14,6 +14,7 @@ public sealed class MeshBuilder
     /// <summary>Colour given to the vertices added from now on.</summary>
     public Color32 CurrentColor { get; set; } = new(255, 255, 255);
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _vertices.Count;
 
     /// <summary>Adds a vertex and returns its index.</summary>

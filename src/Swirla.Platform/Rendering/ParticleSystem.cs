@@ -6,9 +6,13 @@ namespace Swirla.Platform.Rendering;
 /// <summary>One live particle.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is, in world units.</summary>
     public Vector3 Position;
+    /// <summary>World units per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Seconds of game time since it was emitted.</summary>
     public float Age;
+    /// <summary>Seconds it lives.</summary>
     public float Lifetime;
 
     /// <summary>Age as a fraction of the lifetime, 0..1.</summary>
@@ -23,11 +27,17 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    /// <summary>Colour at birth.</summary>
     public Color StartColor = Color.White;
+    /// <summary>Colour at the end of its life.</summary>
     public Color EndColor = new(1f, 1f, 1f, 0f);
+    /// <summary>Size in world units at birth.</summary>
     public float StartSize = 0.3f;
+    /// <summary>Size in world units at the end of its life.</summary>
     public float EndSize = 0.1f;
+    /// <summary>World units per second outwards at birth.</summary>
     public float StartSpeed = 2f;
+    /// <summary>Seconds a particle lives.</summary>
     public float StartLifetime = 1f;
 
     /// <summary>Particles per second while playing.</summary>
@@ -42,10 +52,12 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Most live particles; further emission is dropped.</summary>
     public int MaxParticles = 500;
 
+    /// <summary>Start emitting as soon as the object wakes.</summary>
     public bool PlayOnAwake = true;
 
     /// <summary>Keep emitting until stopped (otherwise stop after <see cref="Duration"/> seconds).</summary>
     public bool Loop = true;
+    /// <summary>Seconds of emission when not looping.</summary>
     public float Duration = 1f;
 
     private Particle[] _particles = Array.Empty<Particle>();
@@ -63,11 +75,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>The live particles (valid until the next update).</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Starts emitting when <see cref="PlayOnAwake"/> is set.</summary>
     public override void Awake()
     {
         if (PlayOnAwake) Play();
     }
 
+    /// <summary>Starts or restarts emission.</summary>
     public void Play()
     {
         _playing = true;
@@ -82,6 +96,7 @@ public sealed class ParticleSystem : Renderer
         if (clear) Clear();
     }
 
+    /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
     /// <summary>Emits particles at once.</summary>

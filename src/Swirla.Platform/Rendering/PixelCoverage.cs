@@ -8,7 +8,7 @@ namespace Swirla.Platform.Rendering;
 /// conservative: a centre on an edge or within a small margin of it counts as covered, which also covers the
 /// rasteriser's rounding of vertices to its sub-pixel grid.
 /// </summary>
-internal static class PixelCoverage
+public static class PixelCoverage
 {
     /// <summary>Margin in pixels: GL rasterisers snap vertices to 1/256 pixel or finer.</summary>
     private const float Margin = 1f / 64f;

@@ -13,7 +13,9 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Joins the renderers that draw.</summary>
     public override void OnEnable() => RenderRegistry.Of(Runtime).Add(this);
 
+    /// <summary>Leaves the renderers that draw.</summary>
     public override void OnDisable() => RenderRegistry.Of(Runtime).Remove(this);
 }

@@ -6,6 +6,7 @@ namespace Swirla.Platform.Rendering;
 /// <summary>An RGBA picture (rows from the top) with its size in world units and its pivot.</summary>
 public sealed class Sprite
 {
+    /// <summary>A picture of width × height pixels (rows from the top), its pixels per world unit and its pivot (0..1, centre by default).</summary>
     public Sprite(string name, int width, int height, Color32[] pixels, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
@@ -19,9 +20,12 @@ public sealed class Sprite
         this.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>Name the sprite is known by in logs.</summary>
     public string Name;
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Pixels row by row from the top-left. Call <see cref="MarkChanged"/> after editing them in place.</summary>
@@ -39,6 +43,7 @@ public sealed class Sprite
     /// <summary>Increases when the pixels change, so the backend re-uploads them.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Tells the drawing side that the pixels were edited in place.</summary>
     public void MarkChanged() => Version++;
 
     /// <summary>Size in world units.</summary>

@@ -9,6 +9,7 @@ namespace Swirla.Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>The picture drawn; nothing is drawn without one.</summary>
     public Sprite? Sprite;
 
     /// <summary>Tint multiplied with the picture.</summary>

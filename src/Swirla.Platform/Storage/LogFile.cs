@@ -9,7 +9,9 @@ namespace Swirla.Platform.Storage;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
+    /// <summary>Name of this run's log.</summary>
     public const string FileName = "swirla.log";
+    /// <summary>Name the previous run's log is kept under.</summary>
     public const string PreviousFileName = "swirla.prev.log";
 
     /// <summary>Bytes after which the file takes no more lines (one last line says so).</summary>
@@ -111,6 +113,7 @@ public sealed class LogFile : IDisposable
         _writer = null;
     }
 
+    /// <summary>Closes the file with a last line.</summary>
     public void Dispose()
     {
         if (_writer != null) Stop("closed");

@@ -10,6 +10,7 @@ namespace Swirla.Platform.Storage;
 /// </summary>
 public static class ScreenshotFiles
 {
+    /// <summary>Folder beside the picture where the kept copies go.</summary>
     public const string KeptFolderName = "screenshots";
 
     /// <summary>The kept copy's name for a moment; a second picture in the same second gets "-2", "-3" and so on.</summary>

@@ -3,36 +3,67 @@ namespace Swirla.Platform.Tweening;
 /// <summary>How a tween's progress is shaped over its duration; <see cref="OutQuad"/> is the default.</summary>
 public enum Ease
 {
+    /// <summary>Even speed throughout.</summary>
     Linear,
+    /// <summary>Starts slowly along a sine curve.</summary>
     InSine,
+    /// <summary>Ends slowly along a sine curve.</summary>
     OutSine,
+    /// <summary>Starts and ends slowly along a sine curve.</summary>
     InOutSine,
+    /// <summary>Starts slowly along a quadratic curve.</summary>
     InQuad,
+    /// <summary>Ends slowly along a quadratic curve.</summary>
     OutQuad,
+    /// <summary>Starts and ends slowly along a quadratic curve.</summary>
     InOutQuad,
+    /// <summary>Starts slowly along a cubic curve.</summary>
     InCubic,
+    /// <summary>Ends slowly along a cubic curve.</summary>
     OutCubic,
+    /// <summary>Starts and ends slowly along a cubic curve.</summary>
     InOutCubic,
+    /// <summary>Starts slowly along a quartic curve.</summary>
     InQuart,
+    /// <summary>Ends slowly along a quartic curve.</summary>
     OutQuart,
+    /// <summary>Starts and ends slowly along a quartic curve.</summary>
     InOutQuart,
+    /// <summary>Starts slowly along a quintic curve.</summary>
     InQuint,
+    /// <summary>Ends slowly along a quintic curve.</summary>
     OutQuint,
+    /// <summary>Starts and ends slowly along a quintic curve.</summary>
     InOutQuint,
+    /// <summary>Starts slowly along a exponential curve.</summary>
     InExpo,
+    /// <summary>Ends slowly along a exponential curve.</summary>
     OutExpo,
+    /// <summary>Starts and ends slowly along a exponential curve.</summary>
     InOutExpo,
+    /// <summary>Starts slowly along a circular curve.</summary>
     InCirc,
+    /// <summary>Ends slowly along a circular curve.</summary>
     OutCirc,
+    /// <summary>Starts and ends slowly along a circular curve.</summary>
     InOutCirc,
+    /// <summary>Pulls back a little before it starts.</summary>
     InBack,
+    /// <summary>Overshoots a little and settles back.</summary>
     OutBack,
+    /// <summary>Pulls back before it starts and overshoots before it settles.</summary>
     InOutBack,
+    /// <summary>Wobbles with growing swings, then springs to the end.</summary>
     InElastic,
+    /// <summary>Springs past the end and wobbles to rest.</summary>
     OutElastic,
+    /// <summary>Wobbles at both ends.</summary>
     InOutElastic,
+    /// <summary>Bounces with growing hops before it leaves.</summary>
     InBounce,
+    /// <summary>Lands like a dropped ball, bouncing to rest.</summary>
     OutBounce,
+    /// <summary>Bounces at both ends.</summary>
     InOutBounce,
 }
 

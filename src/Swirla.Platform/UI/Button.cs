@@ -12,12 +12,16 @@ public sealed class ButtonClickedEvent
 {
     private List<Action> _listeners = new();
 
+    /// <summary>Adds a call made on each click.</summary>
     public void AddListener(Action listener) => _listeners.Add(listener);
 
+    /// <summary>Removes a call added before.</summary>
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
+    /// <summary>Removes every click call.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Number of click calls.</summary>
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Calls every listener in the order added.</summary>
@@ -42,8 +46,11 @@ public sealed class Button : Component
     /// <summary>The graphic tinted by the press state; the Image on this object when unset.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>Tint while not pressed.</summary>
     public Color NormalColor = Color.White;
+    /// <summary>Tint while held down.</summary>
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Held down with the pointer over it.</summary>
@@ -61,5 +68,6 @@ public sealed class Button : Component
         if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
+    /// <summary>A switched-off button lets go of a press.</summary>
     public override void OnDisable() => IsPressed = false;
 }

@@ -24,7 +24,9 @@ namespace Swirla.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The size in canvas units the layout is designed for.</summary>
     public Vector2 ReferenceResolution = new(1080f, 1920f);
+    /// <summary>How the canvas scales to the window: 0 follows its width, 1 its height, between blends the two.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>Canvases draw in increasing order.</summary>
@@ -34,8 +36,10 @@ public sealed class Canvas : Component
     private Button? _held;
     private bool _wasDown;
 
+    /// <summary>Joins the canvases that draw.</summary>
     public override void OnEnable() => RenderRegistry.Of(Runtime).Add(this);
 
+    /// <summary>Leaves the canvases that draw and lets go of a held button.</summary>
     public override void OnDisable()
     {
         RenderRegistry.Of(Runtime).Remove(this);
@@ -192,6 +196,7 @@ public sealed class Canvas : Component
         return null;
     }
 
+    /// <summary>Handles this frame's pointer on the canvas's buttons.</summary>
     public override void Update() => HandlePointer(Runtime.Input);
 
     /// <summary>Lets go of the held button without clicking it (a press that turned into a drag).</summary>

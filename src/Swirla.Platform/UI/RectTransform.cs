@@ -12,8 +12,11 @@ namespace Swirla.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
+    /// <summary>Point of the rectangle (0..1) that sits at its position and that it turns and scales about.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
     /// <summary>Size added to the anchor box (the whole size when both anchors are the same point).</summary>

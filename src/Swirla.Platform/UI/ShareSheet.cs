@@ -18,6 +18,7 @@ public interface IShareTarget
 /// </summary>
 public sealed class ShareSheet : Component
 {
+    /// <summary>File name of the shared picture in the data folder.</summary>
     public const string ImageFileName = "screenshot.png";
 
     /// <summary>The text handed over with the picture.</summary>
@@ -26,6 +27,7 @@ public sealed class ShareSheet : Component
     /// <summary>A share has started and not finished.</summary>
     public bool IsBusy { get; private set; }
 
+    /// <summary>Sets the text handed over with the picture (null clears it).</summary>
     public void SetMessage(string text) => Message = text ?? "";
 
     /// <summary>Starts a share; false when one is still in progress or there is no screen to capture.</summary>

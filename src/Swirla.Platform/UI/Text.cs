@@ -29,6 +29,7 @@ public sealed class Text : Graphic
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize = 48f;
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
 
     /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
@@ -48,6 +49,7 @@ public sealed class Text : Graphic
         _offsets[index] = offset;
     }
 
+    /// <summary>One character's offset; zero for one never moved.</summary>
     public Vector2 GetCharOffset(int index) => index >= 0 && index < _offsets.Length ? _offsets[index] : Vector2.Zero;
 
     /// <summary>Sets one character's own alpha (multiplied with the colour and canvas groups).</summary>
@@ -58,6 +60,7 @@ public sealed class Text : Graphic
         _alphas[index] = Math.Clamp(alpha, 0f, 1f);
     }
 
+    /// <summary>One character's own alpha; 1 for one never set.</summary>
     public float GetCharAlpha(int index) => index >= 0 && index < _alphas.Length ? _alphas[index] : 1f;
 
     /// <summary>Removes all per-character offsets and alphas.</summary>

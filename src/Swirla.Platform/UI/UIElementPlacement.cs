@@ -7,6 +7,7 @@ namespace Swirla.Platform.UI;
 /// <summary>One object of a canvas as laid out this frame: where its rectangle lies and how visible it is.</summary>
 public readonly struct UIElementPlacement
 {
+    /// <summary>The placement of an object as the layout found it.</summary>
     public UIElementPlacement(GameObject obj, Matrix3x2 toCanvas, Rect localRect, float alpha, bool interactable, bool blocksRaycasts, Rect? clip = null)
     {
         Clip = clip;
@@ -18,6 +19,7 @@ public readonly struct UIElementPlacement
         BlocksRaycasts = blocksRaycasts;
     }
 
+    /// <summary>The object laid out.</summary>
     public GameObject GameObject { get; }
 
     /// <summary>From the element's own frame (origin at its pivot) to canvas units (origin bottom-left, y up).</summary>

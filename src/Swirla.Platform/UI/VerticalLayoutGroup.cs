@@ -11,7 +11,9 @@ namespace Swirla.Platform.UI;
 /// </summary>
 public sealed class VerticalLayoutGroup : Component
 {
+    /// <summary>Canvas units between two children.</summary>
     public float Spacing;
+    /// <summary>Canvas units kept free inside each edge.</summary>
     public float PaddingLeft, PaddingRight, PaddingTop, PaddingBottom;
 
     /// <summary>Left, centre or right placement of narrower children (the row of the anchor is ignored).</summary>
