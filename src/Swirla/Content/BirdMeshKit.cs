@@ -8,7 +8,7 @@ namespace Swirla.Content;
 /// in flight, so birds are seen from above) and +x the right wing. The wings hang from pivots at the shoulders
 /// (the right one given, the left mirrored) and spread along ±x; a flap turns a pivot about the nose axis.
 /// </summary>
-public sealed record BirdModel(string Name, Mesh Body, Mesh LeftWing, Mesh RightWing, Vector3 RightShoulder);
+public sealed record BirdModel(Mesh Body, Mesh LeftWing, Mesh RightWing, Vector3 RightShoulder);
 
 /// <summary>Small helpers to draw low-poly bird silhouettes as slabs seen from above.</summary>
 internal static class BirdMeshKit

@@ -32,9 +32,7 @@ public static class FalconTuning
                                   // player (6 to 7.5) leaves it under a unit behind, close enough to start the hunt
         v.CruiseSpeedMax = 18f;            // top approach speed and steering force: outruns the boosting player (11)
         v.CruiseSpeedGain = 8f;            // steering gain: with the above, a slightly springy settle onto the hover point
-        v.CruiseTurnSpeed = 1f;   // kept for reference
         v.DiveSpeed = 40f;        // stoop acceleration during each aimed push
-        v.DiveTurnSpeed = 2f;     // kept for reference
         v.PotentialTargets = 3;   // the nearest visible birds it chooses from and scatters: a few, so the hunt
                                   // splits off a corner of the flock rather than the whole of it
     }

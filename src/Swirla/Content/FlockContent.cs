@@ -49,7 +49,6 @@ public static partial class GameSceneSections
             s.SoaringBirdPrefab = buzzard;
             s.CurlewPrefab = curlew;
             s.IntroBlack = introBlack;
-            s.CameraTarget = runtime.Find(SceneNames.CameraTarget);
         });
 
         var follower = PlaceSpecialFollower(runtime, starling, player);

@@ -39,7 +39,6 @@ public static class FlockTuning
         v.SpeedModifier = 1f;                      // one global scale for all flock speeds and turn rates
         v.MaximumSpeed = 15f;                      // top speed: the player's best (11) plus room to catch up
         v.MatchFlockSpeedMultiplier = ForcePerSpeed; // speed matching in thrust units (see the class summary)
-        v.MatchPlayerSpeedMultiplier = 1f;         // kept for reference
 
         // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
         v.AheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
@@ -72,7 +71,6 @@ public static class FlockTuning
         v.RepulsingTurnSpeed = 6f;                 // separation turn, strong enough to win in a crowd: in the flock
                                                    // turning is the only separation (no push), so it must be firm
         v.RepulsingMoveSpeed = 0.12f * ForcePerSpeed; // separation push, scaled by the bird's own speed
-        v.RandomTurnSpeed = 0.1f;                  // kept for reference
 
         // Neighbourhood.
         v.MaxBirdsInFlock = 10;                    // starlings track about seven nearest neighbours; a few more here,

@@ -90,8 +90,4 @@ public static class PlayerBird
         blind.AddComponent<BlindSpot>();
         return root;
     }
-
-    /// <summary>A template of the bird, for re-creating the player later.</summary>
-    public static GameObject CreateTemplate(Runtime runtime, Material material) =>
-        Build(runtime.CreateTemplate(SceneNames.PlayerHolder), material);
 }

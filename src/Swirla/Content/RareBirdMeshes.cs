@@ -31,7 +31,7 @@ public static class RareBirdMeshes
         Plan(b, 0.03f, -0.02f, (-0.13f, -0.3f), (0.13f, -0.3f), (0.14f, -0.58f), (-0.14f, -0.58f)); // short square tail
         Plan(b, 0.04f, -0.04f, (-0.04f, 0.63f), (0.04f, 0.63f), (0f, 0.72f));                     // small hooked beak
         (float, float)[] wing = [(0f, 0.24f), (0.4f, 0.3f), (0.8f, 0.24f), (1.15f, 0.08f), (1.2f, -0.08f), (0.85f, -0.22f), (0.4f, -0.26f), (0f, -0.22f)];
-        return new BirdModel("barn owl", b.ToMesh("barn owl"),
+        return new BirdModel(b.ToMesh("barn owl"),
             Wing("owl wing left", -1, WingPlate, wing), Wing("owl wing right", 1, WingPlate, wing),
             new Vector3(0.16f, 0.1f, 0.02f));
     }
@@ -44,7 +44,7 @@ public static class RareBirdMeshes
         Plan(b, 0.05f, -0.04f, (-0.06f, 0.52f), (0.06f, 0.52f), (0f, 0.8f));                      // long wedge beak
         Ellipse(b, Back, Belly, 0f, 0.02f, 0.17f, 0.38f, 10);
         Plan(b, 0.03f, -0.02f, (-0.09f, -0.28f), (0.09f, -0.28f), (0.18f, -0.62f), (0f, -0.72f), (-0.18f, -0.62f)); // wedge tail
-        return new BirdModel("rook", b.ToMesh("rook"), RookWing(-1), RookWing(1), new Vector3(0.13f, 0.1f, 0.02f));
+        return new BirdModel(b.ToMesh("rook"), RookWing(-1), RookWing(1), new Vector3(0.13f, 0.1f, 0.02f));
     }
 
     private static Mesh RookWing(int side) => Wing(side > 0 ? "rook wing right" : "rook wing left", side, WingPlate,
@@ -62,7 +62,7 @@ public static class RareBirdMeshes
         Plan(b, 0.04f, -0.04f, (-0.04f, 0.56f), (0.04f, 0.56f), (0f, 0.65f));                     // hooked beak
         Ellipse(b, Back, Belly, 0f, 0.02f, 0.2f, 0.42f, 10);
         Plan(b, 0.03f, -0.02f, (-0.11f, -0.3f), (0.11f, -0.3f), (0.27f, -0.7f), (0f, -0.77f), (-0.27f, -0.7f)); // fanned tail
-        return new BirdModel("buzzard", b.ToMesh("buzzard"), BuzzardWing(-1), BuzzardWing(1), new Vector3(0.15f, 0.1f, 0.02f));
+        return new BirdModel(b.ToMesh("buzzard"), BuzzardWing(-1), BuzzardWing(1), new Vector3(0.15f, 0.1f, 0.02f));
     }
 
     private static Mesh BuzzardWing(int side) => Wing(side > 0 ? "buzzard wing right" : "buzzard wing left", side, WingPlate,
@@ -90,7 +90,7 @@ public static class RareBirdMeshes
         Plan(b, 0f, -0.04f, (0.02f, -0.12f), (0.06f, -0.12f), (0.07f, -0.72f), (0.04f, -0.72f));   // trailing legs
         Plan(b, 0f, -0.04f, (-0.06f, -0.12f), (-0.02f, -0.12f), (-0.04f, -0.72f), (-0.07f, -0.72f));
         (float, float)[] wing = [(0f, 0.17f), (0.45f, 0.16f), (0.95f, 0.02f), (1.1f, -0.08f), (0.45f, -0.15f), (0f, -0.15f)];
-        return new BirdModel("curlew", b.ToMesh("curlew"),
+        return new BirdModel(b.ToMesh("curlew"),
             Wing("curlew wing left", -1, WingPlate, wing), Wing("curlew wing right", 1, WingPlate, wing),
             new Vector3(0.11f, 0.08f, 0.02f));
     }

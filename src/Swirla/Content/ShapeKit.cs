@@ -125,10 +125,6 @@ internal static class ShapeKit
         b.Append(part, placement);
     }
 
-    /// <summary>Placement matrix: turn about y (degrees), then move.</summary>
-    public static Matrix4x4 At(Vector3 position, float yawDegrees = 0f, float scale = 1f) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
-
     /// <summary>A repeatable number in [0, 1) from a seed and an index.</summary>
     public static float Hash(int seed, int index)
     {

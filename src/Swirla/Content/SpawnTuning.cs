@@ -52,6 +52,5 @@ public static class SpawnTuning
         s.InitialPauseBeforeSpawnTime = InitialPauseBeforeSpawn;
         s.StarlingSpawnTimerMin = FirstWaitMin;
         s.StarlingSpawnTimerMax = FirstWaitMax;
-        s.Height = 0f;
     }
 }

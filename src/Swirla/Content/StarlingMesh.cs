@@ -31,9 +31,8 @@ public static class StarlingMesh
     /// <summary>Left wing, extending along −x from its pivot.</summary>
     public static Mesh LeftWing => LeftWingMesh.Value;
 
-    /// <summary>The visible parts under one object: the body's renderer and the two wing pivots.</summary>
-    public readonly record struct Parts(GameObject Body, Transform WingLeft, Transform WingRight,
-        MeshRenderer BodyRenderer, MeshRenderer WingLeftRenderer, MeshRenderer WingRightRenderer);
+    /// <summary>The visible parts under one object: the body and the two wing pivots.</summary>
+    public readonly record struct Parts(GameObject Body, Transform WingLeft, Transform WingRight);
 
     /// <summary>
     /// Builds the visible bird as a child of parent: the body object carries the body mesh; its child 0 is the left
@@ -42,22 +41,20 @@ public static class StarlingMesh
     public static Parts BuildVisible(GameObject parent, Material material, string bodyName = "body")
     {
         var body = parent.CreateChild(bodyName);
-        var bodyRenderer = AddMesh(body, Body, material);
+        AddMesh(body, Body, material);
 
         var left = body.CreateChild("wingLeft", RightShoulder with { X = -RightShoulder.X });
-        var leftRenderer = AddMesh(left.CreateChild("wingLeftMesh"), LeftWing, material);
+        AddMesh(left.CreateChild("wingLeftMesh"), LeftWing, material);
         var right = body.CreateChild("wingRight", RightShoulder);
-        var rightRenderer = AddMesh(right.CreateChild("wingRightMesh"), RightWing, material);
+        AddMesh(right.CreateChild("wingRightMesh"), RightWing, material);
 
-        return new Parts(body, left.Transform, right.Transform, bodyRenderer, leftRenderer, rightRenderer);
+        return new Parts(body, left.Transform, right.Transform);
     }
 
-    private static MeshRenderer AddMesh(GameObject obj, Mesh mesh, Material material)
+    private static void AddMesh(GameObject obj, Mesh mesh, Material material)
     {
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
-        return renderer;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = material;
     }
 
     // The bird is a flat-coloured silhouette about 12 pixels long, so it is made of plates rather than a closed

@@ -25,10 +25,7 @@ internal sealed class TerrainProfile
         for (int i = 1; i < all.Count; i++)
             if (!(all[i].X > all[i - 1].X)) throw new ArgumentException("Profile points must run left to right inside the edges.");
         _points = all.ToArray();
-        EdgeHeight = edgeHeight;
     }
-
-    public float EdgeHeight { get; }
 
     /// <summary>Shorthand for a smooth point.</summary>
     public static Point S(float x, float h) => new(x, h);

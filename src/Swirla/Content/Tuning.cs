@@ -17,7 +17,6 @@ public static class Tuning
         v.SkyY = 110f;                          // ceiling: about 15 real seconds of climbing from the start height 0
 
         // Player flight. Cruising crosses the visible height in about 3.5 real seconds: calm, with room to boost.
-        v.PlayerDefaultSpeed = 6f;              // kept equal to cruising for reference
         v.PlayerSpeed = 6f;                     // cruising speed; also the camera follow rate
         v.PlayerMaxSpeed = 11f;                 // top speed, reached with a drag of 750 px (5/6 × 900)
         v.PlayerTurnSpeed = 0.075f;             // per-frame turn blend: at 60 frames a second a 90° turn is 60% done in 0.2 s

@@ -76,19 +76,4 @@ public sealed partial class FlockMember
         Body.AddExplosionForce(5f, below, 10f, 2f);
         Body.AddExplosionForce(15f, below, 2.75f, 2f);
     }
-
-    /// <summary>Ends fleeing once no falcon is within twice the flee distance (the neighbour search usually does it first).</summary>
-    public void EndFleeingBehaviour()
-    {
-        if (CurrentState != BirdState.Flee) return;
-        _fleeColliders.Clear();
-        if (_physics != null)
-            _physics.OverlapSphere(Transform.Position, 2f * DistanceToFlee, _fleeColliders, Layers.All, QueryTriggerInteraction.Collide);
-        for (int i = 0; i < _fleeColliders.Count; i++)
-        {
-            var g = _fleeColliders[i]?.GameObject;
-            if (g != null && !g.IsDestroyed && g.CompareTag(SceneNames.FalconTag)) return;
-        }
-        CurrentState = BirdState.AloneNotInFlock;
-    }
 }

@@ -249,15 +249,4 @@ public sealed partial class FlockMember
             NewHeadingVectors.Add(toCentre * 1.5f * hs * (0.3f * dC + 1f));
         }
     }
-
-    /// <summary>Pulls a bird that strayed far out of the depth band back towards the middle of the sky.</summary>
-    public void MoveBackToCentreIfTooFarZ()
-    {
-        Vector3 p = Transform.Position;
-        if (p.Z > 25f || p.Z < -25f)
-        {
-            NewRotationVectors.Add((MiddleOfSky - p) * BirdTurnToSkyMiddleStrong * 5f);
-            NewHeadingVectors.Add((MiddleOfSky - p) * BirdSpeedToSkyMiddleStrong * 5f);
-        }
-    }
 }

@@ -6,7 +6,6 @@ namespace Swirla.Frame;
 public sealed class BiomeController : Component
 {
     public Biomes ChosenBiome;
-    public string ChosenBiomeString = "";
 
     /// <summary>Forces the biome for every run (a command-line choice); null draws one at random.</summary>
     public static Biomes? ForcedBiome;
@@ -15,6 +14,5 @@ public sealed class BiomeController : Component
     {
         ChosenBiome = (Biomes)Random.Range(0, Enum.GetValues<Biomes>().Length);
         if (ForcedBiome is { } forced) ChosenBiome = forced;
-        ChosenBiomeString = ChosenBiome.ToString();
     }
 }

@@ -23,7 +23,6 @@ public static class SceneNames
     public const string RareBirdTag = "rareBird";
 
     public const string GroundedLayer = "grounded";
-    public const string DefaultLayer = "Default";
     public const string GroundLayer = "ground";
     public const int GroundHolderLayer = 17;
 

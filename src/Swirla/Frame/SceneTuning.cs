@@ -16,7 +16,6 @@ public sealed class SceneTuning : Component
     public float GroundY;
     public float SkyY;
     public Vector3 WindDirection;
-    public float PlayerDefaultSpeed;
     public float PlayerSpeed;
     public float PlayerMaxSpeed;
     public float PlayerTurnSpeed;
@@ -24,7 +23,6 @@ public sealed class SceneTuning : Component
     public float SpeedModifier;
     public float MaximumSpeed;
     public float MatchFlockSpeedMultiplier;
-    public float MatchPlayerSpeedMultiplier;
     public float TurnRotationSpeed;
     public float AheadSpeed;
     public float AheadSpeedInFlock;
@@ -40,7 +38,6 @@ public sealed class SceneTuning : Component
     public float SpeedTowardsGround;
     public float RepulsingTurnSpeed;
     public float RepulsingMoveSpeed;
-    public float RandomTurnSpeed;
     public int MaxBirdsInFlock;
     public float RepulseDistance;
     public float RepulseDistanceMultiplier;
@@ -50,9 +47,7 @@ public sealed class SceneTuning : Component
     public float CruiseSpeed;
     public float CruiseSpeedMax;
     public float CruiseSpeedGain;
-    public float CruiseTurnSpeed;
     public float DiveSpeed;
-    public float DiveTurnSpeed;
     public int PotentialTargets;
     public float DistanceToFlee;
     public float FleeSpeed;

@@ -33,9 +33,6 @@ public sealed class SaveFileStore
         DamagedInPlace,
     }
 
-    /// <summary>Full path of the save file.</summary>
-    public string FilePath => _folder.FilePath(FileName);
-
     /// <summary>Reads the save; a file that cannot be used is moved aside (one log line).</summary>
     public LoadOutcome Load(out Save? save)
     {

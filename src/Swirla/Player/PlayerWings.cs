@@ -31,7 +31,6 @@ public sealed class PlayerWings : Component
     public float ShuffleFor, ShuffleStopAfter;
     public GameObject? Scripts;
     public PlayerFlightController? Flight;
-    public SceneTuning? Tuning;
     public FlockTracker? Tracker;
 
     /// <summary>Above this flock size the player's wings stop.</summary>
@@ -42,7 +41,6 @@ public sealed class PlayerWings : Component
         ParentTransform = Transform.Parent;
         Scripts = Find(SceneNames.Scripts);
         Flight = Scripts?.GetComponent<PlayerFlightController>();
-        Tuning = Scripts?.GetComponent<SceneTuning>();
         Tracker = Scripts?.GetComponent<FlockTracker>();
         FlapSpeed = DefaultFlapSpeed;
         Invoke(GlideSometimes, Random.Range(5, 20));

@@ -21,7 +21,6 @@ namespace Swirla.Spawning;
 public sealed class Spawner : Component
 {
     public const string StarlingPrefix = "Starling ";
-    public const string ExtraSpawnPrefix = "Extra Spawn";
 
     /// <summary>Flock size from which the spawn rhythm stops changing.</summary>
     public const int RhythmFrozenFromFlockSize = 220;
@@ -32,28 +31,22 @@ public sealed class Spawner : Component
     public GameObject? PaleBirdPrefab;
     public GameObject? CurlewPrefab;
     public GameObject? BlackBirdPrefab;
-    public GameObject? BatBirdPrefab;
     public GameObject? PlanePrefab;
     public GameObject? SpawnedStarling;
     public bool SpawnRareBirdNext;
     public int StarlingCount;
-    public int ExtraSpawnCount;
     public bool SpawningActive;
     public float InitialPauseBeforeSpawnTime;
     public Curve Curve = Curve.Linear(0f, 0f, 1f, 1f);
     public GameObject? IntroBlack;
     public bool SpawnInitial;
     public GameObject? Starling;
-    public float NewStarlingSpawningIn;
     public float NewStarlingSpawningInPreview;
     public float StarlingSpawnTimerMin;
     public float StarlingSpawnTimerMax;
-    public float Height;
     public float Width;
     public GameObject? Player;
-    public GameObject? PlayerPrefab;
     public bool PlayerDead;
-    public GameObject? CameraTarget;
     public GameObject? Scripts;
     public SceneTuning? Tuning;
     public FlockTracker? Tracker;
@@ -150,7 +143,6 @@ public sealed class Spawner : Component
     private float NextWait()
     {
         float w = Random.Range(StarlingSpawnTimerMin, StarlingSpawnTimerMax);
-        NewStarlingSpawningIn = w;
         NewStarlingSpawningInPreview = w;
         return w;
     }
@@ -282,47 +274,6 @@ public sealed class Spawner : Component
         var t = bird.Transform;
         if (t.Position.Y < groundY) t.Position = t.TransformPoint(new Vector3(0f, groundY + 10f, 0f));
         if (onGround) t.Position = t.Position with { Y = groundHitY };
-    }
-
-    /// <summary>Five extra starlings right at the player (for a debug control).</summary>
-    public void SpawnStarlingOnDemandAtPlayer()
-    {
-        if (!PlayerPresent || Starling == null) return;
-        Vector3 p = Player!.Transform.Position;
-        for (int i = 0; i < 5; i++)
-        {
-            var bird = Instantiate(Starling);
-            bird.Name = ExtraSpawnPrefix + ExtraSpawnCount;
-            ExtraSpawnCount++;
-            bird.Transform.Position = p + Random.InsideUnitSphere;
-        }
-    }
-
-    /// <summary>Re-creates the player beside the camera target, when the scene marked it dead.</summary>
-    public IEnumerator SpawnPlayer(float time)
-    {
-        yield return new WaitForSeconds(time);
-        if (!PlayerDead || !SpawningActive || PlayerPrefab == null || CameraTarget == null) yield break;
-        var newPlayer = Instantiate(PlayerPrefab);
-        Vector3 target = CameraTarget.Transform.Position;
-        float x = Random.Range(0, 2) == 0 ? target.X - 2f * Width : target.X + 2f * Width;
-        newPlayer.Transform.Position = new Vector3(x, target.Y, 0f);
-        GameObject? body = newPlayer.Transform.ChildCount > 0 ? newPlayer.Transform.GetChild(0).GameObject : null;
-        var track = CameraTarget.GetComponent<CameraFollow>();
-        if (track != null)
-        {
-            track.Player = newPlayer;
-            track.PlayerBody = body;
-        }
-        Player = newPlayer;
-        var flight = Scripts?.GetComponent<PlayerFlightController>();
-        if (flight != null)
-        {
-            flight.PlayerObject = newPlayer;
-            flight.PlayerBodyObject = body;
-            flight.Caught = false;
-        }
-        PlayerDead = false;
     }
 
     /// <summary>Fades a canvas group's alpha towards a value over game seconds, easing by <see cref="Curve"/>.</summary>

@@ -9,7 +9,6 @@ namespace Swirla.UI;
 /// <summary>Fills the logbook column once per scene and redraws its rows from the live records.</summary>
 public sealed class AchievementList : Component
 {
-    public Canvas? Canvas;
     public GameObject? Content;
     public GameObject? AchievementTemplate;
     public GameObject? SpacerTemplate;

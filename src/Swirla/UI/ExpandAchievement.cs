@@ -14,10 +14,8 @@ public sealed class ExpandAchievement : Component
 
     public bool Expanded;
     public GameObject? InfoBox;
-    public Transform? ContentBox;
     public Transform? Arrow;
     public GameObject? NewLabel;
-    public RectTransform? InfoRect;
     public Achievement? Achievement;
     public AudioSource? ClickSource;
 
@@ -27,8 +25,6 @@ public sealed class ExpandAchievement : Component
         var title = Transform.Find(LogbookRows.TitleName);
         Arrow = title?.Find(LogbookRows.ArrowName);
         InfoBox = Transform.Find(LogbookRows.InfoName)?.GameObject;
-        InfoRect = GetComponent<RectTransform>();
-        ContentBox = Transform.Parent;
         NewLabel = title?.Find(LogbookRows.NewName)?.GameObject;
         int index = AchievementsContents.Names.IndexOf(Name);
         var list = AchievementTracker.AchievementList;

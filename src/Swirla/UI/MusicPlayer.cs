@@ -17,7 +17,6 @@ public sealed class MusicPlayer : Component, IFalconListener
     public float DefaultPitch = 1f;
     public float LoweredPitch = 0.98f;
     public float Interpolation = 0.065f;
-    public float InterpolationVolume = 0.045f;
     public float DefaultVolume;
     public float LoweredVolume;
     public AudioSource? Source;

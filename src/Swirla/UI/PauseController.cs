@@ -86,9 +86,6 @@ public sealed class PauseController : Component
     /// <summary>The menu is showing (paused and not on its way out).</summary>
     public bool IsOpen => Time.TimeScale == 0f && !UnpauseCoroutineRunning;
 
-    /// <summary>The menu is returning to the title.</summary>
-    public bool IsReturning => _returning;
-
     public override void Awake()
     {
         if (Runtime.Scenes.ActiveSceneName != SceneNames.TitleScene) return;

@@ -24,7 +24,6 @@ public sealed class ScreenshotTaker : Component
     public GameObject? PauseWhite;
     public GameObject? ScreenshotWatermark;
     public GameObject? BelowPauseButton;
-    public GameObject? ScreenshotCamera;
     public GameObject? Score;
     public Curve Curve = Curve.Linear(0f, 0f, 1f, 1f);
     public FlockTracker? Tracker;

@@ -26,7 +26,6 @@ public sealed class TitlePage : Component
     public GameObject? IntroBlack;
     public Canvas? Canvas;
     public Vector3 TitleTarget;
-    public Vector3 PauseTarget;
     public Curve Curve = Curve.Linear(0f, 0f, 1f, 1f);
 
     /// <summary>Seconds of game time from the start press to the game scene's load.</summary>
@@ -38,9 +37,6 @@ public sealed class TitlePage : Component
     // The game scene is on its way: a second press changes nothing.
     private bool _changingScene;
     private float _fittedCanvasScale = float.NaN;
-
-    /// <summary>Whether the start press has been taken (the game scene is loading).</summary>
-    public bool ChangingScene => _changingScene;
 
     public override void Awake()
     {
