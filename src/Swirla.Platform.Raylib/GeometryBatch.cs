@@ -104,19 +104,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     private void Room(int vertices, int indices)
     {
-        if (_vertexCount + vertices > _positions.Length)
-        {
-            int size = _positions.Length;
-            while (size < _vertexCount + vertices) size *= 2;
-            Array.Resize(ref _positions, size);
-            Array.Resize(ref _colors, size);
-        }
-        if (_indexCount + indices > _indices.Length)
-        {
-            int size = _indices.Length;
-            while (size < _indexCount + indices) size *= 2;
-            Array.Resize(ref _indices, size);
-        }
+        ArrayRoom.Ensure(ref _positions, _vertexCount + vertices);
+        ArrayRoom.Ensure(ref _colors, _vertexCount + vertices);
+        ArrayRoom.Ensure(ref _indices, _indexCount + indices);
     }
 
     /// <summary>Uploads this frame's triangles and draws them with the current matrices.</summary>

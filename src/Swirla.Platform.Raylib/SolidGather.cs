@@ -158,19 +158,9 @@ internal sealed class SolidGather
 
         private void Room(int vertices, int indices)
         {
-            if (VertexCount + vertices > Positions.Length)
-            {
-                int size = Positions.Length;
-                while (size < VertexCount + vertices) size *= 2;
-                Array.Resize(ref Positions, size);
-                Array.Resize(ref Colors, size);
-            }
-            if (IndexCount + indices > Triangles.Length)
-            {
-                int size = Triangles.Length;
-                while (size < IndexCount + indices) size *= 2;
-                Array.Resize(ref Triangles, size);
-            }
+            ArrayRoom.Ensure(ref Positions, VertexCount + vertices);
+            ArrayRoom.Ensure(ref Colors, VertexCount + vertices);
+            ArrayRoom.Ensure(ref Triangles, IndexCount + indices);
         }
 
         private static uint Tint(Mathematics.Color32 v, Mathematics.Color32 c) =>
