@@ -6,7 +6,6 @@ using Swirla.Platform.Coroutines;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Player;
-using Swirla.Tracking;
 using Swirla.World;
 using Swirla.Platform.Mathematics;
 
@@ -49,7 +48,7 @@ public sealed partial class FlockMember : Component
     public GameObject? Scripts;
     public SceneTuning? Tuning;
     public PlayerFlightController? Flight;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public BiomeController? BiomeChoice;
     public Biomes ChosenBiome;
     public GameObject? PlayerObject;
@@ -266,7 +265,7 @@ public sealed partial class FlockMember : Component
         FindPlayer();
         Tuning = Scripts?.GetComponent<SceneTuning>();
         Flight = Scripts?.GetComponent<PlayerFlightController>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         if (Tuning == null) return;
         MaxBirdsInFlock = Tuning.MaxBirdsInFlock;
 
@@ -334,7 +333,7 @@ public sealed partial class FlockMember : Component
         {
             if (RareBirdTimeToLeave) RareBirdLeaveNow();
             else FindNearBirds();
-            FlappingActive = Tracker == null || Tracker.FlockSize <= MaxFlappingFlockSize;
+            FlappingActive = Status == null || Status.Size <= MaxFlappingFlockSize;
             if (Wings != null) Wings.Enabled = FlappingActive;
             CurrentFrameC = 0;
         }

@@ -56,7 +56,7 @@ public sealed class Spawner : Component
     public GameObject? CameraTarget;
     public GameObject? Scripts;
     public SceneTuning? Tuning;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
 
     // Birds of a former scene must never be handed out again, so every new spawner starts with an empty pool.
     public override void Awake()
@@ -74,7 +74,7 @@ public sealed class Spawner : Component
         }
         Scripts = Find(SceneNames.Scripts);
         Tuning = Scripts?.GetComponent<SceneTuning>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         if (SpawningActive)
         {
             StartCoroutine(SpawnLoop(InitialPauseBeforeSpawnTime));
@@ -158,7 +158,7 @@ public sealed class Spawner : Component
     /// <summary>The bigger the flock, the longer the waits between groups.</summary>
     public void UpdateSpawnTimings()
     {
-        int size = Tracker != null ? Tracker.FlockSize : 0;
+        int size = Status != null ? Status.Size : 0;
         if (SpawnWaitRange(size) is { } range) (StarlingSpawnTimerMin, StarlingSpawnTimerMax) = range;
     }
 
@@ -318,9 +318,7 @@ public sealed class Spawner : Component
         var flight = Scripts?.GetComponent<PlayerFlightController>();
         if (flight != null)
         {
-            flight.PlayerObject = newPlayer;
-            flight.PlayerBodyObject = body;
-            flight.Caught = false;
+            flight.Respawn(newPlayer, body);
         }
         PlayerDead = false;
     }

@@ -40,7 +40,7 @@ public sealed class TileDespawn : Component
     private void CheckRange()
     {
         if (Player == null || Player.IsDestroyed || Ground == null) return;
-        if (Flight != null && (Flight.Caught || Flight.Grounded)) return;
+        if (Flight != null && (Flight.State.Caught || Flight.State.Grounded)) return;
         int index = TileIndex.FromName(GameObject.Name);
         if (Foreground && index != Ground.CurrentPos && index != Ground.NextToLoad)
             GameObject.SetActive(false);

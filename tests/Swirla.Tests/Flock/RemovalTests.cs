@@ -36,11 +36,11 @@ public class RemovalTests
         var follower = s.AddBird(far, before: b => { b.RareBird = true; b.SpecialFollower = true; });
         var heldBack = s.AddBird(far + Vector3.UnitY);
 
-        control.Caught = true;
+        control.Catch();
         heldBack.DestroyIfTooFar();
         Assert.True(heldBack.GameObject.ActiveSelf);
 
-        control.Caught = false;
+        control.Respawn(control.PlayerObject!, control.PlayerBodyObject);
         rare.DestroyIfTooFar();
         follower.DestroyIfTooFar();
         s.Runtime.ProcessDestroys();

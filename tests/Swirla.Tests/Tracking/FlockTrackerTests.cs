@@ -300,7 +300,7 @@ public class FlockTrackerTests
         var far = Birds(w, 3, FlockMember.BirdState.InFlock);
         foreach (var b in far) b.Transform.Position = at + new Vector3(0f, 30f, 0f);
 
-        w.Control.Grounded = true;
+        w.Control.Land();
         w.Tracker.UpdateTracker();
         Assert.Equal(5, w.Tracker.FlockSize);
     }
@@ -315,7 +315,7 @@ public class FlockTrackerTests
         w.Tracker.InPlayerFlock.AddRange(flock.Select(b => b.GameObject));
         var start = w.Tracker.SharedCamTarget;
 
-        w.Tracker.CurrentFrame = 3;
+        w.Tracker.CameraCadence.Restart(firstStep: 1);
         w.Runtime.Tick(0.02f);
         var moved = w.Tracker.SharedCamTarget - start;
         var goal = w.Tracker.CamTarget - start;
