@@ -25,9 +25,13 @@ public sealed class StepCadence
     /// <summary>Calls left until the next firing, counting the one that fires (1 means the next call fires).</summary>
     public int StepsToNext => Math.Max(Period - _count, 0) + 1;
 
+    /// <summary>Held: never fires until <see cref="Restart"/>.</summary>
+    public bool Held { get; private set; }
+
     /// <summary>Counts one call; true when this call fires.</summary>
     public bool Tick()
     {
+        if (Held) return false;
         bool fires = _count >= Period;
         if (fires) _count = 0;
         _count++;
@@ -40,5 +44,9 @@ public sealed class StepCadence
         ArgumentOutOfRangeException.ThrowIfLessThan(firstStep, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(firstStep, Period + 1);
         _count = Period + 1 - firstStep;
+        Held = false;
     }
+
+    /// <summary>Stops firing (the calls still come) until <see cref="Restart"/>.</summary>
+    public void Hold() => Held = true;
 }

@@ -21,7 +21,8 @@ public sealed class PixelCamera : Component
     public int LastFlockSize;
     public float MaxOrthographicSize = 14f;
     public float RenderWidth, RenderHeight;
-    public int CurrentFrame;
+    // The zoom eases on every sixth frame that zooms.
+    private readonly StepCadence _zoomEase = new(period: 6, firstStep: 6);
     public Camera? Camera;
     public GameObject? Scripts;
     public FlockTracker? Tracker;
@@ -52,12 +53,7 @@ public sealed class PixelCamera : Component
         {
             FlockSize = Tracker.FlockSize;
             UpdateZoomGoal();
-            CurrentFrame++;
-            if (CurrentFrame > 5)
-            {
-                Camera.OrthographicSize = Mathf.Lerp(Camera.OrthographicSize, NewOrthoSize, 0.05f);
-                CurrentFrame = 0;
-            }
+            if (_zoomEase.Tick()) Camera.OrthographicSize = Mathf.Lerp(Camera.OrthographicSize, NewOrthoSize, 0.05f);
         }
 
         var screen = Screen.Of(Runtime);
