@@ -40,7 +40,6 @@ public static partial class SceneCatalog
         flight.UseBird(player, player.Transform.GetChild(0).GameObject);
         var follow = cameraTarget.GetComponent<CameraFollow>()!;
         follow.Player = player;
-        follow.PlayerBody = flight.PlayerBodyObject;
         player.Transform.Position = new Vector3(0f, 0f, Tuning.Flight.PlayerZOffset);
 
         GameSceneSections.Persistent(runtime, persistent);

@@ -287,39 +287,6 @@ public sealed class PlayerFlightController : Component
         }
     }
 
-    /// <summary>The same reader for the primary mouse button (the desktop shell already reports it as the first touch).</summary>
-    public void MouseControl()
-    {
-        var input = Runtime.Input;
-        Vector2 mouse = input.MousePosition;
-        if (input.MouseButtonDown)
-        {
-            _touchBegan = true;
-            EndGrounded();
-            InitialTouch = mouse;
-            Reduce = DefaultReduce;
-            PlayerThumbMoving = false;
-        }
-        else if (input.MouseButton)
-        {
-            if (!_grounded)
-            {
-                _playerInfluencingMovement = true;
-                InputMouseAnywhere(mouse);
-                PlayerThumbMoving = Vector2.Distance(InitialTouch, MovedTouch) > 0.1f;
-                MoveBird();
-                Turn();
-                RotateWhileTurning();
-            }
-            _touchBegan = false;
-        }
-        else if (input.MouseButtonUp)
-        {
-            TouchInputEnded();
-            PlayerThumbMoving = false;
-        }
-    }
-
     // A direct call: a method group passed as a delegate would allocate on every frame of a drag.
     private void Steer(Vector2 position)
     {
@@ -339,9 +306,6 @@ public sealed class PlayerFlightController : Component
         _dragStart = LineEnd(InitialTouch);
         _dragEnd = LineEnd(MovedTouch);
     }
-
-    /// <summary>The mouse version of <see cref="InputTouchAnywhere"/>.</summary>
-    public void InputMouseAnywhere(Vector2 mouse) => InputTouchAnywhere(mouse);
 
     private Vector3 LineEnd(Vector2 screenPoint)
     {

@@ -30,7 +30,6 @@ public sealed class PlayerWings : Component
     public float ShuffleFor, ShuffleStopAfter;
     public GameObject? Scripts;
     public PlayerFlightController? Flight;
-    public SceneTuning? Tuning;
     public FlockStatus? Status;
 
     /// <summary>Above this flock size the player's wings stop.</summary>
@@ -41,7 +40,6 @@ public sealed class PlayerWings : Component
         ParentTransform = Transform.Parent;
         Scripts = Find(SceneNames.Scripts);
         Flight = Scripts?.GetComponent<PlayerFlightController>();
-        Tuning = Scripts?.GetComponent<SceneTuning>();
         Status = Scripts?.GetComponent<FlockStatus>();
         FlapSpeed = DefaultFlapSpeed;
         Invoke(GlideSometimes, Random.Range(5, 20));

@@ -309,11 +309,7 @@ public sealed class Spawner : Component
         newPlayer.Transform.Position = new Vector3(x, target.Y, 0f);
         GameObject? body = newPlayer.Transform.ChildCount > 0 ? newPlayer.Transform.GetChild(0).GameObject : null;
         var track = CameraTarget.GetComponent<CameraFollow>();
-        if (track != null)
-        {
-            track.Player = newPlayer;
-            track.PlayerBody = body;
-        }
+        if (track != null) track.Player = newPlayer;
         Player = newPlayer;
         var flight = Scripts?.GetComponent<PlayerFlightController>();
         if (flight != null)

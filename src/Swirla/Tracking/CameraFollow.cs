@@ -23,7 +23,6 @@ public sealed class CameraFollow : Component
     public const float GroundClearance = 8.1f;
 
     public GameObject? Player;
-    public GameObject? PlayerBody;
     public GameObject? Scripts;
     public PlayerFlightController? Flight;
     public Vector3 Target;
