@@ -56,6 +56,8 @@ public sealed class PlayerFlightController : Component
         MaxZ = PlayerMaxZ,
     };
 
+    // The flight's own working values. The internal ones let the tests set up or inspect a flight directly; the
+    // rest of the game reads State.
     private bool _playerInfluencingMovement;
     internal bool PlayerThumbMoving;
     private bool _caught;
@@ -67,11 +69,13 @@ public sealed class PlayerFlightController : Component
     private float _increase;
     private float _reduceWithInput;
     internal float Reduce;
-    internal float PlayerSpeedMaxMultiplier;
+    private float _playerSpeedMaxMultiplier;
+    internal float PlayerSpeedMaxMultiplier => _playerSpeedMaxMultiplier;
     private Vector3 _playerVelocity;
     private float _playerVelocityMagnitude;
     private SceneTuning? _tuning;
-    internal Vector3 MovementDirection;
+    private Vector3 _movementDirection;
+    internal Vector3 MovementDirection => _movementDirection;
     private float _addedSpeed;
     internal Vector2 InitialTouch;
     internal Vector2 MovedTouch;
@@ -90,16 +94,18 @@ public sealed class PlayerFlightController : Component
     internal bool SpeedIncreasing, SpeedDecreasing;
     internal float RotationAmount;
     private Vector3 _previousPlayerPosition;
-    internal bool AtMaxY;
+    private bool _atMaxY;
+    internal bool AtMaxY => _atMaxY;
     private bool _touchBegan;
-    internal LineRenderer? LineRenderer;
+    private LineRenderer? _lineRenderer;
+    internal LineRenderer? LineRenderer => _lineRenderer;
 
     /// <summary>Keys and gamepad as a drag; read when no finger or mouse button is down.</summary>
     public readonly VirtualDrag Drag = new();
     private bool _virtualTouch;
 
     /// <summary>The drag length, in pixels, that asks for top speed.</summary>
-    public float LongestDrag => 900f * PlayerSpeedMaxMultiplier;
+    public float LongestDrag => 900f * _playerSpeedMaxMultiplier;
 
     public override void Start()
     {
@@ -120,11 +126,11 @@ public sealed class PlayerFlightController : Component
             _previousPlayerPosition = PlayerObject.Transform.Position;
         }
         RandomizeInitialDirection();
-        LineRenderer = MyLine?.GetComponent<LineRenderer>();
-        if (LineRenderer != null)
+        _lineRenderer = MyLine?.GetComponent<LineRenderer>();
+        if (_lineRenderer != null)
         {
-            LineRenderer.StartColor = Color.White.WithAlpha(0f);
-            LineRenderer.EndColor = Color.White.WithAlpha(0.65f);
+            _lineRenderer.StartColor = Color.White.WithAlpha(0f);
+            _lineRenderer.EndColor = Color.White.WithAlpha(0.65f);
         }
     }
 
@@ -204,7 +210,7 @@ public sealed class PlayerFlightController : Component
         _playerTurnSpeed = _tuning.PlayerTurnSpeed;
         _playerMaxSpeed = _tuning.PlayerMaxSpeed;
         _skyY = _tuning.SkyY;
-        PlayerSpeedMaxMultiplier = (_playerMaxSpeed - PlayerSpeed) / PlayerSpeed;
+        _playerSpeedMaxMultiplier = (_playerMaxSpeed - PlayerSpeed) / PlayerSpeed;
     }
 
     /// <summary>Reads the first touch and steers by its phase; without a touch, the keys and gamepad drag.</summary>
@@ -302,7 +308,7 @@ public sealed class PlayerFlightController : Component
         if (_grounded) return;
         MovedTouch = touch;
         Vector3 n = new Vector3(InitialTouch - MovedTouch, 0f).Normalized();
-        MovementDirection = new Vector3(n.X, -n.Y, 0f);
+        _movementDirection = new Vector3(n.X, -n.Y, 0f);
         _dragStart = LineEnd(InitialTouch);
         _dragEnd = LineEnd(MovedTouch);
     }
@@ -325,7 +331,7 @@ public sealed class PlayerFlightController : Component
         if (PauseMovement) return;
         if (t.Position.Y < _skyY)
         {
-            AtMaxY = false;
+            _atMaxY = false;
             MovementItself();
         }
         else if (Vector3.Dot(Vector3.UnitY, _newDirection) > 0f)
@@ -334,7 +340,7 @@ public sealed class PlayerFlightController : Component
         }
         else
         {
-            AtMaxY = true;
+            _atMaxY = true;
             TouchInputEnded();
             AutoTurnDownAtMaxSky();
         }
@@ -345,7 +351,7 @@ public sealed class PlayerFlightController : Component
     {
         if (PlayerObject == null) return;
         float length = Vector2.Distance(InitialTouch, MovedTouch);
-        _addedSpeed = Mathf.Clamp(length / 900f, 0f, PlayerSpeedMaxMultiplier);
+        _addedSpeed = Mathf.Clamp(length / 900f, 0f, _playerSpeedMaxMultiplier);
         float target = PlayerSpeed + PlayerSpeed * _addedSpeed;
         if (MathF.Abs(target - NewSpeed) > 0.1f)
         {
@@ -384,7 +390,7 @@ public sealed class PlayerFlightController : Component
     {
         if (PlayerObject == null) return;
         var t = PlayerObject.Transform;
-        Vector3 heading = MovementDirection;
+        Vector3 heading = _movementDirection;
         // A drag back onto its first pixel has no heading: hold the current one.
         Quaternion toRotation = heading.LengthSquared() > 0f ? Rotation.LookRotation(Vector3.UnitZ, heading) : t.Rotation;
         _rotationVector = heading;
@@ -428,15 +434,15 @@ public sealed class PlayerFlightController : Component
             if (MathF.Abs(NewSpeed - PlayerSpeed) < 0.1f) SpeedDecreasing = false;
 
             bool headingDown = Vector3.Dot(Vector3.UnitY, t.Up) < 0f;
-            if (t.Position.Y < _skyY || headingDown || AtMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
+            if (t.Position.Y < _skyY || headingDown || _atMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
         }
-        if (t.Position.Y >= _skyY) AtMaxY = true;
+        if (t.Position.Y >= _skyY) _atMaxY = true;
     }
 
     /// <summary>At the ceiling, without a drag, rolls the bird down towards its starting side.</summary>
     public void AutoTurnDownAtMaxSky()
     {
-        if (_playerInfluencingMovement || !AtMaxY || PlayerObject == null) return;
+        if (_playerInfluencingMovement || !_atMaxY || PlayerObject == null) return;
         if (!AchievementTracker.CheckAchievement(TooHighAchievement))
             AchievementTracker.SetAchievementAs(TooHighAchievement, true);
         Quaternion target = Rotation.Euler(0f, 0f, FacingRight ? 135f : -135f);
@@ -444,7 +450,7 @@ public sealed class PlayerFlightController : Component
         if (MathF.Abs(MathF.Abs(Rotation.ToEuler(target).Z) - MathF.Abs(t.EulerAngles.Z)) > 1f)
             t.Rotation = Rotation.Lerp(t.Rotation, target, _playerTurnSpeed * 0.5f);
         else
-            AtMaxY = false;
+            _atMaxY = false;
     }
 
     /// <summary>Gives the bird a random heading; the side it faces now decides the ceiling turn for the whole scene.</summary>
@@ -469,7 +475,7 @@ public sealed class PlayerFlightController : Component
         _increase = DefaultIncrease;
         _reduceWithInput = DefaultIncrease;
         MovedTouch = Vector2.Zero;
-        MovementDirection = Vector3.Zero;
+        _movementDirection = Vector3.Zero;
     }
 
     /// <summary>Hands the controller its bird and the bird's visible body.</summary>
@@ -511,9 +517,9 @@ public sealed class PlayerFlightController : Component
     {
         if (!_playerInfluencingMovement) return;
         if (InitialTouch != Vector2.Zero) MyLine?.SetActive(true);
-        if (LineRenderer == null) return;
-        LineRenderer.SetPosition(0, _dragStart);
-        LineRenderer.SetPosition(1, _dragEnd);
+        if (_lineRenderer == null) return;
+        _lineRenderer.SetPosition(0, _dragStart);
+        _lineRenderer.SetPosition(1, _dragEnd);
     }
 
     private void HideLine() => MyLine?.SetActive(false);

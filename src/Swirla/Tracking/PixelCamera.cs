@@ -25,7 +25,7 @@ public sealed class PixelCamera : Component
     private readonly StepCadence _zoomEase = new(period: 6, firstStep: 6);
     public Camera? Camera;
     public GameObject? Scripts;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public bool NoZoom;
 
     public override void Awake()
@@ -39,8 +39,8 @@ public sealed class PixelCamera : Component
         if (Runtime.Scenes.ActiveSceneName == SceneNames.GameScene)
         {
             Scripts = Find(SceneNames.Scripts);
-            Tracker = Scripts?.GetComponent<FlockTracker>();
-            if (Tracker != null) FlockSize = Tracker.FlockSize;
+            Status = Scripts?.GetComponent<FlockStatus>();
+            if (Status != null) FlockSize = Status.Size;
         }
         LastFlockSize = FlockSize / 3;
     }
@@ -49,9 +49,9 @@ public sealed class PixelCamera : Component
     {
         if (PixelsPerUnit <= 0f) PixelsPerUnit = 0.0001f;
         // The zoom eases per frame, not per second, so a paused game (time scale 0) must hold it itself.
-        if (!NoZoom && Tracker != null && Camera != null && Time.TimeScale > 0f)
+        if (!NoZoom && Status != null && Camera != null && Time.TimeScale > 0f)
         {
-            FlockSize = Tracker.FlockSize;
+            FlockSize = Status.Size;
             UpdateZoomGoal();
             if (_zoomEase.Tick()) Camera.OrthographicSize = Mathf.Lerp(Camera.OrthographicSize, NewOrthoSize, 0.05f);
         }
