@@ -11,6 +11,33 @@ public class ControlTests
 {
     private static readonly Vector2 Centre = new(500f, 800f);
 
+    [Fact]
+    public void LandingTakeOffCatchAndRespawn_ShowInTheFlightState()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var c = w.Control;
+        w.Frame(1f / 60f, TestWorld.Began(Centre));
+        w.Frame(1f / 60f, TestWorld.Moved(Centre + new Vector2(0f, 300f)));
+        Assert.True(c.State.Influencing);
+
+        c.Land();
+        Assert.True(c.State.Grounded);
+        Assert.False(c.State.Influencing); // landing ends the drag
+
+        c.TakeOff();
+        Assert.False(c.State.Grounded);
+
+        c.Catch();
+        Assert.True(c.State.Caught);
+        var next = w.Runtime.CreateObject("next bird");
+        var body = next.CreateChild("body");
+        c.Respawn(next, body);
+        Assert.False(c.State.Caught);
+        Assert.Same(next, c.State.Bird);
+        Assert.Same(body, c.PlayerBodyObject);
+    }
+
     [Theory]
     [InlineData(450f, 0.5f, 15f)]
     [InlineData(900f, 1f, 20f)]
