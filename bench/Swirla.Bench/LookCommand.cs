@@ -136,7 +136,7 @@ internal static class LookCommand
             runtime.Tick(HeadlessHost.FrameSeconds);
             largest = Math.Max(largest, tracker.FlockSize);
             // The headless camera frames the same view as the window's at 540 × 960.
-            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.Caught && !flight.Grounded)
+            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.State.Caught && !flight.State.Grounded)
             {
                 normal++;
                 var v = camera.WorldToViewportPoint(player.Transform.Position);
@@ -227,7 +227,7 @@ internal static class LookCommand
 
             var camera = Camera.Main(runtime);
             var player = runtime.FindWithTag(SceneNames.PlayerTag);
-            if (camera != null && player != null && !flight.Caught && !flight.Grounded)
+            if (camera != null && player != null && !flight.State.Caught && !flight.State.Grounded)
             {
                 normal++;
                 var v = camera.WorldToViewportPoint(player.Transform.Position);

@@ -37,8 +37,7 @@ public static partial class SceneCatalog
         var flight = scripts.GetComponent<PlayerFlightController>()!;
         flight.MyLine = line;
         flight.LineCamera = camera;
-        flight.PlayerObject = player;
-        flight.PlayerBodyObject = player.Transform.GetChild(0).GameObject;
+        flight.UseBird(player, player.Transform.GetChild(0).GameObject);
         var follow = cameraTarget.GetComponent<CameraFollow>()!;
         follow.Player = player;
         player.Transform.Position = new Vector3(0f, 0f, Tuning.Flight.PlayerZOffset);

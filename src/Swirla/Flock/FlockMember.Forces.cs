@@ -132,7 +132,7 @@ public sealed partial class FlockMember
             Vector3 pp = PlayerObject.Transform.Position;
             float d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(pp.X, pp.Y));
             float w = VisibleWidth();
-            if (d > FarRemovalWidths * w && !(Flight?.Caught ?? false))
+            if (d > FarRemovalWidths * w && !(Flight?.State.Caught ?? false))
             {
                 if (RareBird)
                 {
@@ -179,7 +179,7 @@ public sealed partial class FlockMember
     /// </summary>
     public void DistanceAlpha()
     {
-        float maxZ = Flight?.PlayerMaxZ ?? 0f;
+        float maxZ = Flight?.State.MaxZ ?? 0f;
         Vector3 p = Transform.Position;
         float a = MathF.Abs(Vector3.Dot(Vector3.UnitZ, Transform.Up));
         float z = p.Z;

@@ -101,7 +101,7 @@ public sealed partial class FlockMember
         if (PlayerObject == null) return;
         Vector3 p = Transform.Position, pl = PlayerObject.Transform.Position;
         float d = Vector2.Distance(new Vector2(pl.X, pl.Y), new Vector2(p.X, p.Y));
-        bool playerAirborne = Flight is not { Grounded: true };
+        bool playerAirborne = Flight?.State is not { Grounded: true };
         if (d <= DistanceForPickupFromGround && !JustLanded && playerAirborne)
         {
             LeaveGround();

@@ -75,7 +75,7 @@ public sealed partial class FlockMember
             }
         }
 
-        if (SpecialFollower && (Flight == null || !Flight.Grounded))
+        if (SpecialFollower && (Flight == null || !Flight.State.Grounded))
         {
             if (CurrentState == BirdState.Grounded) LeaveGround();
             CurrentState = BirdState.InFlock;

@@ -34,7 +34,7 @@ public sealed partial class FlockMember
             AverageFlockVector += t.Position;
             if (g.CompareTag(SceneNames.PlayerTag))
             {
-                if (Time.DeltaTime > 0f && Flight != null) speedSum += Flight.PlayerVelocityMagnitude;
+                if (Time.DeltaTime > 0f && Flight != null) speedSum += Flight.State.VelocityMagnitude;
             }
             else
             {
@@ -52,7 +52,7 @@ public sealed partial class FlockMember
 
         Vector3 p = Transform.Position;
         MiddleOfSky = new Vector3(p.X, 0f, 0f);
-        if (PlayerObject != null && !(Flight?.Caught ?? false))
+        if (PlayerObject != null && !(Flight?.State.Caught ?? false))
         {
             Vector3 pp = PlayerObject.Transform.Position;
             MiddleOfSky.Y = pp.Y;
@@ -168,15 +168,15 @@ public sealed partial class FlockMember
         Vector3 toCentre = c - p;
         float dC = Vector3.Distance(p, c);
 
-        bool thumb = Flight?.PlayerThumbMoving ?? false;
+        bool thumb = Flight?.State.ThumbMoving ?? false;
         Vector3 fakePlayerPos = pt.TransformPoint(new Vector3(0f, -0.5f, 0f));
-        if (thumb && Flight != null) fakePlayerPos += Flight.RotationVector * 1.6f;
+        if (thumb && Flight != null) fakePlayerPos += Flight.State.RotationVector * 1.6f;
         float dP = Vector3.Distance(p, pt.Position);
         float r = Random.Value;
-        float addedSpeed = Flight?.AddedSpeed ?? 0f;
+        float addedSpeed = Flight?.State.AddedSpeed ?? 0f;
         FakePlayerSpeed = InFlockSpeed + InFlockSpeed * addedSpeed * AheadSpeedAcceleration;
 
-        Vector3 newDirection = Flight?.NewDirection ?? Vector3.Zero;
+        Vector3 newDirection = Flight?.State.DragDirection ?? Vector3.Zero;
         Vector3 directionPoint = new(p.X + newDirection.X, p.Y + newDirection.Y, p.Z);
         Vector3 heading = p - directionPoint;
 

@@ -6,7 +6,6 @@ using Swirla.Platform.Coroutines;
 using Swirla.Platform.Physics;
 using Swirla.Platform.Rendering;
 using Swirla.Player;
-using Swirla.Tracking;
 using Swirla.World;
 using Swirla.Platform.Mathematics;
 
@@ -49,7 +48,7 @@ public sealed partial class FlockMember : Component
     public GameObject? Scripts;
     public SceneTuning? Tuning;
     public PlayerFlightController? Flight;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public BiomeController? BiomeChoice;
     public Biomes ChosenBiome;
     public GameObject? PlayerObject;
@@ -78,9 +77,14 @@ public sealed partial class FlockMember : Component
     public bool PlayerInFlock;
     public bool InitialPause = true;
     public float WaitBeforeStarting;
-    public int CurrentFrame;
-    public int CurrentFrameC;
-    public int CurrentFrameB;
+    /// <summary>The flying pass (forces and steering): every ninth physics step after the start-up pause.</summary>
+    public StepCadence FlyCadence { get; } = new(period: 9, firstStep: 10);
+
+    /// <summary>The neighbour search: every eleventh step, the first soon after setup.</summary>
+    public StepCadence SearchCadence { get; } = new(period: 11, firstStep: 12);
+
+    /// <summary>A fresh sky offset, turn speed and landing wish: every 200th step.</summary>
+    public StepCadence RerandomiseCadence { get; } = new(period: 200, firstStep: 201);
     public bool FlappingActive = true;
     public bool Glide;
     public int CurrentSpeed;
@@ -242,7 +246,7 @@ public sealed partial class FlockMember : Component
         }
 
         Wings = body?.GameObject.GetComponent<FlockMemberWings>();
-        CurrentFrameC = 10;
+        SearchCadence.Restart(firstStep: 2);
     }
 
     private static MeshRenderer? WingRenderer(Transform? body, int wing)
@@ -266,7 +270,7 @@ public sealed partial class FlockMember : Component
         FindPlayer();
         Tuning = Scripts?.GetComponent<SceneTuning>();
         Flight = Scripts?.GetComponent<PlayerFlightController>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         if (Tuning == null) return;
         MaxBirdsInFlock = Tuning.MaxBirdsInFlock;
 
@@ -317,38 +321,32 @@ public sealed partial class FlockMember : Component
         // A player carried off and removed is gone for good: every rule below then treats it as absent.
         if (PlayerObject != null && PlayerObject.IsDestroyed) PlayerObject = null;
 
-        if (CurrentFrame >= 9)
+        if (FlyCadence.Tick())
         {
             _removed = false;
             Fly();
             NewForwardVectors.Clear();
             NewRotationVectors.Clear();
             NewHeadingVectors.Clear();
-            CurrentFrame = 0;
         }
-        CurrentFrame++;
         // A bird parked or destroyed by this pass keeps its record exactly as it was.
         if (_removed) return;
 
-        if (CurrentFrameC >= 11)
+        if (SearchCadence.Tick())
         {
             if (RareBirdTimeToLeave) RareBirdLeaveNow();
             else FindNearBirds();
-            FlappingActive = Tracker == null || Tracker.FlockSize <= MaxFlappingFlockSize;
+            FlappingActive = Status == null || Status.Size <= MaxFlappingFlockSize;
             if (Wings != null) Wings.Enabled = FlappingActive;
-            CurrentFrameC = 0;
         }
-        CurrentFrameC++;
 
-        if (CurrentFrameB >= 200)
+        if (RerandomiseCadence.Tick())
         {
             MiddleOfSkyRandomOffset();
             if (Tuning != null)
                 TurnSpeedTowardFlockCentre = Random.Range(0.75f * Tuning.ToFlockCentreTurnSpeed, 1.5f * Tuning.ToFlockCentreTurnSpeed);
             if (!GoLand && Random.Range(0, 200) == 1) GoLand = true;
-            CurrentFrameB = 0;
         }
-        CurrentFrameB++;
 
         if (FlappingActive) Glide = PreviousVelocityMagnitude >= CurrentSpeed;
     }

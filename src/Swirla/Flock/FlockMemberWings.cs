@@ -2,7 +2,6 @@ using System.Numerics;
 using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
-using Swirla.Tracking;
 
 namespace Swirla.Flock;
 
@@ -25,7 +24,7 @@ public sealed class FlockMemberWings : Component
     public float ShuffleFor;
     public float ShuffleStopAfter;
     public float PhaseOffset;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public FlockMember? Member;
 
     private static readonly Quaternion LeftGroundRest = Rotation.Euler(-60f, 0f, 45f);
@@ -37,7 +36,7 @@ public sealed class FlockMemberWings : Component
 
     public override void Start()
     {
-        Tracker = Find(SceneNames.Scripts)?.GetComponent<FlockTracker>();
+        Status = Find(SceneNames.Scripts)?.GetComponent<FlockStatus>();
         IsFacingRight = true;
         FlapSpeed = DefaultFlapSpeed;
         PhaseOffset = Random.Value * 1.5707964f;
@@ -47,7 +46,7 @@ public sealed class FlockMemberWings : Component
     public override void FixedUpdate()
     {
         Flap();
-        if (Tracker != null && Tracker.FlockSize <= FaceUpMaxFlockSize) RotateToFaceUp();
+        if (Status != null && Status.Size <= FaceUpMaxFlockSize) RotateToFaceUp();
     }
 
     private float Wave(float k) => MathF.Sin((Time.GameTime + PhaseOffset) * FlapSpeed * k);

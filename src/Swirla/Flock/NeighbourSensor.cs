@@ -31,8 +31,13 @@ public sealed class NeighbourSensor : Component
     public List<GameObject> VicinityBirds = new(VicinityRoom);
     public List<GameObject> VicinityBirdsScratch = new(VicinityRoom);
     public int MaxBirdsInFlock;
-    public int CurrentFrame;
-    public int CurrentFrameB;
+    // The full look and sort: every 201st physics step, the first on the 202nd.
+    private readonly StepCadence _sortCadence = new(period: 201, firstStep: 202);
+
+    // The detection volume switches off and on every 100 steps from a random phase; every fourth switch (the one
+    // that turns it back on at the end of its 400-step lap) also scrubs it.
+    private StepCadence _volumeSwitch = new(period: 100, firstStep: 100);
+    private StepCadence _scrubLap = new(period: 4, firstStep: 4);
     public bool Scrub = true;
 
     /// <summary>Radius of the sensing ball around the bird.</summary>
@@ -55,7 +60,10 @@ public sealed class NeighbourSensor : Component
 
     public override void Start()
     {
-        CurrentFrameB = Random.Range(1, 150);
+        // The phase within the lap: 1 to 149 steps in.
+        int lapStep = Random.Range(1, 150);
+        _volumeSwitch = new StepCadence(period: 100, firstStep: lapStep <= 100 ? 101 - lapStep : 201 - lapStep);
+        _scrubLap = new StepCadence(period: 4, firstStep: lapStep <= 100 ? 4 : 3);
         Tuning = Find(SceneNames.Scripts)?.GetComponent<SceneTuning>();
         MaxBirdsInFlock = Tuning?.MaxBirdsInFlock ?? 0;
         _byDistance = CompareDistance;
@@ -65,20 +73,19 @@ public sealed class NeighbourSensor : Component
     public override void FixedUpdate()
     {
         if (!_looked) Look();
-        if (CurrentFrame >= 201)
+        if (_sortCadence.Tick())
         {
             Look();
             SortNearBirds();
             SortVicinity();
             ShouldAddFromVicinity();
-            CurrentFrame = 0;
         }
-        CurrentFrame++;
 
-        if (CurrentFrameB is 100 or 200 or 300 or 400)
+        if (_volumeSwitch.Tick())
         {
             VolumeEnabled = !VolumeEnabled;
-            if (VolumeEnabled && CurrentFrameB == 400) ActivateScrub();
+            bool lapEnds = _scrubLap.Tick();
+            if (VolumeEnabled && lapEnds) ActivateScrub();
             // Switched off, everything inside leaves; switched on, everything inside enters.
             Look();
         }
@@ -86,8 +93,6 @@ public sealed class NeighbourSensor : Component
         {
             Look();
         }
-        if (CurrentFrameB >= 400) CurrentFrameB = 0;
-        CurrentFrameB++;
     }
 
     public override void LateUpdate()

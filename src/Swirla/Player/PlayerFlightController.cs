@@ -5,106 +5,132 @@ using Swirla.Platform.Core;
 using Swirla.Platform.Input;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Rendering;
-using Swirla.Tracking;
 
 namespace Swirla.Player;
 
 /// <summary>
 /// Flies the player bird from a drag anywhere on the screen. The bird always flies along its own up axis and turns
 /// by rolling about z; the drag sets the heading and its length adds speed. The bird cannot climb past the ceiling:
-/// there it turns down by itself. The physics step drives the flock tracker; the late update draws the drag line.
+/// there it turns down by itself. The late update draws the drag line. Other components read <see cref="State"/>;
+/// landing, take-off, the falcon's catch and a new bird go through <see cref="Land"/>, <see cref="TakeOff"/>,
+/// <see cref="Catch"/> and <see cref="Respawn"/>.
 /// </summary>
 public sealed class PlayerFlightController : Component
 {
     public const string TooHighAchievement = "Too High!";
 
-    public bool PauseMovement;
-    public bool PlayerInfluencingMovement;
-    public bool PlayerThumbMoving;
-    public bool Caught;
-    public bool Grounded;
-    public float PlayerTurnSpeed;
-    public float PlayerSpeed;
-    public float NewSpeed;
-    public float PlayerMaxSpeed;
-    public float Increase;
-    public float ReduceWithInput;
-    public float Reduce;
-    public GameObject? PlayerObject;
-    public GameObject? PlayerBodyObject;
-    public bool BigTurn;
-    public bool BiggerTurn;
+    // Scene settings, set when the scene is built.
     public GameObject? MyLine;
     public Camera? LineCamera;
     public float PlayerZOffset;
     public float PlayerZSpeed;
     public float PlayerMaxZ;
-    public float PlayerSpeedMaxMultiplier;
-    public Vector3 PlayerVelocity;
-    public float PlayerVelocityMagnitude;
-    public GameObject? Scripts;
-    public SceneTuning? Tuning;
-    public Vector3 MovementDirection;
-    public float AddedSpeed;
-    public Vector2 InitialTouch;
-    public Vector2 MovedTouch;
-    public float SkyY;
-    public Vector2 VectorDirection;
-    public Vector3 NewDirection;
-    public Vector3 HeadingDirection;
-    public Quaternion ToRotation = Quaternion.Identity;
-    public Vector3 RotationVector;
-    public bool FacingRight;
-    public bool FacingUp;
-    public Vector3 DragStart, DragEnd;
-    public float DefaultReduce = 0.01f;
-    public float MaxReduce = 0.09f;
-    public float DefaultIncrease = 0.01f;
-    public float MaxIncrease = 0.09f;
-    public float ReduceInterpolate = 0.01f;
-    public float IncreaseInterpolate = 0.045f;
-    public bool SpeedIncreasing, SpeedDecreasing;
-    public float RotationAmount;
-    public Vector3 PreviousPlayerPosition;
-    public bool AtMaxY;
-    public bool TouchBegan;
-    public LineRenderer? LineRenderer;
-    public int CurrentFrame = 10;
-    public FlockTracker? Tracker;
+
+    /// <summary>Holds the bird where it is (steering still turns it).</summary>
+    public bool PauseMovement;
+
+    /// <summary>The player bird; <see cref="UseBird"/> and <see cref="Respawn"/> hand it over.</summary>
+    public GameObject? PlayerObject { get; private set; }
+
+    /// <summary>The visible body under <see cref="PlayerObject"/>.</summary>
+    public GameObject? PlayerBodyObject { get; private set; }
+
+    /// <summary>The flight as it stands now; every other component reads this instead of the controller's fields.</summary>
+    public FlightState State => new()
+    {
+        Bird = PlayerObject,
+        Grounded = _grounded,
+        Caught = _caught,
+        Influencing = _playerInfluencingMovement,
+        ThumbMoving = PlayerThumbMoving,
+        TouchBegan = _touchBegan,
+        Speed = NewSpeed,
+        CruiseSpeed = PlayerSpeed,
+        AddedSpeed = _addedSpeed,
+        VelocityMagnitude = _playerVelocityMagnitude,
+        RotationVector = _rotationVector,
+        DragDirection = _newDirection,
+        RotationAmount = RotationAmount,
+        SpeedIncreasing = SpeedIncreasing,
+        SpeedDecreasing = SpeedDecreasing,
+        MaxZ = PlayerMaxZ,
+    };
+
+    // The flight's own working values. The internal ones let the tests set up or inspect a flight directly; the
+    // rest of the game reads State.
+    private bool _playerInfluencingMovement;
+    internal bool PlayerThumbMoving;
+    private bool _caught;
+    private bool _grounded;
+    private float _playerTurnSpeed;
+    internal float PlayerSpeed;
+    internal float NewSpeed;
+    private float _playerMaxSpeed;
+    private float _increase;
+    private float _reduceWithInput;
+    internal float Reduce;
+    private float _playerSpeedMaxMultiplier;
+    internal float PlayerSpeedMaxMultiplier => _playerSpeedMaxMultiplier;
+    private Vector3 _playerVelocity;
+    private float _playerVelocityMagnitude;
+    private SceneTuning? _tuning;
+    private Vector3 _movementDirection;
+    internal Vector3 MovementDirection => _movementDirection;
+    private float _addedSpeed;
+    internal Vector2 InitialTouch;
+    internal Vector2 MovedTouch;
+    private float _skyY;
+    private Vector3 _newDirection;
+    private Vector3 _rotationVector;
+    internal bool FacingRight;
+    private bool _facingUp;
+    private Vector3 _dragStart, _dragEnd;
+    internal const float DefaultReduce = 0.01f;
+    private const float MaxReduce = 0.09f;
+    private const float DefaultIncrease = 0.01f;
+    private const float MaxIncrease = 0.09f;
+    private const float ReduceInterpolate = 0.01f;
+    private const float IncreaseInterpolate = 0.045f;
+    internal bool SpeedIncreasing, SpeedDecreasing;
+    internal float RotationAmount;
+    private Vector3 _previousPlayerPosition;
+    private bool _atMaxY;
+    internal bool AtMaxY => _atMaxY;
+    private bool _touchBegan;
+    private LineRenderer? _lineRenderer;
+    internal LineRenderer? LineRenderer => _lineRenderer;
 
     /// <summary>Keys and gamepad as a drag; read when no finger or mouse button is down.</summary>
     public readonly VirtualDrag Drag = new();
     private bool _virtualTouch;
 
     /// <summary>The drag length, in pixels, that asks for top speed.</summary>
-    public float LongestDrag => 900f * PlayerSpeedMaxMultiplier;
+    public float LongestDrag => 900f * _playerSpeedMaxMultiplier;
 
     public override void Start()
     {
-        Scripts = Find(SceneNames.Scripts);
-        Tuning = Scripts?.GetComponent<SceneTuning>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        _tuning = Find(SceneNames.Scripts)?.GetComponent<SceneTuning>();
         ApplyVariables();
-        PlayerInfluencingMovement = false;
+        _playerInfluencingMovement = false;
         Reduce = DefaultReduce;
         NewSpeed = PlayerSpeed;
-        Increase = DefaultIncrease;
+        _increase = DefaultIncrease;
         if (PlayerObject != null)
         {
-            PreviousPlayerPosition = PlayerObject.Transform.Position;
+            _previousPlayerPosition = PlayerObject.Transform.Position;
         }
         else if (FindWithTag(SceneNames.PlayerTag) is { } tagged)
         {
             PlayerObject = tagged;
             PlayerObject.Transform.Position = new Vector3(0f, 0f, PlayerZOffset);
-            PreviousPlayerPosition = PlayerObject.Transform.Position;
+            _previousPlayerPosition = PlayerObject.Transform.Position;
         }
         RandomizeInitialDirection();
-        LineRenderer = MyLine?.GetComponent<LineRenderer>();
-        if (LineRenderer != null)
+        _lineRenderer = MyLine?.GetComponent<LineRenderer>();
+        if (_lineRenderer != null)
         {
-            LineRenderer.StartColor = Color.White.WithAlpha(0f);
-            LineRenderer.EndColor = Color.White.WithAlpha(0.65f);
+            _lineRenderer.StartColor = Color.White.WithAlpha(0f);
+            _lineRenderer.EndColor = Color.White.WithAlpha(0.65f);
         }
     }
 
@@ -120,10 +146,10 @@ public sealed class PlayerFlightController : Component
             return;
         }
 
-        if (Caught || PlayerObject == null)
+        if (_caught || PlayerObject == null)
         {
             HideLine();
-            Grounded = false;
+            _grounded = false;
         }
         else
         {
@@ -132,29 +158,19 @@ public sealed class PlayerFlightController : Component
             if (!PressHeldOnAButton()) TouchControl();
         }
 
-        if (PlayerObject != null && !Caught)
+        if (PlayerObject != null && !_caught)
         {
             Vector3 position = PlayerObject.Transform.Position;
             float dt = Time.DeltaTime;
-            if (dt > 0f) PlayerVelocity = (position - PreviousPlayerPosition) / dt;
-            PreviousPlayerPosition = position;
-            PlayerVelocityMagnitude = PlayerVelocity.Length() - 0.5f;
+            if (dt > 0f) _playerVelocity = (position - _previousPlayerPosition) / dt;
+            _previousPlayerPosition = position;
+            _playerVelocityMagnitude = _playerVelocity.Length() - 0.5f;
         }
-    }
-
-    public override void FixedUpdate()
-    {
-        if (CurrentFrame > 10)
-        {
-            Tracker?.UpdateTracker();
-            CurrentFrame = 0;
-        }
-        CurrentFrame++;
     }
 
     public override void LateUpdate()
     {
-        if (!Caught) DrawLine();
+        if (!_caught) DrawLine();
     }
 
     // A press that begins on a button (the pause button) is the button's, not a drag: it neither steers nor lifts
@@ -189,12 +205,12 @@ public sealed class PlayerFlightController : Component
     /// <summary>Copies the flight tuning from the scene record.</summary>
     public void ApplyVariables()
     {
-        if (Tuning == null) return;
-        PlayerSpeed = Tuning.PlayerSpeed;
-        PlayerTurnSpeed = Tuning.PlayerTurnSpeed;
-        PlayerMaxSpeed = Tuning.PlayerMaxSpeed;
-        SkyY = Tuning.SkyY;
-        PlayerSpeedMaxMultiplier = (PlayerMaxSpeed - PlayerSpeed) / PlayerSpeed;
+        if (_tuning == null) return;
+        PlayerSpeed = _tuning.PlayerSpeed;
+        _playerTurnSpeed = _tuning.PlayerTurnSpeed;
+        _playerMaxSpeed = _tuning.PlayerMaxSpeed;
+        _skyY = _tuning.SkyY;
+        _playerSpeedMaxMultiplier = (_playerMaxSpeed - PlayerSpeed) / PlayerSpeed;
     }
 
     /// <summary>Reads the first touch and steers by its phase; without a touch, the keys and gamepad drag.</summary>
@@ -237,7 +253,7 @@ public sealed class PlayerFlightController : Component
         }
         Vector2 position = anchor + Drag.Vector;
         Vector2 delta = position - MovedTouch;
-        bool moved = !PlayerInfluencingMovement || delta != Vector2.Zero;
+        bool moved = !_playerInfluencingMovement || delta != Vector2.Zero;
         return new Touch(0, position, delta, moved ? TouchPhase.Moved : TouchPhase.Stationary);
     }
 
@@ -246,28 +262,28 @@ public sealed class PlayerFlightController : Component
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                TouchBegan = true;
+                _touchBegan = true;
                 EndGrounded();
                 InitialTouch = touch.Position;
                 Reduce = DefaultReduce;
                 PlayerThumbMoving = false;
                 break;
             case TouchPhase.Moved:
-                if (!Grounded)
+                if (!_grounded)
                 {
-                    PlayerInfluencingMovement = true;
+                    _playerInfluencingMovement = true;
                     PlayerThumbMoving = true;
                     Steer(touch.Position);
                 }
-                TouchBegan = false;
+                _touchBegan = false;
                 break;
             case TouchPhase.Stationary:
-                if (PlayerInfluencingMovement)
+                if (_playerInfluencingMovement)
                 {
                     PlayerThumbMoving = false;
                     Steer(touch.Position);
                 }
-                TouchBegan = false;
+                _touchBegan = false;
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
@@ -289,12 +305,12 @@ public sealed class PlayerFlightController : Component
     /// <summary>Takes the finger's position as the drag's end and the heading from the drag.</summary>
     public void InputTouchAnywhere(Vector2 touch)
     {
-        if (Grounded) return;
+        if (_grounded) return;
         MovedTouch = touch;
         Vector3 n = new Vector3(InitialTouch - MovedTouch, 0f).Normalized();
-        MovementDirection = new Vector3(n.X, -n.Y, 0f);
-        DragStart = LineEnd(InitialTouch);
-        DragEnd = LineEnd(MovedTouch);
+        _movementDirection = new Vector3(n.X, -n.Y, 0f);
+        _dragStart = LineEnd(InitialTouch);
+        _dragEnd = LineEnd(MovedTouch);
     }
 
     private Vector3 LineEnd(Vector2 screenPoint)
@@ -307,24 +323,24 @@ public sealed class PlayerFlightController : Component
     /// <summary>Moves the bird along a drag, unless the ceiling ends the drag.</summary>
     public void MoveBird()
     {
-        if (Grounded || PlayerObject == null) return;
-        VectorDirection = Vector2.Normalize(InitialTouch - MovedTouch);
-        if (!float.IsFinite(VectorDirection.X)) VectorDirection = Vector2.Zero;
+        if (_grounded || PlayerObject == null) return;
+        Vector2 dragDirection = Vector2.Normalize(InitialTouch - MovedTouch);
+        if (!float.IsFinite(dragDirection.X)) dragDirection = Vector2.Zero;
         var t = PlayerObject.Transform;
-        NewDirection = new Vector3(-VectorDirection.X, VectorDirection.Y, t.Position.Z);
+        _newDirection = new Vector3(-dragDirection.X, dragDirection.Y, t.Position.Z);
         if (PauseMovement) return;
-        if (t.Position.Y < SkyY)
+        if (t.Position.Y < _skyY)
         {
-            AtMaxY = false;
+            _atMaxY = false;
             MovementItself();
         }
-        else if (Vector3.Dot(Vector3.UnitY, NewDirection) > 0f)
+        else if (Vector3.Dot(Vector3.UnitY, _newDirection) > 0f)
         {
             MovementItself();
         }
         else
         {
-            AtMaxY = true;
+            _atMaxY = true;
             TouchInputEnded();
             AutoTurnDownAtMaxSky();
         }
@@ -335,27 +351,27 @@ public sealed class PlayerFlightController : Component
     {
         if (PlayerObject == null) return;
         float length = Vector2.Distance(InitialTouch, MovedTouch);
-        AddedSpeed = Mathf.Clamp(length / 900f, 0f, PlayerSpeedMaxMultiplier);
-        float target = PlayerSpeed + PlayerSpeed * AddedSpeed;
+        _addedSpeed = Mathf.Clamp(length / 900f, 0f, _playerSpeedMaxMultiplier);
+        float target = PlayerSpeed + PlayerSpeed * _addedSpeed;
         if (MathF.Abs(target - NewSpeed) > 0.1f)
         {
             if (target > NewSpeed)
             {
                 SpeedIncreasing = true;
                 SpeedDecreasing = false;
-                ReduceWithInput = DefaultIncrease;
-                NewSpeed += Increase;
-                Increase = Mathf.SmoothStep(Increase, MaxIncrease, IncreaseInterpolate);
+                _reduceWithInput = DefaultIncrease;
+                NewSpeed += _increase;
+                _increase = Mathf.SmoothStep(_increase, MaxIncrease, IncreaseInterpolate);
             }
             else
             {
                 SpeedIncreasing = false;
                 SpeedDecreasing = true;
-                Increase = DefaultIncrease;
-                NewSpeed -= ReduceWithInput;
-                ReduceWithInput = Mathf.SmoothStep(ReduceWithInput, MaxReduce, ReduceInterpolate);
+                _increase = DefaultIncrease;
+                NewSpeed -= _reduceWithInput;
+                _reduceWithInput = Mathf.SmoothStep(_reduceWithInput, MaxReduce, ReduceInterpolate);
             }
-            if (NewSpeed > PlayerMaxSpeed) NewSpeed = PlayerMaxSpeed;
+            if (NewSpeed > _playerMaxSpeed) NewSpeed = _playerMaxSpeed;
             if (NewSpeed < PlayerSpeed) NewSpeed = PlayerSpeed;
         }
 
@@ -365,8 +381,8 @@ public sealed class PlayerFlightController : Component
 
         Vector3 drift = t.Forward * PlayerZSpeed * NewSpeed * dt;
         float z = t.Position.Z;
-        if (!FacingUp && z < PlayerZOffset + PlayerMaxZ) t.Position += drift;
-        else if (FacingUp && z > PlayerZOffset - PlayerMaxZ) t.Position -= drift;
+        if (!_facingUp && z < PlayerZOffset + PlayerMaxZ) t.Position += drift;
+        else if (_facingUp && z > PlayerZOffset - PlayerMaxZ) t.Position -= drift;
     }
 
     /// <summary>Rolls the bird towards the drag heading; faster for turns of more than 100°.</summary>
@@ -374,29 +390,26 @@ public sealed class PlayerFlightController : Component
     {
         if (PlayerObject == null) return;
         var t = PlayerObject.Transform;
-        HeadingDirection = MovementDirection;
+        Vector3 heading = _movementDirection;
         // A drag back onto its first pixel has no heading: hold the current one.
-        ToRotation = HeadingDirection.LengthSquared() > 0f ? Rotation.LookRotation(Vector3.UnitZ, HeadingDirection) : t.Rotation;
-        RotationVector = HeadingDirection;
-        RotationAmount = MathF.Abs(t.EulerAngles.Z - Rotation.ToEuler(ToRotation).Z);
+        Quaternion toRotation = heading.LengthSquared() > 0f ? Rotation.LookRotation(Vector3.UnitZ, heading) : t.Rotation;
+        _rotationVector = heading;
+        RotationAmount = MathF.Abs(t.EulerAngles.Z - Rotation.ToEuler(toRotation).Z);
         if (RotationAmount > 100f)
         {
-            BiggerTurn = true;
-            t.Rotation = Rotation.Lerp(t.Rotation, ToRotation, PlayerTurnSpeed * 1.3f);
+            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, _playerTurnSpeed * 1.3f);
         }
         else
         {
-            BiggerTurn = false;
-            t.Rotation = Rotation.Lerp(t.Rotation, ToRotation, PlayerTurnSpeed);
+            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, _playerTurnSpeed);
         }
-        BigTurn = RotationAmount > 30f;
     }
 
     /// <summary>Notes whether the heading points below the horizontal, which sets the depth drift.</summary>
     public void RotateWhileTurning()
     {
         if (PlayerObject == null) return;
-        FacingUp = Vector3.Dot(Vector3.UnitY, PlayerObject.Transform.Up) < 0f;
+        _facingUp = Vector3.Dot(Vector3.UnitY, PlayerObject.Transform.Up) < 0f;
     }
 
     /// <summary>Coasting: eases back to cruising speed along the current heading.</summary>
@@ -404,7 +417,7 @@ public sealed class PlayerFlightController : Component
     {
         if (PlayerObject == null) return;
         var t = PlayerObject.Transform;
-        if (!PauseMovement && !PlayerInfluencingMovement && !Grounded)
+        if (!PauseMovement && !_playerInfluencingMovement && !_grounded)
         {
             if (NewSpeed > PlayerSpeed)
             {
@@ -421,23 +434,23 @@ public sealed class PlayerFlightController : Component
             if (MathF.Abs(NewSpeed - PlayerSpeed) < 0.1f) SpeedDecreasing = false;
 
             bool headingDown = Vector3.Dot(Vector3.UnitY, t.Up) < 0f;
-            if (t.Position.Y < SkyY || headingDown || AtMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
+            if (t.Position.Y < _skyY || headingDown || _atMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
         }
-        if (t.Position.Y >= SkyY) AtMaxY = true;
+        if (t.Position.Y >= _skyY) _atMaxY = true;
     }
 
     /// <summary>At the ceiling, without a drag, rolls the bird down towards its starting side.</summary>
     public void AutoTurnDownAtMaxSky()
     {
-        if (PlayerInfluencingMovement || !AtMaxY || PlayerObject == null) return;
+        if (_playerInfluencingMovement || !_atMaxY || PlayerObject == null) return;
         if (!AchievementTracker.CheckAchievement(TooHighAchievement))
             AchievementTracker.SetAchievementAs(TooHighAchievement, true);
         Quaternion target = Rotation.Euler(0f, 0f, FacingRight ? 135f : -135f);
         var t = PlayerObject.Transform;
         if (MathF.Abs(MathF.Abs(Rotation.ToEuler(target).Z) - MathF.Abs(t.EulerAngles.Z)) > 1f)
-            t.Rotation = Rotation.Lerp(t.Rotation, target, PlayerTurnSpeed * 0.5f);
+            t.Rotation = Rotation.Lerp(t.Rotation, target, _playerTurnSpeed * 0.5f);
         else
-            AtMaxY = false;
+            _atMaxY = false;
     }
 
     /// <summary>Gives the bird a random heading; the side it faces now decides the ceiling turn for the whole scene.</summary>
@@ -448,40 +461,65 @@ public sealed class PlayerFlightController : Component
         PlayerObject.Transform.LocalRotation = Rotation.AngleAxis(r, Vector3.UnitZ);
         Vector3 up = PlayerObject.Transform.Up;
         FacingRight = Vector3.Dot(Vector3.UnitX, up) < 0f;
-        FacingUp = Vector3.Dot(Vector3.UnitY, up) < 0f;
+        _facingUp = Vector3.Dot(Vector3.UnitY, up) < 0f;
     }
 
     /// <summary>Ends a drag; the bird coasts down from the speed it had.</summary>
     public void TouchInputEnded()
     {
-        BiggerTurn = false;
-        BigTurn = false;
-        PlayerInfluencingMovement = false;
+        _playerInfluencingMovement = false;
         SpeedIncreasing = false;
         SpeedDecreasing = false;
-        AddedSpeed = 0f;
+        _addedSpeed = 0f;
         HideLine();
-        Increase = DefaultIncrease;
-        ReduceWithInput = DefaultIncrease;
+        _increase = DefaultIncrease;
+        _reduceWithInput = DefaultIncrease;
         MovedTouch = Vector2.Zero;
-        MovementDirection = Vector3.Zero;
+        _movementDirection = Vector3.Zero;
     }
+
+    /// <summary>Hands the controller its bird and the bird's visible body.</summary>
+    public void UseBird(GameObject bird, GameObject? body)
+    {
+        PlayerObject = bird;
+        PlayerBodyObject = body;
+    }
+
+    /// <summary>A new bird after the old one was carried off: it is free again.</summary>
+    public void Respawn(GameObject bird, GameObject? body)
+    {
+        UseBird(bird, body);
+        _caught = false;
+    }
+
+    /// <summary>The falcon has the bird.</summary>
+    public void Catch() => _caught = true;
+
+    /// <summary>The bird touched the ground: the drag ends and it perches.</summary>
+    public void Land()
+    {
+        TouchInputEnded();
+        _grounded = true;
+    }
+
+    /// <summary>The bird left the ground under a drag.</summary>
+    public void TakeOff() => _grounded = false;
 
     /// <summary>Lifts the bird off the ground state; it flies on the default layer again.</summary>
     public void EndGrounded()
     {
-        Grounded = false;
+        _grounded = false;
         if (PlayerObject != null) PlayerObject.Layer = 0;
     }
 
     /// <summary>Shows the drag line between where the touch began and the finger.</summary>
     public void DrawLine()
     {
-        if (!PlayerInfluencingMovement) return;
+        if (!_playerInfluencingMovement) return;
         if (InitialTouch != Vector2.Zero) MyLine?.SetActive(true);
-        if (LineRenderer == null) return;
-        LineRenderer.SetPosition(0, DragStart);
-        LineRenderer.SetPosition(1, DragEnd);
+        if (_lineRenderer == null) return;
+        _lineRenderer.SetPosition(0, _dragStart);
+        _lineRenderer.SetPosition(1, _dragEnd);
     }
 
     private void HideLine() => MyLine?.SetActive(false);

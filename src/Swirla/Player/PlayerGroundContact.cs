@@ -42,7 +42,7 @@ public sealed class PlayerGroundContact : Component
 
     public override void FixedUpdate()
     {
-        if (_control == null || !_control.Grounded) return;
+        if (_control == null || !_control.State.Grounded) return;
         var t = Transform;
         t.LocalRotation = Rotation.Slerp(t.LocalRotation, RestingPose, RestBlend);
         // Spherical about the world origin, so the bird settles along a slight curve rather than a straight line.
@@ -53,10 +53,9 @@ public sealed class PlayerGroundContact : Component
     public override void OnTriggerEnter(Collider other)
     {
         // A touch that has only just begun (a tap, or the touch that lifted the bird off) never lands it.
-        if (_control == null || !other.GameObject.CompareTag(SceneNames.GroundTag) || _control.TouchBegan) return;
+        if (_control == null || !other.GameObject.CompareTag(SceneNames.GroundTag) || _control.State.TouchBegan) return;
         Log("collide");
-        _control.TouchInputEnded();
-        _control.Grounded = true;
+        _control.Land();
         GameObject.Layer = GameLayers.Grounded;
         CollisionPoint = RestingPointOn(other);
         if (!AchievementTracker.CheckAchievement(GroundedAchievement))
@@ -66,9 +65,9 @@ public sealed class PlayerGroundContact : Component
     public override void OnTriggerExit(Collider other)
     {
         if (_control == null || !other.GameObject.CompareTag(SceneNames.GroundTag)) return;
-        if (GameObject.Layer != GameLayers.Grounded || !_control.PlayerInfluencingMovement) return;
+        if (GameObject.Layer != GameLayers.Grounded || !_control.State.Influencing) return;
         Log("exit collide");
-        _control.Grounded = false;
+        _control.TakeOff();
         GameObject.Layer = 0;
         CollisionPoint = RestingPointOn(other);
     }

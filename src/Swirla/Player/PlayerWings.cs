@@ -3,7 +3,6 @@ using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Coroutines;
 using Swirla.Platform.Mathematics;
-using Swirla.Tracking;
 
 namespace Swirla.Player;
 
@@ -31,7 +30,7 @@ public sealed class PlayerWings : Component
     public float ShuffleFor, ShuffleStopAfter;
     public GameObject? Scripts;
     public PlayerFlightController? Flight;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
 
     /// <summary>Above this flock size the player's wings stop.</summary>
     public const int FreezeAboveFlockSize = 34;
@@ -41,24 +40,24 @@ public sealed class PlayerWings : Component
         ParentTransform = Transform.Parent;
         Scripts = Find(SceneNames.Scripts);
         Flight = Scripts?.GetComponent<PlayerFlightController>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         FlapSpeed = DefaultFlapSpeed;
         Invoke(GlideSometimes, Random.Range(5, 20));
     }
 
     public override void FixedUpdate()
     {
-        if (Tracker != null && Tracker.FlockSize > FreezeAboveFlockSize) return;
-        if (Flight == null || !Flight.Grounded) FlightUpdate();
+        if (Status != null && Status.Size > FreezeAboveFlockSize) return;
+        if (Flight == null || !Flight.State.Grounded) FlightUpdate();
         else GroundUpdate();
     }
 
     private void FlightUpdate()
     {
         TargetRotationDegrees = TargetRotationDegreesFast;
-        FlapSpeed = Flight != null && Flight.SpeedIncreasing ? FastFlapSpeed : DefaultFlapSpeed;
-        Glide = Flight != null && Flight.SpeedDecreasing;
-        if (Flight != null && Flight.RotationAmount > 45f) Glide = true;
+        FlapSpeed = Flight != null && Flight.State.SpeedIncreasing ? FastFlapSpeed : DefaultFlapSpeed;
+        Glide = Flight != null && Flight.State.SpeedDecreasing;
+        if (Flight != null && Flight.State.RotationAmount > 45f) Glide = true;
 
         float r = ParentTransform?.EulerAngles.Z ?? 0f;
         GlideRoll = r > 130f && r < 230f;

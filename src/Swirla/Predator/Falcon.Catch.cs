@@ -68,7 +68,7 @@ public sealed partial class Falcon
         {
             preyBody.IsKinematic = false;
             var flight = Scripts?.GetComponent<PlayerFlightController>();
-            if (flight != null) flight.Caught = true;
+            flight?.Catch();
             HasJoint = true;
             preyBody.Interpolate = true;
             HoldUnderBeak(g);

@@ -49,7 +49,7 @@ public sealed class Spawner : Component
     public bool PlayerDead;
     public GameObject? Scripts;
     public SceneTuning? Tuning;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
 
     // Birds of a former scene must never be handed out again, so every new spawner starts with an empty pool.
     public override void Awake()
@@ -67,7 +67,7 @@ public sealed class Spawner : Component
         }
         Scripts = Find(SceneNames.Scripts);
         Tuning = Scripts?.GetComponent<SceneTuning>();
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         if (SpawningActive)
         {
             StartCoroutine(SpawnLoop(InitialPauseBeforeSpawnTime));
@@ -150,7 +150,7 @@ public sealed class Spawner : Component
     /// <summary>The bigger the flock, the longer the waits between groups.</summary>
     public void UpdateSpawnTimings()
     {
-        int size = Tracker != null ? Tracker.FlockSize : 0;
+        int size = Status != null ? Status.Size : 0;
         if (SpawnWaitRange(size) is { } range) (StarlingSpawnTimerMin, StarlingSpawnTimerMax) = range;
     }
 

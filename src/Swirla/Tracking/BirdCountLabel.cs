@@ -7,7 +7,7 @@ namespace Swirla.Tracking;
 /// <summary>Shows the smoothed flock size in its own text.</summary>
 public sealed class BirdCountLabel : Component
 {
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public GameObject? Scripts;
     public Text? Text;
 
@@ -18,14 +18,14 @@ public sealed class BirdCountLabel : Component
     public override void Start()
     {
         Scripts = Find(SceneNames.Scripts);
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
         Text = GetComponent<Text>();
     }
 
     public override void Update()
     {
-        if (Tracker == null || Text == null) return;
-        int size = Tracker.FlockSize;
+        if (Status == null || Text == null) return;
+        int size = Status.Size;
         if (size != _shownSize)
         {
             _shownSize = size;

@@ -50,7 +50,7 @@ public sealed class CameraFollow : Component
 
     public override void LateUpdate()
     {
-        if (Player == null || Player.IsDestroyed || Flight == null || Flight.Caught || Flight.Grounded || Tracker == null) return;
+        if (Player == null || Player.IsDestroyed || Flight == null || Flight.State.Caught || Flight.State.Grounded || Tracker == null) return;
         Target = Tracker.SharedCamTarget;
         FollowPlayer();
     }
@@ -59,7 +59,7 @@ public sealed class CameraFollow : Component
     public void FollowPlayer()
     {
         Target.Y -= OffsetPlayerPosition;
-        NewPosition = VectorMath.Lerp(NewPosition, Target, (Flight?.PlayerSpeed ?? 0f) * Time.DeltaTime);
+        NewPosition = VectorMath.Lerp(NewPosition, Target, (Flight?.State.CruiseSpeed ?? 0f) * Time.DeltaTime);
 
         float height = Transform.Position.Y;
         if (height < 50f)

@@ -12,9 +12,10 @@ using Swirla.Player;
 namespace Swirla.Tracking;
 
 /// <summary>
-/// How big is the player's flock, and where should the camera look. On the controller's slow cadence it rebuilds
-/// the flock list, smooths the shown size and checks the flock achievements; every third physics step it computes
-/// the camera target from the flock and the special follower, and eases the shared target after it.
+/// How big is the player's flock, and where should the camera look. Every eleventh physics step it rebuilds the
+/// flock list, smooths the shown size (published on <see cref="FlockStatus"/>) and checks the flock achievements;
+/// every third step, right after, it computes the camera target from the flock and the special follower, and eases
+/// the shared target after it.
 /// </summary>
 public sealed class FlockTracker : Component
 {
@@ -27,10 +28,8 @@ public sealed class FlockTracker : Component
         { "Immense Flock", "Great Flock", "Large Flock", "Middling Flock", "Little Flock", "Tiny Flock" };
 
     public bool Lerping;
-    public int FramesToSlowCounter;
     public int AchievementCurrentBiggest;
     public List<GameObject> InPlayerFlock = new();
-    public int FlockSize;
     public int RealFlockSize;
     public PlayerFlightController? Flight;
     public BiomeController? BiomeChoice;
@@ -38,14 +37,41 @@ public sealed class FlockTracker : Component
     public bool BiomeMastered;
     public Transform? SpecialFollower;
     public Rigidbody? SpecialFollowerBody;
-    public Vector3 CamTarget;
-    public Vector3 SharedCamTarget;
+    public Vector3 CamTarget { get; internal set; }
+    public Vector3 SharedCamTarget { get; internal set; }
     public float TargetX, TargetY;
-    public int CurrentFrame = 6;
     public int ZeroForFrames;
+
+    /// <summary>The flock count: the second physics step of the scene, then every eleventh.</summary>
+    public StepCadence CountCadence { get; } = new(period: 11, firstStep: 2);
+
+    /// <summary>The camera target: the first physics step, then every third.</summary>
+    public StepCadence CameraCadence { get; } = new(period: 3, firstStep: 1);
+
+    // A big flock is only counted afresh on every seventh count.
+    private readonly StepCadence _bigFlockRecount = new(period: 7, firstStep: 7);
 
     private readonly List<GameObject> _birds = new();
     private readonly List<Collider> _nearColliders = new();
+    private FlockStatus? _status;
+    private int _flockSize;
+
+    /// <summary>The shown (smoothed) flock size; every change is published on <see cref="FlockStatus"/>.</summary>
+    public int FlockSize
+    {
+        get => _flockSize;
+        set
+        {
+            _flockSize = value;
+            _status?.Publish(value);
+        }
+    }
+
+    public override void Awake()
+    {
+        _status = GetComponent<FlockStatus>() ?? GameObject.AddComponent<FlockStatus>();
+        _status.Publish(_flockSize);
+    }
 
     public override void Start()
     {
@@ -59,12 +85,8 @@ public sealed class FlockTracker : Component
 
     public override void FixedUpdate()
     {
-        if (CurrentFrame > 2)
-        {
-            CalcCamTarget();
-            CurrentFrame = 0;
-        }
-        CurrentFrame++;
+        if (CountCadence.Tick()) UpdateTracker();
+        if (CameraCadence.Tick()) CalcCamTarget();
     }
 
     private IEnumerator FirstAchievementCheck(float seconds)
@@ -78,8 +100,9 @@ public sealed class FlockTracker : Component
     public void UpdateTracker()
     {
         InPlayerFlock.Clear();
-        var player = Flight?.PlayerObject;
-        if (Flight != null && Flight.Grounded && player != null)
+        var flight = Flight?.State;
+        var player = flight?.Bird;
+        if (flight is { Grounded: true } && player != null)
         {
             // Landed: every bird around the player counts, whatever its state.
             _nearColliders.Clear();
@@ -118,12 +141,7 @@ public sealed class FlockTracker : Component
             FlockSize = RealFlockSize = n;
             return;
         }
-        FramesToSlowCounter++;
-        if (FramesToSlowCounter >= 7)
-        {
-            FramesToSlowCounter = 0;
-            RealFlockSize = n;
-        }
+        if (_bigFlockRecount.Tick()) RealFlockSize = n;
         if (!Lerping && Math.Abs(RealFlockSize - FlockSize) > RealFlockSize / 20) Lerping = true;
         if (!Lerping) return;
         if (FlockSize != RealFlockSize) FlockSize = (int)Mathf.Lerp(FlockSize, RealFlockSize, 0.75f);
@@ -199,7 +217,7 @@ public sealed class FlockTracker : Component
         if (c == 0)
         {
             // None of them left: the player stands in for the flock, or the camera keeps its last target.
-            if (Flight?.PlayerObject is not { IsDestroyed: false } alone) return;
+            if (Flight?.State.Bird is not { IsDestroyed: false } alone) return;
             var at = alone.Transform.Position;
             (TargetX, TargetY, c) = (at.X, at.Y, 1);
         }
@@ -214,10 +232,10 @@ public sealed class FlockTracker : Component
             SpecialFollowerBody ??= SpecialFollower.GameObject.GetComponent<Rigidbody>();
             followerSpeed = SpecialFollowerBody?.Velocity.Length() ?? 0f;
         }
-        else if (Flight?.PlayerObject is { IsDestroyed: false } player)
+        else if (Flight?.State is { Bird: { IsDestroyed: false } player } flight)
         {
             follower = player.Transform.Position;
-            followerSpeed = Flight.NewSpeed;
+            followerSpeed = flight.Speed;
         }
         else
         {

@@ -21,10 +21,11 @@ public sealed class PixelCamera : Component
     public int LastFlockSize;
     public float MaxOrthographicSize = 14f;
     public float RenderWidth, RenderHeight;
-    public int CurrentFrame;
+    // The zoom eases on every sixth frame that zooms.
+    private readonly StepCadence _zoomEase = new(period: 6, firstStep: 6);
     public Camera? Camera;
     public GameObject? Scripts;
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public bool NoZoom;
 
     public override void Awake()
@@ -38,8 +39,8 @@ public sealed class PixelCamera : Component
         if (Runtime.Scenes.ActiveSceneName == SceneNames.GameScene)
         {
             Scripts = Find(SceneNames.Scripts);
-            Tracker = Scripts?.GetComponent<FlockTracker>();
-            if (Tracker != null) FlockSize = Tracker.FlockSize;
+            Status = Scripts?.GetComponent<FlockStatus>();
+            if (Status != null) FlockSize = Status.Size;
         }
         LastFlockSize = FlockSize / 3;
     }
@@ -48,16 +49,11 @@ public sealed class PixelCamera : Component
     {
         if (PixelsPerUnit <= 0f) PixelsPerUnit = 0.0001f;
         // The zoom eases per frame, not per second, so a paused game (time scale 0) must hold it itself.
-        if (!NoZoom && Tracker != null && Camera != null && Time.TimeScale > 0f)
+        if (!NoZoom && Status != null && Camera != null && Time.TimeScale > 0f)
         {
-            FlockSize = Tracker.FlockSize;
+            FlockSize = Status.Size;
             UpdateZoomGoal();
-            CurrentFrame++;
-            if (CurrentFrame > 5)
-            {
-                Camera.OrthographicSize = Mathf.Lerp(Camera.OrthographicSize, NewOrthoSize, 0.05f);
-                CurrentFrame = 0;
-            }
+            if (_zoomEase.Tick()) Camera.OrthographicSize = Mathf.Lerp(Camera.OrthographicSize, NewOrthoSize, 0.05f);
         }
 
         var screen = Screen.Of(Runtime);

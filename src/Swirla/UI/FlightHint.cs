@@ -46,7 +46,7 @@ public sealed class FlightHint : Component
             if (_fade >= FadeSeconds) GameObject.SetActive(false);
             return;
         }
-        if (Time.TimeScale <= 0f || Flight == null || !Flight.PlayerInfluencingMovement) return;
+        if (Time.TimeScale <= 0f || Flight == null || !Flight.State.Influencing) return;
         _steered += Time.RealDeltaTime;
         if (_steered < SteerSeconds) return;
         Runtime.Settings.SetInt(SeenSetting, 1);

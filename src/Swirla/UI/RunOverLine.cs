@@ -41,5 +41,5 @@ public sealed class RunOverLine : Component
     }
 
     /// <summary>The falcon caught the player and has taken it away for good.</summary>
-    public bool RunIsOver() => Flight != null && Flight.Caught && Flight.PlayerObject is null or { IsDestroyed: true };
+    public bool RunIsOver() => Flight?.State is { Caught: true, Bird: null or { IsDestroyed: true } };
 }

@@ -5,7 +5,6 @@ using Swirla.Platform.Coroutines;
 using Swirla.Platform.Input;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.UI;
-using Swirla.Tracking;
 
 namespace Swirla.UI;
 
@@ -26,7 +25,7 @@ public sealed class ScreenshotTaker : Component
     public GameObject? BelowPauseButton;
     public GameObject? Score;
     public Curve Curve = Curve.Linear(0f, 0f, 1f, 1f);
-    public FlockTracker? Tracker;
+    public FlockStatus? Status;
     public GameObject? Scripts;
 
     /// <summary>More of the screen kept out of the picture, such as the menu's dimmed backdrop.</summary>
@@ -45,7 +44,7 @@ public sealed class ScreenshotTaker : Component
     public override void Start()
     {
         Scripts = Find(SceneNames.Scripts);
-        Tracker = Scripts?.GetComponent<FlockTracker>();
+        Status = Scripts?.GetComponent<FlockStatus>();
     }
 
     public override void Update()
@@ -62,7 +61,7 @@ public sealed class ScreenshotTaker : Component
     }
 
     /// <summary>The text handed over with the picture in the active scene.</summary>
-    public string ShareMessage => ShareText.For(Runtime.Scenes.ActiveSceneName, Tracker?.FlockSize ?? 0);
+    public string ShareMessage => ShareText.For(Runtime.Scenes.ActiveSceneName, Status?.Size ?? 0);
 
     private IEnumerable<GameObject> Hideable()
     {

@@ -23,7 +23,7 @@ public sealed class BackgroundParallax : Component
 
     public override void FixedUpdate()
     {
-        if (Flight != null && Flight.Caught) return;
+        if (Flight != null && Flight.State.Caught) return;
         if (Player != null && !Player.IsDestroyed)
         {
             NewPosition.X = Player.Transform.Position.X * OffsetMultiplier;

@@ -17,7 +17,8 @@ public sealed class TileDespawn : Component
     public bool Background;
     public bool Foreground;
     public GameObject? Player;
-    public int CurrentFrame = 200;
+    // The range check: the second physics step, then every 201st.
+    private readonly StepCadence _rangeCheck = new(period: 201, firstStep: 2);
 
     public override void Start()
     {
@@ -29,18 +30,13 @@ public sealed class TileDespawn : Component
 
     public override void FixedUpdate()
     {
-        if (CurrentFrame >= 201)
-        {
-            CheckRange();
-            CurrentFrame = 0;
-        }
-        CurrentFrame++;
+        if (_rangeCheck.Tick()) CheckRange();
     }
 
     private void CheckRange()
     {
         if (Player == null || Player.IsDestroyed || Ground == null) return;
-        if (Flight != null && (Flight.Caught || Flight.Grounded)) return;
+        if (Flight != null && (Flight.State.Caught || Flight.State.Grounded)) return;
         int index = TileIndex.FromName(GameObject.Name);
         if (Foreground && index != Ground.CurrentPos && index != Ground.NextToLoad)
             GameObject.SetActive(false);

@@ -20,7 +20,8 @@ public sealed class Windmill : Component
     public Transform? Mill;
     public Transform? Player;
     public float SpinSpeed;
-    public int CurrentFrame;
+    // The mill acts on every fourth physics step, the first on the fifth.
+    private readonly StepCadence _act = new(period: 4, firstStep: 5);
 
     /// <summary>Distance along x from the ground tile within which the mill moves.</summary>
     public const float ActiveRange = 25f;
@@ -46,12 +47,7 @@ public sealed class Windmill : Component
 
     public override void FixedUpdate()
     {
-        if (CurrentFrame >= 4)
-        {
-            Act();
-            CurrentFrame = 0;
-        }
-        CurrentFrame++;
+        if (_act.Tick()) Act();
     }
 
     private void Act()

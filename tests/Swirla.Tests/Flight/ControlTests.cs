@@ -11,6 +11,33 @@ public class ControlTests
 {
     private static readonly Vector2 Centre = new(500f, 800f);
 
+    [Fact]
+    public void LandingTakeOffCatchAndRespawn_ShowInTheFlightState()
+    {
+        var w = new TestWorld();
+        w.Frame();
+        var c = w.Control;
+        w.Frame(1f / 60f, TestWorld.Began(Centre));
+        w.Frame(1f / 60f, TestWorld.Moved(Centre + new Vector2(0f, 300f)));
+        Assert.True(c.State.Influencing);
+
+        c.Land();
+        Assert.True(c.State.Grounded);
+        Assert.False(c.State.Influencing); // landing ends the drag
+
+        c.TakeOff();
+        Assert.False(c.State.Grounded);
+
+        c.Catch();
+        Assert.True(c.State.Caught);
+        var next = w.Runtime.CreateObject("next bird");
+        var body = next.CreateChild("body");
+        c.Respawn(next, body);
+        Assert.False(c.State.Caught);
+        Assert.Same(next, c.State.Bird);
+        Assert.Same(body, c.PlayerBodyObject);
+    }
+
     [Theory]
     [InlineData(450f, 0.5f, 15f)]
     [InlineData(900f, 1f, 20f)]
@@ -24,8 +51,8 @@ public class ControlTests
         c.InitialTouch = Centre;
         c.MovedTouch = Centre + new Vector2(0f, length);
         c.MovementItself();
-        Assert.Equal(boost, c.AddedSpeed, 5);
-        Assert.Equal(aimedSpeed, c.PlayerSpeed * (1f + c.AddedSpeed), 4);
+        Assert.Equal(boost, c.State.AddedSpeed, 5);
+        Assert.Equal(aimedSpeed, c.PlayerSpeed * (1f + c.State.AddedSpeed), 4);
 
         // Held long enough, the ramp settles within 0.1 of the aim.
         for (int i = 0; i < 2000; i++) c.MovementItself();
@@ -50,18 +77,18 @@ public class ControlTests
         });
         w.Frame();
         var c = w.Control;
-        c.Grounded = true;
+        c.Land();
         Vector2 at = onButton ? new Vector2(500f, 940f) : new Vector2(270f, 400f);
         w.Frame(1f / 60f, TestWorld.Began(at));
         w.Frame(1f / 60f, TestWorld.Moved(at - new Vector2(0f, 150f)));
-        Assert.Equal(onButton, c.Grounded);
-        Assert.Equal(!onButton, c.PlayerInfluencingMovement);
+        Assert.Equal(onButton, c.State.Grounded);
+        Assert.Equal(!onButton, c.State.Influencing);
         w.Frame(1f / 60f, TestWorld.Ended(at));
         Assert.Equal(onButton ? 1 : 0, clicks);
 
         // The next press, off the button, is a drag again.
         w.Frame(1f / 60f, TestWorld.Began(new Vector2(270f, 400f)));
-        Assert.False(c.Grounded);
+        Assert.False(c.State.Grounded);
     }
 
     [Fact]
@@ -94,7 +121,7 @@ public class ControlTests
         w.Frame();
         var c = w.Control;
         c.NewSpeed = 20f;
-        c.Reduce = c.DefaultReduce;
+        c.Reduce = Swirla.Player.PlayerFlightController.DefaultReduce;
 
         w.Frame();
         Assert.Equal(19.99f, c.NewSpeed, 4);
@@ -125,14 +152,14 @@ public class ControlTests
         w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
 
         w.Drag(Centre, Centre + new Vector2(300f, 0f));
-        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.False(w.Control.State.Influencing);
         Assert.True(w.Control.AtMaxY);
         Assert.True(AchievementTracker.CheckAchievement("Too High!"));
 
         w.Player.Transform.Position = new Vector3(0f, 6f, 0f);
         w.Drag(Centre, Centre + new Vector2(0f, -300f));
         for (int i = 0; i < 60; i++) w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, -300f)));
-        Assert.True(w.Control.PlayerInfluencingMovement);
+        Assert.True(w.Control.State.Influencing);
         Assert.True(w.Player.Transform.Up.Y < -0.9f);
         Assert.True(w.Player.Transform.Position.Y < 5f);
     }
@@ -199,7 +226,7 @@ public class ControlTests
         var replacement = w.Runtime.CreateObject("newPlayer");
         replacement.Transform.Rotation = Rotation.Euler(0f, 0f, side ? -30f : 30f);
         replacement.Transform.Position = new Vector3(0f, 6f, 0f);
-        w.Control.PlayerObject = replacement;
+        w.Control.UseBird(replacement, w.Control.PlayerBodyObject);
         for (int i = 0; i < 600 && (w.Control.AtMaxY || i == 0); i++) w.Frame();
         Assert.Equal(side, w.Control.FacingRight);
         Assert.Equal(side ? -0.707f : 0.707f, replacement.Transform.Up.X, 1);
@@ -282,7 +309,7 @@ public class ControlTests
         AssertNear(OnScreen(moved), w.Control.LineRenderer.GetPosition(1));
 
         // In the falcon's claws the line goes and the finger steers nothing.
-        w.Control.Caught = true;
+        w.Control.Catch();
         var held = w.Player.Transform.Position;
         var heading = w.Player.Transform.Rotation;
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f, TestWorld.Moved(Centre + new Vector2(0f, -300f - i)));
@@ -296,14 +323,14 @@ public class ControlTests
     {
         var w = new TestWorld();
         w.Drag(Centre, Centre + new Vector2(0f, 300f));
-        Assert.True(w.Control.PlayerInfluencingMovement);
+        Assert.True(w.Control.State.Influencing);
         w.Runtime.Time.TimeScale = 0f;
         w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
-        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.False(w.Control.State.Influencing);
         w.Runtime.Time.TimeScale = 1.25f;
         // The held finger does not steer again: only a new touch does.
         w.Frame(1f / 60f, TestWorld.Held(Centre + new Vector2(0f, 300f)));
-        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.False(w.Control.State.Influencing);
     }
 
     [Fact]
@@ -351,7 +378,7 @@ public class ControlTests
         Assert.Equal(w.Control.PlayerSpeed, new Vector2(flown.X, flown.Y).Length(), 0);
         Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(flown.X, flown.Y)), Vector2.Normalize(new Vector2(heading.X, heading.Y))) > 0.99f);
         // The flock reads the player's speed from its flight.
-        Assert.InRange(w.Control.PlayerVelocityMagnitude, w.Control.PlayerSpeed - 1.5f, w.Control.PlayerSpeed + 0.5f);
+        Assert.InRange(w.Control.State.VelocityMagnitude, w.Control.PlayerSpeed - 1.5f, w.Control.PlayerSpeed + 0.5f);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class FlapTests
     public void OnTheGround_WingsFold()
     {
         var (w, wings) = Bird();
-        Steps(w, 200, () => w.Control.Grounded = true);
+        Steps(w, 200, () => w.Control.Land());
         if (!wings.ShuffleOnGround)
             Assert.True(Rotation.Angle(wings.WingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f);
     }
@@ -124,7 +124,7 @@ public class FlapTests
         bool wasShuffling = false;
         for (int i = 0; i < 3000; i++)
         {
-            Steps(w, 1, () => w.Control.Grounded = true);
+            Steps(w, 1, () => w.Control.Land());
             bool folded = Rotation.Angle(wings.WingRight!.LocalRotation, Rotation.Euler(60f, 0f, 45f)) < 2f;
             bool now = wings.ShuffleOnGround;
             if (now) shuffling++;

@@ -41,12 +41,12 @@ public class VirtualDragTests
             Assert.Equal(finger.Control.NewSpeed, keys.Control.NewSpeed);
         }
         // Shift asked for the longest drag: the speed has climbed well above cruising towards the top.
-        Assert.Equal(keys.Control.PlayerSpeedMaxMultiplier, keys.Control.AddedSpeed, 2);
+        Assert.Equal(keys.Control.PlayerSpeedMaxMultiplier, keys.Control.State.AddedSpeed, 2);
         Assert.True(keys.Control.NewSpeed > 12f, $"speed {keys.Control.NewSpeed}");
 
         Keys(keys);
         keys.Frame();
-        Assert.False(keys.Control.PlayerInfluencingMovement, "letting go of every key is a release");
+        Assert.False(keys.Control.State.Influencing, "letting go of every key is a release");
     }
 
     [Theory]
@@ -114,24 +114,24 @@ public class VirtualDragTests
         Keys(w, Key.Up);
         w.Frame();
         w.Frame();
-        Assert.True(w.Control.PlayerInfluencingMovement);
+        Assert.True(w.Control.State.Influencing);
 
         w.Runtime.Time.TimeScale = 0f;
         Quaternion before = w.Player.Transform.Rotation;
         for (int i = 0; i < 30; i++) w.Frame();
-        Assert.False(w.Control.PlayerInfluencingMovement);
+        Assert.False(w.Control.State.Influencing);
         Assert.Equal(before, w.Player.Transform.Rotation);
 
         w.Runtime.Time.TimeScale = 1f;
         for (int i = 0; i < 10; i++) w.Frame();
-        Assert.False(w.Control.PlayerInfluencingMovement, "the key held through the pause steers again only once pressed again");
+        Assert.False(w.Control.State.Influencing, "the key held through the pause steers again only once pressed again");
 
         Keys(w);
         w.Frame();
         Keys(w, Key.Up);
         w.Frame();
         w.Frame();
-        Assert.True(w.Control.PlayerInfluencingMovement);
+        Assert.True(w.Control.State.Influencing);
     }
 
     [Theory]

@@ -14,18 +14,19 @@ public class CadenceTests
         Assert.InRange(bird.WaitBeforeStarting, 0.01f, 0.25f);
         int guard = 0;
         while (bird.InitialPause && guard++ < 100) s.Steps(1);
-        Assert.Equal(0, bird.CurrentFrame);
+        Assert.Equal(10, bird.FlyCadence.StepsToNext);
 
         var moves = new List<int>();
         var searches = new List<int>();
         var rerandomised = new List<int>();
         for (int step = 1; step <= 420; step++)
         {
-            int move = bird.CurrentFrame, search = bird.CurrentFrameC, slow = bird.CurrentFrameB;
+            bool move = bird.FlyCadence.StepsToNext == 1, search = bird.SearchCadence.StepsToNext == 1;
+            bool slow = bird.RerandomiseCadence.StepsToNext == 1;
             s.Steps(1);
-            if (move >= 9) moves.Add(step);
-            if (search >= 11) searches.Add(step);
-            if (slow >= 200) rerandomised.Add(step);
+            if (move) moves.Add(step);
+            if (search) searches.Add(step);
+            if (slow) rerandomised.Add(step);
         }
 
         Assert.Equal(new[] { 10, 19, 28, 37 }, moves.Take(4));

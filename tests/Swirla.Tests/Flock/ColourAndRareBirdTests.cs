@@ -152,8 +152,8 @@ public class RareBirdTests
             Assert.InRange(followed, 19.95f, 59.15f);
             Assert.True(bird.RareBirdTimeToLeave);
 
-            bird.CurrentFrameC = 11;
-            bird.CurrentFrame = 0;
+            bird.SearchCadence.Restart(firstStep: 1);
+            bird.FlyCadence.Restart(firstStep: 10);
             s.Steps(1);
             Assert.Equal(SceneNames.RareBirdTag, bird.GameObject.Tag);
             Assert.False(bird.GetComponent<CapsuleCollider>()!.Enabled);
@@ -163,7 +163,7 @@ public class RareBirdTests
 
             // No longer a special follower, so the far check now removes it.
             bird.Transform.Position = new Vector3(60f, 0f, 0f);
-            bird.CurrentFrame = 9;
+            bird.FlyCadence.Restart(firstStep: 1);
             s.Steps(1);
             Assert.True(bird.GameObject.IsDestroyed);
             Assert.Equal(1, s.Runtime.Log.Count("too far, destroy"));

@@ -194,7 +194,12 @@ public class ForcesTests
     /// </summary>
     private static void Hold(FlockScene s, params FlockMember[] birds)
     {
-        foreach (var b in birds) b.CurrentFrame = b.CurrentFrameB = b.CurrentFrameC = int.MinValue / 2;
+        foreach (var b in birds)
+        {
+            b.FlyCadence.Hold();
+            b.RerandomiseCadence.Hold();
+            b.SearchCadence.Hold();
+        }
         s.Steps(1);
         foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
     }

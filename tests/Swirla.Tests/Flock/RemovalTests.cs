@@ -36,11 +36,11 @@ public class RemovalTests
         var follower = s.AddBird(far, before: b => { b.RareBird = true; b.SpecialFollower = true; });
         var heldBack = s.AddBird(far + Vector3.UnitY);
 
-        control.Caught = true;
+        control.Catch();
         heldBack.DestroyIfTooFar();
         Assert.True(heldBack.GameObject.ActiveSelf);
 
-        control.Caught = false;
+        control.Respawn(control.PlayerObject!, control.PlayerBodyObject);
         rare.DestroyIfTooFar();
         follower.DestroyIfTooFar();
         s.Runtime.ProcessDestroys();
@@ -81,7 +81,7 @@ public class RemovalTests
         s.Steps(40); // out of the initial pause, a few passes and searches done
         Assert.False(bird.InitialPause);
         bird.Transform.Position = new Vector3(FarLimit + 5f, 0f, 0f);
-        bird.CurrentFrame = 9; // the next step is a movement pass
+        bird.FlyCadence.Restart(firstStep: 1); // the next step is a movement pass
 
         s.Steps(1);
         Assert.False(bird.GameObject.ActiveSelf);
@@ -102,13 +102,13 @@ public class RemovalTests
         s.Steps(1);
         Assert.Equal(parked.WaitBeforeStarting, bird.WaitBeforeStarting); // start-up did not run again
         Assert.Equal(parked.Zero, bird.ZeroVector);
-        Assert.Equal(parked.CurrentFrame + 1, bird.CurrentFrame);
+        Assert.Equal(parked.ToFly - 1, bird.FlyCadence.StepsToNext);
     }
 
-    private sealed record BirdRecord(State State, int Degree, bool Reliable, int CurrentFrame, int CurrentFrameB,
-        int CurrentFrameC, float WaitBeforeStarting, Vector3 Zero, string Neighbours, bool Pause, int Forward);
+    private sealed record BirdRecord(State State, int Degree, bool Reliable, int ToFly, int ToRerandomise,
+        int ToSearch, float WaitBeforeStarting, Vector3 Zero, string Neighbours, bool Pause, int Forward);
 
     private static BirdRecord Snapshot(FlockMember b) => new(b.CurrentState, b.DegreesOfSeparation,
-        b.IsReliable, b.CurrentFrame, b.CurrentFrameB, b.CurrentFrameC, b.WaitBeforeStarting, b.ZeroVector,
+        b.IsReliable, b.FlyCadence.StepsToNext, b.RerandomiseCadence.StepsToNext, b.SearchCadence.StepsToNext, b.WaitBeforeStarting, b.ZeroVector,
         string.Join(",", b.NearBirds.Select(g => g.Name)), b.InitialPause, b.NewForwardVectors.Count);
 }

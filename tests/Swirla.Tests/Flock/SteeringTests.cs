@@ -10,7 +10,12 @@ public class SteeringTests
     /// <summary>Keeps the birds from thinking on their own cadence, so the test's passes are the only ones.</summary>
     private static void Hold(FlockScene s, params FlockMember[] birds)
     {
-        foreach (var b in birds) b.CurrentFrame = b.CurrentFrameB = b.CurrentFrameC = int.MinValue / 2;
+        foreach (var b in birds)
+        {
+            b.FlyCadence.Hold();
+            b.RerandomiseCadence.Hold();
+            b.SearchCadence.Hold();
+        }
         s.Steps(1);
         foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
     }

@@ -102,12 +102,12 @@ public class FlockLandingTests
         s.Steps(200);
         Assert.True(IsPerched(bird));
 
-        c.Grounded = true;
+        c.Land();
         s.Player!.Transform.Position = bird.Transform.Position + new Vector3(0.5f, 0.5f, 0f);
         s.Steps(60);
         Assert.True(IsPerched(bird));
 
-        c.Grounded = false;
+        c.TakeOff();
         s.Steps(10);
         Assert.True(IsFlyingBody(bird));
     }

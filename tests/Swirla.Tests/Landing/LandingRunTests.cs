@@ -58,12 +58,12 @@ public class LandingRunTests
             if (touch is { } t) rt.Input.AddTouch(t);
             rt.Tick(1f / 60f);
             float now = rt.Time.RealTime;
-            if (c.Grounded && landedAt < 0f)
+            if (c.State.Grounded && landedAt < 0f)
             {
                 landedAt = now;
                 landedWhere = c.PlayerObject!.Transform.Position;
             }
-            if (c.Grounded && touch is { Phase: TouchPhase.Moved or TouchPhase.Stationary }) fingerDownWhileGrounded += 1f / 60f;
+            if (c.State.Grounded && touch is { Phase: TouchPhase.Moved or TouchPhase.Stationary }) fingerDownWhileGrounded += 1f / 60f;
 
             birds.Clear();
             rt.FindGameObjectsWithTag(SceneNames.BirdTag, birds);
@@ -79,13 +79,13 @@ public class LandingRunTests
                 }
                 else if (perched.Remove(m) && now > LandingPilot.RestUntil && m.FreeFromGroundForX) lifted++;
             }
-            if (c.Grounded) mostPerched = Math.Max(mostPerched, sitting);
+            if (c.State.Grounded) mostPerched = Math.Max(mostPerched, sitting);
         }
 
         Assert.InRange(landedAt, 1f, LandingPilot.DiveUntil);
         Assert.True(fingerDownWhileGrounded > 0.5f, $"finger held down {fingerDownWhileGrounded:0.00} s on the ground");
         Assert.True(mostPerched >= 3, $"at most {mostPerched} birds perched around the landed player");
-        Assert.False(c.Grounded);
+        Assert.False(c.State.Grounded);
         Assert.True(Vector3.Distance(c.PlayerObject!.Transform.Position, landedWhere) > 5f, $"player at {c.PlayerObject.Transform.Position}");
         Assert.True(lifted >= 2, $"{lifted} perched birds lifted by the take-off and the low pass");
         Assert.Equal(1, rt.Log.Count("collide"));

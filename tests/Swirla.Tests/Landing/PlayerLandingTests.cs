@@ -36,7 +36,7 @@ public class PlayerLandingTests
         // The bare player of the flight scene steps aside for the full bird.
         w.Player.Tag = "Untagged";
         w.Player.SetActive(false);
-        w.Control.PlayerObject = bird;
+        w.Control.UseBird(bird!, w.Control.PlayerBodyObject);
         w.Frame();
         bird!.Transform.SetPositionAndRotation(new Vector3(0f, -28f, 0f), Rotation.Euler(0f, 0f, 180f));
         return (w, bird.GetComponent<PlayerGroundContact>()!);
@@ -59,7 +59,7 @@ public class PlayerLandingTests
             w.Frame(1f / 60f, TestWorld.Ended(Centre));
         }
         Frames(w, 40);
-        Assert.Equal(lands, w.Control.Grounded);
+        Assert.Equal(lands, w.Control.State.Grounded);
         Assert.Equal(lands ? GameLayers.Grounded : 0, pc.GameObject.Layer);
     }
 
@@ -71,25 +71,25 @@ public class PlayerLandingTests
         bird.Rotation = Rotation.Euler(0f, 0f, 150f); // down and a little to screen left
         w.Frame(1f / 60f, TestWorld.Began(Centre));
         int frames = 0;
-        while (!w.Control.Grounded && frames++ < 120) w.Frame(1f / 60f, TestWorld.Moved(Below));
-        Assert.True(w.Control.Grounded);
-        Assert.False(w.Control.PlayerInfluencingMovement);
+        while (!w.Control.State.Grounded && frames++ < 120) w.Frame(1f / 60f, TestWorld.Moved(Below));
+        Assert.True(w.Control.State.Grounded);
+        Assert.False(w.Control.State.Influencing);
         Assert.Equal(-30f + PlayerGroundContact.RestHeight, pc.CollisionPoint.Y, 2);
 
         // The same finger keeps dragging and then holds still: the bird only settles into its pose on the ground.
         Frames(w, 30, TestWorld.Moved(Above));
         Frames(w, 60, TestWorld.Held(Above));
-        Assert.True(w.Control.Grounded);
+        Assert.True(w.Control.State.Grounded);
         Assert.InRange(Vector3.Distance(bird.Position, pc.CollisionPoint), 0f, PlayerGroundContact.RestTolerance + 0.01f);
         Assert.True(Rotation.Angle(bird.LocalRotation, PlayerGroundContact.RestingPose) < 1f);
 
         // Lift the finger and touch again: the new touch ends the landing and its drag flies the bird up.
         w.Frame(1f / 60f, TestWorld.Ended(Above));
         w.Frame(1f / 60f, TestWorld.Began(Centre));
-        Assert.False(w.Control.Grounded);
+        Assert.False(w.Control.State.Grounded);
         Assert.Equal(0, pc.GameObject.Layer);
         Frames(w, 60, TestWorld.Moved(Above));
-        Assert.False(w.Control.Grounded);
+        Assert.False(w.Control.State.Grounded);
         Assert.True(bird.Position.Y > -25f, $"bird at {bird.Position}");
     }
 
@@ -106,8 +106,8 @@ public class PlayerLandingTests
         for (int landing = 0; landing < 2; landing++)
         {
             int frames = 0;
-            while (!w.Control.Grounded && frames++ < 200) w.Frame();
-            Assert.True(w.Control.Grounded);
+            while (!w.Control.State.Grounded && frames++ < 200) w.Frame();
+            Assert.True(w.Control.State.Grounded);
             // Take off upwards, let go, and come down again head first.
             w.Frame(1f / 60f, TestWorld.Began(Centre));
             Frames(w, 30, TestWorld.Moved(Above));

@@ -73,7 +73,7 @@ public class FalconCatchTests
         Assert.Equal(State.Caught, bird.CurrentState);
         Assert.True(bird.CarriedByFalcon);
         Assert.False(second.CarriedByFalcon);
-        Assert.False(control.Caught);
+        Assert.False(control.State.Caught);
         Assert.Equal(FalconState.Leaving, falcon.CurrentState); // any catch sends it off
         var joint = Assert.Single(falcon.GetComponents<FixedJoint>());
         Assert.Same(bird.Body, joint.ConnectedBody);
@@ -97,7 +97,7 @@ public class FalconCatchTests
         falcon.OnTriggerEnter(ColliderOf(s.Player!));
 
         Assert.Equal(1, s.Runtime.Log.Count("hit! player"));
-        Assert.True(control.Caught);
+        Assert.True(control.State.Caught);
         Assert.Same(s.Player, falcon.Prey);
         var body = s.Player!.GetComponent<Rigidbody>()!;
         Assert.False(body.IsKinematic);

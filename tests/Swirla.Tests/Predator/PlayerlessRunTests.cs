@@ -32,7 +32,7 @@ public class PlayerlessRunTests
         var music = MusicPlayer.Of(rt)!;
         Assert.True(music.FalconPresent);
         falcon.OnTriggerEnter(player.GetComponent<CapsuleCollider>()!);
-        Assert.True(control.Caught);
+        Assert.True(control.State.Caught);
         Assert.False(line.RunIsOver()); // still in the talons
 
         // Flying off far away, it takes the player with it.

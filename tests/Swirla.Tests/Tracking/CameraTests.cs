@@ -158,12 +158,12 @@ public class CameraTests
         var w = new TestWorld(extra: rt => rt.CreateObject("cameraTarget").AddComponent<CameraFollow>());
         var track = w.Runtime.Find("cameraTarget")!.GetComponent<CameraFollow>()!;
         w.Frame();
-        w.Control.Grounded = true;
+        w.Control.Land();
         var before = track.Transform.Position;
         w.Tracker.SharedCamTarget = new Vector3(20f, 20f, 0f);
         for (int i = 0; i < 30; i++)
         {
-            w.Control.Grounded = true;
+            w.Control.Land();
             w.Frame();
         }
         Assert.Equal(before, track.Transform.Position);

@@ -189,6 +189,27 @@ public class FlockTrackerTests
         }).ToList();
 
     [Fact]
+    public void TheTrackerCountsOnItsOwnPhysicsSteps_AndPublishesTheSizeOnFlockStatus()
+    {
+        var w = new TestWorld();
+        var birds = Birds(w, 5, FlockMember.BirdState.NotInFlock);
+        var status = w.Scripts.GetComponent<FlockStatus>()!;
+        var counted = new List<int>();
+        for (int step = 1; step <= 30; step++)
+        {
+            // A different small flock before every step, so each count shows in the size.
+            int inFlock = step % 5 + 1;
+            for (int i = 0; i < birds.Count; i++)
+                birds[i].CurrentState = i < inFlock ? FlockMember.BirdState.InFlock : FlockMember.BirdState.NotInFlock;
+            int before = status.Size;
+            w.Runtime.Tick(0.02f);
+            Assert.Equal(w.Tracker.FlockSize, status.Size);
+            if (status.Size != before) counted.Add(step);
+        }
+        Assert.Equal(new[] { 2, 13, 24 }, counted);
+    }
+
+    [Fact]
     public void InPlay_TheShownCountIsThePlayersFlock_AndTheBiggestFlockIsRecordedAndAwarded()
     {
         var w = new TestWorld();
@@ -300,7 +321,7 @@ public class FlockTrackerTests
         var far = Birds(w, 3, FlockMember.BirdState.InFlock);
         foreach (var b in far) b.Transform.Position = at + new Vector3(0f, 30f, 0f);
 
-        w.Control.Grounded = true;
+        w.Control.Land();
         w.Tracker.UpdateTracker();
         Assert.Equal(5, w.Tracker.FlockSize);
     }
@@ -315,7 +336,7 @@ public class FlockTrackerTests
         w.Tracker.InPlayerFlock.AddRange(flock.Select(b => b.GameObject));
         var start = w.Tracker.SharedCamTarget;
 
-        w.Tracker.CurrentFrame = 3;
+        w.Tracker.CameraCadence.Restart(firstStep: 1);
         w.Runtime.Tick(0.02f);
         var moved = w.Tracker.SharedCamTarget - start;
         var goal = w.Tracker.CamTarget - start;

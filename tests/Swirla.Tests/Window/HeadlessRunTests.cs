@@ -117,7 +117,7 @@ public class HeadlessRunTests
             runtime.Input.ClearTouches();
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(1f / 60f);
-            if (control.Grounded) grounded++;
+            if (control.State.Grounded) grounded++;
             if (runtime.Time.FrameGameTime < 15f) continue;
             frames++;
             // Within 19 of the ground under it the landscape is in view below the flock.

@@ -95,15 +95,15 @@ public class StreamingSceneTests
         w.HoldPlayerAt(0f, 3);
         var zero = w.Ground.TrackGround[0];
 
-        flight.Grounded = true;
+        flight.Land();
         w.HoldPlayerAt(3f * W, 450);
         Assert.True(zero.ActiveSelf);
-        flight.Grounded = false;
-        flight.Caught = true;
+        flight.TakeOff();
+        flight.Catch();
         w.HoldPlayerAt(3f * W, 450);
         Assert.True(zero.ActiveSelf);
 
-        flight.Caught = false;
+        flight.Respawn(flight.PlayerObject!, flight.PlayerBodyObject);
         w.HoldPlayerAt(3f * W, 450);
         Assert.False(zero.ActiveSelf);
         Assert.All(w.ActiveGroundTiles, h => Assert.Contains(int.Parse(h.Name), new[] { w.Ground.CurrentPos, w.Ground.NextToLoad }));
