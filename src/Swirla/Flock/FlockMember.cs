@@ -85,40 +85,45 @@ public sealed partial class FlockMember : Component
     public bool Glide;
     public int CurrentSpeed;
     public float PreviousVelocityMagnitude;
-    public bool PauseMovement;
     public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX, GroundFacing;
     public Vector3 CollisionPoint;
     public bool RareBirdTimerRunning, RareBirdTimeToLeave;
 
-    // ---- Tuning copies (ApplyVariables) ---------------------------------------------------------------------
-    public float TurnSpeed;
-    public float Speed;
-    public float InFlockSpeed;
-    public float AheadSpeedAcceleration;
-    public float MatchFlockTurnSpeed;
-    public float HeadingSpeedTowardFlockCentre;
+    // ---- Tuning, read from the scene's record; most speeds scale with its speed modifier ----------------------
+    // Without a record every value reads as zero, as an unset record would.
+    private static readonly SceneTuning NoTuning = new();
+    private SceneTuning T => Tuning ?? NoTuning;
+
+    public float TurnSpeed => T.TurnRotationSpeed * T.SpeedModifier;
+    public float Speed => T.AheadSpeed * T.SpeedModifier;
+    public float InFlockSpeed => T.AheadSpeedInFlock * T.SpeedModifier;
+    public float AheadSpeedAcceleration => T.AheadSpeedAcceleration * T.SpeedModifier;
+    public float MatchFlockTurnSpeed => T.MatchFlockTurnSpeed * T.SpeedModifier;
+    public float HeadingSpeedTowardFlockCentre => T.ToFlockCentreMoveSpeed * T.SpeedModifier;
+    public float RepulsingSpeed => T.RepulsingMoveSpeed * T.SpeedModifier;
+    public float RepulsingTurnSpeed => T.RepulsingTurnSpeed * T.SpeedModifier;
+    public float MatchSpeedMultiplier => T.MatchFlockSpeedMultiplier;
+    public float TurnTowardsPlayer => T.TurnTowardsPlayer * T.SpeedModifier;
+    public float MoveTowardsPlayer => T.MoveTowardsPlayer * T.SpeedModifier;
+    public float BirdSpeedToSkyMiddleStrong => T.ToMiddleOfSkyMoveSpeed;
+    public float BirdTurnToSkyMiddleStrong => T.ToMiddleOfSkyTurnSpeed * T.SpeedModifier;
+    public float TurnTowardsGround => T.TurnTowardsGround * T.SpeedModifier;
+    public float SpeedTowardsGround => T.SpeedTowardsGround * T.SpeedModifier;
+    public float DistanceToFlee => T.DistanceToFlee;
+    public float FleeSpeed => T.FleeSpeed;
+    public float FleeTurnSpeed => T.FleeTurnSpeed;
+    public float MinimumDistance => T.RepulseDistance;
+    public float RepulseDistanceMultiplier => T.RepulseDistanceMultiplier;
+    // The title page's small flock keeps closer company.
+    public float MinimumFlockingDistanceToOthers => OnTitlePage ? T.MaxFlockDistance * 0.4f : T.MaxFlockDistance;
+    public int MaxBirdsInFlock => T.MaxBirdsInFlock;
+    public float DistanceForPickupFromGround => T.DistanceForPickupFromGround;
+    public float MaximumSpeed => T.MaximumSpeed;
+    public float GroundY => T.GroundY;
+    public bool PauseMovement => T.PauseMovement;
+
+    /// <summary>This bird's turn towards the flock's centre; redrawn now and then so birds drift apart.</summary>
     public float TurnSpeedTowardFlockCentre;
-    public float RepulsingSpeed;
-    public float RepulsingTurnSpeed;
-    public float MatchSpeedMultiplier;
-    public float TurnTowardsPlayer;
-    public float MoveTowardsPlayer;
-    public float BirdSpeedToSkyMiddleStrong;
-    public float BirdTurnToSkyMiddleStrong;
-    public float TurnTowardsGround;
-    public float SpeedTowardsGround;
-    public float DistanceToFlee;
-    public float FleeSpeed;
-    public float FleeTurnSpeed;
-    public float MinimumDistance;
-    public float RepulseDistanceMultiplier;
-    public float MinimumFlockingDistanceToOthers;
-    public int MaxBirdsInFlock;
-    public float DistanceForPickupFromGround;
-    public float MaximumSpeed;
-    public float GroundY;
-    public float MaxDistanceFromPlayerToFollow;
-    public float DefaultMaxDistanceFromPlayer;
 
     // ---- Steering data --------------------------------------------------------------------------------------
     public Vector3 CentreOfFlockPosition;
@@ -210,8 +215,6 @@ public sealed partial class FlockMember : Component
         }
         if (RareBird && ChosenBiome is Biomes.Fields or Biomes.Forest or Biomes.Village) DefaultColor = RareBirdColor;
 
-        if (OnTitlePage) MinimumFlockingDistanceToOthers *= 0.4f;
-
         _propBlock = new MaterialPropertyBlock();
         Transform? body = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
         _renderer1 = body?.GameObject.GetComponent<MeshRenderer>();
@@ -260,7 +263,7 @@ public sealed partial class FlockMember : Component
         if (found != null && found.ActiveInHierarchy) PlayerObject = found;
     }
 
-    /// <summary>Copies the flock tuning from the scene record, once.</summary>
+    /// <summary>Finds the scene's tuning record, the player controller and the tracker, once.</summary>
     public void ApplyVariables()
     {
         FindPlayer();
@@ -268,39 +271,8 @@ public sealed partial class FlockMember : Component
         Flight = Scripts?.GetComponent<PlayerFlightController>();
         Tracker = Scripts?.GetComponent<FlockTracker>();
         if (Tuning == null) return;
-        MaxBirdsInFlock = Tuning.MaxBirdsInFlock;
-
         if (Tuning.SpeedModifier < 0.1f) Tuning.SpeedModifier = 0.1f;
-        float m = Tuning.SpeedModifier;
-
-        TurnSpeed = Tuning.TurnRotationSpeed * m;
-        Speed = Tuning.AheadSpeed * m;
-        InFlockSpeed = Tuning.AheadSpeedInFlock * m;
-        AheadSpeedAcceleration = Tuning.AheadSpeedAcceleration * m;
-        MatchFlockTurnSpeed = Tuning.MatchFlockTurnSpeed * m;
-        HeadingSpeedTowardFlockCentre = Tuning.ToFlockCentreMoveSpeed * m;
-        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * m;
-        RepulsingSpeed = Tuning.RepulsingMoveSpeed * m;
-        RepulsingTurnSpeed = Tuning.RepulsingTurnSpeed * m;
-        MatchSpeedMultiplier = Tuning.MatchFlockSpeedMultiplier;
-        TurnTowardsPlayer = Tuning.TurnTowardsPlayer * m;
-        MoveTowardsPlayer = Tuning.MoveTowardsPlayer * m;
-        BirdSpeedToSkyMiddleStrong = Tuning.ToMiddleOfSkyMoveSpeed;
-        BirdTurnToSkyMiddleStrong = Tuning.ToMiddleOfSkyTurnSpeed * m;
-        TurnTowardsGround = Tuning.TurnTowardsGround * m;
-        SpeedTowardsGround = Tuning.SpeedTowardsGround * m;
-        DistanceToFlee = Tuning.DistanceToFlee;
-        FleeSpeed = Tuning.FleeSpeed;
-        FleeTurnSpeed = Tuning.FleeTurnSpeed;
-        MinimumDistance = Tuning.RepulseDistance;
-        RepulseDistanceMultiplier = Tuning.RepulseDistanceMultiplier;
-        MinimumFlockingDistanceToOthers = Tuning.MaxFlockDistance;
-        DistanceForPickupFromGround = Tuning.DistanceForPickupFromGround;
-        MaximumSpeed = Tuning.MaximumSpeed;
-        GroundY = Tuning.GroundY;
-        MaxDistanceFromPlayerToFollow = Tuning.MaxPlayerFlockDistance;
-        DefaultMaxDistanceFromPlayer = Tuning.MaxPlayerFlockDistance;
-        PauseMovement = Tuning.PauseMovement;
+        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * Tuning.SpeedModifier;
     }
 
     /// <summary>The short pause after start-up that staggers the birds' cadences.</summary>

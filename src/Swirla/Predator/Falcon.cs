@@ -43,7 +43,7 @@ public sealed partial class Falcon : Component
     public float HoverOffset;
     public float CruiseSpeed, CruiseSpeedMax, CruiseSpeedGain;
     public float DiveSpeed;
-    public int PotentialTargets;
+    public int PotentialTargets => Tuning?.PotentialTargets ?? 0;
     public List<GameObject> PotentialTargetList = new();
     public GameObject? Target;
     public GameObject? Scripts, PlayerObject;
@@ -123,7 +123,7 @@ public sealed partial class Falcon : Component
         PlayerObject = found != null && !found.IsDestroyed ? found : null;
     }
 
-    /// <summary>Copies the falcon's tuning from the scene record and measures the view.</summary>
+    /// <summary>Finds the scene's tuning record, seeds the flight speeds it changes as it goes and measures the view.</summary>
     public void ApplyVariables()
     {
         FindPlayer();
@@ -135,7 +135,6 @@ public sealed partial class Falcon : Component
         CruiseSpeedMax = Tuning.CruiseSpeedMax;
         CruiseSpeedGain = Tuning.CruiseSpeedGain;
         DiveSpeed = Tuning.DiveSpeed;
-        PotentialTargets = Tuning.PotentialTargets;
     }
 
     // Visible height and width of the main camera.
