@@ -190,18 +190,14 @@ public sealed partial class FlockMember
 
         if (_propBlock != null)
         {
-            _renderer1?.GetPropertyBlock(_propBlock);
-            _renderer2?.GetPropertyBlock(_propBlock);
-            _renderer3?.GetPropertyBlock(_propBlock);
+            foreach (var r in Renderers) r?.GetPropertyBlock(_propBlock);
         }
         else
         {
             _propBlock = new MaterialPropertyBlock();
         }
         _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, colour);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
     }
 
     /// <summary>Truncates towards zero to one decimal: 1.27 → 1.2, −1.27 → −1.2.</summary>

@@ -58,7 +58,8 @@ public sealed partial class FlockMember : Component
     public string ActiveSceneName = "";
     public bool OnTitlePage;
     public GameObject? TitleTarget;
-    public MeshRenderer? _renderer1, _renderer2, _renderer3;
+    /// <summary>The body's renderer, then the two wings' (the toy plane's second is its extra part).</summary>
+    public MeshRenderer?[] Renderers = new MeshRenderer?[3];
 
     /// <summary>One colour block shared by every flock member; each bird's setup replaces it.</summary>
     private static MaterialPropertyBlock? _propBlock;
@@ -217,26 +218,18 @@ public sealed partial class FlockMember : Component
 
         _propBlock = new MaterialPropertyBlock();
         Transform? body = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
-        _renderer1 = body?.GameObject.GetComponent<MeshRenderer>();
-        _renderer2 = WingRenderer(body, 0);
-        _renderer3 = WingRenderer(body, 1);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
-        _renderer1?.GetPropertyBlock(_propBlock);
-        _renderer2?.GetPropertyBlock(_propBlock);
-        _renderer3?.GetPropertyBlock(_propBlock);
+        Renderers = [body?.GameObject.GetComponent<MeshRenderer>(), WingRenderer(body, 0), WingRenderer(body, 1)];
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.GetPropertyBlock(_propBlock);
         _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, DefaultColor);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
 
         if (ChosenBiome == Biomes.Village && RareBird && body != null && body.ChildCount > 2)
         {
             var extra = body.GetChild(2).GameObject.GetComponent<MeshRenderer>();
             if (extra != null)
             {
-                _renderer2 = extra;
+                Renderers[1] = extra;
                 // Its own copy, so the template's shared material keeps its colour.
                 extra.SharedMaterial = extra.SharedMaterial != null
                     ? new Material(extra.SharedMaterial) { Color = DefaultColor }
