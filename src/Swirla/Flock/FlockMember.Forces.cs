@@ -15,6 +15,10 @@ public sealed partial class FlockMember
     /// <summary>How far beyond the visible width (in widths) a bird may stray before it is removed.</summary>
     public const float FarRemovalWidths = 1.75f;
 
+    public Vector3 NewHeadingVector, NewForwardVector, NewRotationVector;
+    public Vector3 TotalForward, TotalRotation, MatchForwardVector;
+    public float CheckedDistance;
+
     private Camera? _mainCamera;
 
     /// <summary>Keeps the bird clear of its close neighbours; each one adds a turn and a push away.</summary>

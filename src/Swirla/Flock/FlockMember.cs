@@ -86,9 +86,11 @@ public sealed partial class FlockMember : Component
     public bool Glide;
     public int CurrentSpeed;
     public float PreviousVelocityMagnitude;
-    public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX, GroundFacing;
-    public Vector3 CollisionPoint;
+    public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX;
     public bool RareBirdTimerRunning, RareBirdTimeToLeave;
+
+    /// <summary>Set by the falcon when it holds this bird; the bird then stays caught until the falcon removes it.</summary>
+    public bool CarriedByFalcon;
 
     // ---- Tuning, read from the scene's record; most speeds scale with its speed modifier ----------------------
     // Without a record every value reads as zero, as an unset record would.
@@ -128,11 +130,7 @@ public sealed partial class FlockMember : Component
 
     // ---- Steering data --------------------------------------------------------------------------------------
     public Vector3 CentreOfFlockPosition;
-    public Vector3 AverageFlockVector;
-    public Vector3 AverageRotation;
     public float AverageVelocityMagnitude;
-    public Vector3 MiddleOfSky;
-    public Vector3 UseAloneMiddleOfSky;
     public float AloneXOffset;
     public Vector3 ZeroVector;
     public float FakePlayerSpeed;
@@ -140,9 +138,6 @@ public sealed partial class FlockMember : Component
     public List<Vector3> NewHeadingVectors = new(16);
     public List<Vector3> NewForwardVectors = new(16);
     public List<Vector3> NewRotationVectors = new(16);
-    public Vector3 NewHeadingVector, NewForwardVector, NewRotationVector;
-    public Vector3 TotalForward, TotalRotation, MatchForwardVector;
-    public float CheckedDistance;
     public List<Collider> HitColliders = new(64);
     public float AdjustedGroundY;
     public Color DefaultColor = Color.Black;

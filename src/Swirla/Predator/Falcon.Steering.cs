@@ -16,7 +16,6 @@ public sealed partial class Falcon
     public MeshRenderer?[] Renderers = new MeshRenderer?[3];
     public MaterialPropertyBlock? PropBlock;
     public Color DefaultColor = Color.Black;
-    public Color32 FadeColor;
     public float LeftBound = -2f, RightBound = 2f;
 
     private Transform? _roll, _pitch;

@@ -79,6 +79,12 @@ public sealed partial class Falcon : Component
     public bool BeginLeaveAfterBool;
     public bool GiveUpAlignBool;
 
+    /// <summary>Set once the falcon has asked for its own removal; it never asks twice.</summary>
+    public bool Removed;
+
+    /// <summary>The sky's fade colour, which the falcon's depth colour starts from.</summary>
+    public Color32 FadeColor;
+
     // Cached so the hunting step never searches for them.
     private Camera? _camera;
     private PhysicsWorld? _physics;

@@ -9,6 +9,12 @@ namespace Swirla.World;
 /// </summary>
 public sealed partial class GroundStreamer
 {
+    // Scenery templates only these tables place; the biome tables name the slots by index, so each keeps its length.
+    public GameObject?[] Fences = new GameObject?[3];
+    public GameObject? Scarecrow;
+    public GameObject?[] Crops = new GameObject?[4];
+    public GameObject?[] TreeClumps = new GameObject?[4];
+
     /// <summary>Fields: crops and scarecrows, windmills, fences, hedgerow trees and a few farmsteads.</summary>
     public void FieldsScenery(int which, GameObject o, RaycastHit h, float x, float y)
     {

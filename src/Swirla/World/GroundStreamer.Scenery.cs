@@ -20,21 +20,10 @@ public sealed partial class GroundStreamer
     public float MaxZNegative;
     public float GeneralScale = 1f;
 
-    // Scenery template slots; the biome tables name them by index, so every array keeps its length.
-    public GameObject? Hut, Castle, Wagon;
-    public GameObject?[] Houses = new GameObject?[5];
-    public GameObject? WindMill;
-    public GameObject?[] Fences = new GameObject?[3];
-    public GameObject? Pole;
-    public GameObject?[] Trees = new GameObject?[7];
+    // Scenery templates only the makers here draw from; the slots the biome tables also name are with the streamer.
+    public GameObject? Castle;
     public GameObject?[] Bushes = new GameObject?[2];
-    public GameObject?[] Woods = new GameObject?[2];
-    public GameObject?[] Grasses = new GameObject?[4];
-    public GameObject? Scarecrow;
-    public GameObject?[] Crops = new GameObject?[4];
-    public GameObject?[] Rocks = new GameObject?[4];
-    public GameObject?[] RockClumps = new GameObject?[3];
-    public GameObject?[] TreeClumps = new GameObject?[4];
+    public GameObject? WindMill;
     public Color DefaultColor;
     public Color FadeColor;
 

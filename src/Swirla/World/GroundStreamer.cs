@@ -40,6 +40,15 @@ public sealed partial class GroundStreamer : Component
     public GameObject?[] TallBackgrounds = new GameObject?[5];
     public GameObject?[] MoorBackgrounds = new GameObject?[5];
 
+    // Scenery templates both the biome tables and the makers name; the tables index the slots, so each keeps its length.
+    public GameObject? Hut, Wagon, Pole;
+    public GameObject?[] Houses = new GameObject?[5];
+    public GameObject?[] Trees = new GameObject?[7];
+    public GameObject?[] Woods = new GameObject?[2];
+    public GameObject?[] Grasses = new GameObject?[4];
+    public GameObject?[] Rocks = new GameObject?[4];
+    public GameObject?[] RockClumps = new GameObject?[3];
+
     public int CurrentPos;
     public int CurrentPosBG;
     public float NearestToNext;
