@@ -95,35 +95,38 @@ public sealed partial class FlockMember : Component
     // ---- Tuning, read from the scene's record; most speeds scale with its speed modifier ----------------------
     // Without a record every value reads as zero, as an unset record would.
     private static readonly SceneTuning NoTuning = new();
-    private SceneTuning T => Tuning ?? NoTuning;
+    private SceneTuning Record => Tuning ?? NoTuning;
 
-    public float TurnSpeed => T.TurnRotationSpeed * T.SpeedModifier;
-    public float Speed => T.AheadSpeed * T.SpeedModifier;
-    public float InFlockSpeed => T.AheadSpeedInFlock * T.SpeedModifier;
-    public float AheadSpeedAcceleration => T.AheadSpeedAcceleration * T.SpeedModifier;
-    public float MatchFlockTurnSpeed => T.MatchFlockTurnSpeed * T.SpeedModifier;
-    public float HeadingSpeedTowardFlockCentre => T.ToFlockCentreMoveSpeed * T.SpeedModifier;
-    public float RepulsingSpeed => T.RepulsingMoveSpeed * T.SpeedModifier;
-    public float RepulsingTurnSpeed => T.RepulsingTurnSpeed * T.SpeedModifier;
-    public float MatchSpeedMultiplier => T.MatchFlockSpeedMultiplier;
-    public float TurnTowardsPlayer => T.TurnTowardsPlayer * T.SpeedModifier;
-    public float MoveTowardsPlayer => T.MoveTowardsPlayer * T.SpeedModifier;
-    public float BirdSpeedToSkyMiddleStrong => T.ToMiddleOfSkyMoveSpeed;
-    public float BirdTurnToSkyMiddleStrong => T.ToMiddleOfSkyTurnSpeed * T.SpeedModifier;
-    public float TurnTowardsGround => T.TurnTowardsGround * T.SpeedModifier;
-    public float SpeedTowardsGround => T.SpeedTowardsGround * T.SpeedModifier;
-    public float DistanceToFlee => T.DistanceToFlee;
-    public float FleeSpeed => T.FleeSpeed;
-    public float FleeTurnSpeed => T.FleeTurnSpeed;
-    public float MinimumDistance => T.RepulseDistance;
-    public float RepulseDistanceMultiplier => T.RepulseDistanceMultiplier;
+    // The record's speed modifier, never below a tenth.
+    private float SpeedScale => MathF.Max(Record.SpeedModifier, 0.1f);
+
+    public float TurnSpeed => Record.TurnRotationSpeed * SpeedScale;
+    public float Speed => Record.AheadSpeed * SpeedScale;
+    public float InFlockSpeed => Record.AheadSpeedInFlock * SpeedScale;
+    public float AheadSpeedAcceleration => Record.AheadSpeedAcceleration * SpeedScale;
+    public float MatchFlockTurnSpeed => Record.MatchFlockTurnSpeed * SpeedScale;
+    public float HeadingSpeedTowardFlockCentre => Record.ToFlockCentreMoveSpeed * SpeedScale;
+    public float RepulsingSpeed => Record.RepulsingMoveSpeed * SpeedScale;
+    public float RepulsingTurnSpeed => Record.RepulsingTurnSpeed * SpeedScale;
+    public float MatchSpeedMultiplier => Record.MatchFlockSpeedMultiplier;
+    public float TurnTowardsPlayer => Record.TurnTowardsPlayer * SpeedScale;
+    public float MoveTowardsPlayer => Record.MoveTowardsPlayer * SpeedScale;
+    public float BirdSpeedToSkyMiddleStrong => Record.ToMiddleOfSkyMoveSpeed;
+    public float BirdTurnToSkyMiddleStrong => Record.ToMiddleOfSkyTurnSpeed * SpeedScale;
+    public float TurnTowardsGround => Record.TurnTowardsGround * SpeedScale;
+    public float SpeedTowardsGround => Record.SpeedTowardsGround * SpeedScale;
+    public float DistanceToFlee => Record.DistanceToFlee;
+    public float FleeSpeed => Record.FleeSpeed;
+    public float FleeTurnSpeed => Record.FleeTurnSpeed;
+    public float MinimumDistance => Record.RepulseDistance;
+    public float RepulseDistanceMultiplier => Record.RepulseDistanceMultiplier;
     // The title page's small flock keeps closer company.
-    public float MinimumFlockingDistanceToOthers => OnTitlePage ? T.MaxFlockDistance * 0.4f : T.MaxFlockDistance;
-    public int MaxBirdsInFlock => T.MaxBirdsInFlock;
-    public float DistanceForPickupFromGround => T.DistanceForPickupFromGround;
-    public float MaximumSpeed => T.MaximumSpeed;
-    public float GroundY => T.GroundY;
-    public bool PauseMovement => T.PauseMovement;
+    public float MinimumFlockingDistanceToOthers => OnTitlePage ? Record.MaxFlockDistance * 0.4f : Record.MaxFlockDistance;
+    public int MaxBirdsInFlock => Record.MaxBirdsInFlock;
+    public float DistanceForPickupFromGround => Record.DistanceForPickupFromGround;
+    public float MaximumSpeed => Record.MaximumSpeed;
+    public float GroundY => Record.GroundY;
+    public bool PauseMovement => Record.PauseMovement;
 
     /// <summary>This bird's turn towards the flock's centre; redrawn now and then so birds drift apart.</summary>
     public float TurnSpeedTowardFlockCentre;
@@ -199,7 +202,7 @@ public sealed partial class FlockMember : Component
 
         if (!DontRotateAtStart) Transform.LookAt(Random.InsideUnitSphere);
 
-        ApplyVariables();
+        ConnectToScene();
         AdjustedGroundY = GroundY;
         AloneXOffset = Random.Range(-5f, 5f);
 
@@ -252,15 +255,14 @@ public sealed partial class FlockMember : Component
     }
 
     /// <summary>Finds the scene's tuning record, the player controller and the tracker, once.</summary>
-    public void ApplyVariables()
+    public void ConnectToScene()
     {
         FindPlayer();
         Tuning = Scripts?.GetComponent<SceneTuning>();
         Flight = Scripts?.GetComponent<PlayerFlightController>();
         Tracker = Scripts?.GetComponent<FlockTracker>();
         if (Tuning == null) return;
-        if (Tuning.SpeedModifier < 0.1f) Tuning.SpeedModifier = 0.1f;
-        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * Tuning.SpeedModifier;
+        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * SpeedScale;
     }
 
     /// <summary>The short pause after start-up that staggers the birds' cadences.</summary>

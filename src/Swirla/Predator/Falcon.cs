@@ -104,7 +104,7 @@ public sealed partial class Falcon : Component
         Body = GetComponent<Rigidbody>();
         _physics = PhysicsWorld.Of(Runtime);
         _byDistance = CompareDistance;
-        ApplyVariables();
+        ReadTuning();
 
         MeasureView();
         float s = Random.Range(0, 2) == 1 ? Width : -Width;
@@ -130,7 +130,7 @@ public sealed partial class Falcon : Component
     }
 
     /// <summary>Finds the scene's tuning record, seeds the flight speeds it changes as it goes and measures the view.</summary>
-    public void ApplyVariables()
+    public void ReadTuning()
     {
         FindPlayer();
         Scripts = Find(SceneNames.Scripts);

@@ -55,7 +55,7 @@ public sealed partial class GroundStreamer : Component
     public int NextToLoad;
     public int CurrentPosSign;
     public float GroundWidth;
-    public float GroundY;
+    public float GroundY => Tuning?.GroundY ?? 0f;
     public float BackgroundWidth;
     public bool DontSpawnGround;
     public GameObject? Scripts;
@@ -87,7 +87,6 @@ public sealed partial class GroundStreamer : Component
         CurrentPosBG = 0;
         Scripts = Find(SceneNames.Scripts);
         Tuning = Scripts?.GetComponent<SceneTuning>();
-        if (Tuning != null) GroundY = Tuning.GroundY;
         var tagged = FindWithTag(SceneNames.PlayerTag);
         if (tagged != null) Player = tagged;
         _sky = SkyController.Of(Runtime);
