@@ -23,10 +23,10 @@ public sealed class PlayerFlightController : Component
     public bool PlayerThumbMoving;
     public bool Caught;
     public bool Grounded;
-    public float PlayerTurnSpeed => Tuning?.PlayerTurnSpeed ?? 0f;
-    public float PlayerSpeed => Tuning?.PlayerSpeed ?? 0f;
+    public float PlayerTurnSpeed;
+    public float PlayerSpeed;
     public float NewSpeed;
-    public float PlayerMaxSpeed => Tuning?.PlayerMaxSpeed ?? 0f;
+    public float PlayerMaxSpeed;
     public float Increase;
     public float ReduceWithInput;
     public float Reduce;
@@ -48,7 +48,7 @@ public sealed class PlayerFlightController : Component
     public float AddedSpeed;
     public Vector2 InitialTouch;
     public Vector2 MovedTouch;
-    public float SkyY => Tuning?.SkyY ?? 0f;
+    public float SkyY;
     public Vector2 VectorDirection;
     public Vector3 NewDirection;
     public Vector3 HeadingDirection;
@@ -186,10 +186,14 @@ public sealed class PlayerFlightController : Component
         return false;
     }
 
-    /// <summary>Works out the longest boost the tuning allows.</summary>
+    /// <summary>Copies the flight tuning from the scene record.</summary>
     public void ApplyVariables()
     {
         if (Tuning == null) return;
+        PlayerSpeed = Tuning.PlayerSpeed;
+        PlayerTurnSpeed = Tuning.PlayerTurnSpeed;
+        PlayerMaxSpeed = Tuning.PlayerMaxSpeed;
+        SkyY = Tuning.SkyY;
         PlayerSpeedMaxMultiplier = (PlayerMaxSpeed - PlayerSpeed) / PlayerSpeed;
     }
 
