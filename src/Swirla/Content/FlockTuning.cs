@@ -83,7 +83,6 @@ public static class FlockTuning
                                                    // lags the player off the screen
         v.MaxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
                                                    // a bird trailing a few lengths behind the player still sees it
-        v.MaxPlayerFlockDistance = 9f;             // how far a follower strays from the player before giving up
         v.DistanceForPickupFromGround = 16f;       // perched birds rejoin when the player sweeps over them within 16
                                                    // units: a pass with the landscape in view (8 to 10 above it) lifts
                                                    // the birds along its track, a landed flock comes up in one sweep

@@ -329,8 +329,8 @@ public static class LogbookPage
             r.DefaultColor = ResetIdle;
             r.ResetColor = ResetAsk;
             r.ResetCompleteColor = ResetDone;
-            r.Clip1 = LogbookSounds.ResetAsk;
-            r.Clip2 = LogbookSounds.ResetDone;
+            r.AskClip = LogbookSounds.ResetAsk;
+            r.DoneClip = LogbookSounds.ResetDone;
         });
         button.OnClick.AddListener(reset.ResetAchievement);
         var label = buttonObj.CreateChild("Text");

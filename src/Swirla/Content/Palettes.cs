@@ -97,25 +97,20 @@ public static class Palettes
         Background: C("#434b57"), OffBlack: C("#111417"), FadeTo: C("#4d4f47"),
         BackgroundHills: C("#696b5d"), BackgroundHillsLight: C("#d1cc9c"));
 
-    /// <summary>The palettes in the order of the sky controller's slots 1 to 6.</summary>
+    /// <summary>The palettes in the order of the sky controller's skies.</summary>
     public static readonly SkyPalette[] All = { Dawn, Noon, Dusk, Overcast, Night, Storm };
 
-    /// <summary>Fills the sky controller's six palette slots with the pictures and colours.</summary>
+    /// <summary>Hands the sky controller its skies: the pictures with their colours.</summary>
     public static void Assign(SkyController sky)
     {
         var pictures = SkyPictures.All;
         sky.SkyTypeCount = All.Length;
-        (sky.Sky1, sky.Sky1BG, sky.Sky1OffBlack, sky.Sky1FadeTo, sky.Sky1BackgroundHills, sky.Sky1BackgroundHillsLight) = Slot(0, pictures);
-        (sky.Sky2, sky.Sky2BG, sky.Sky2OffBlack, sky.Sky2FadeTo, sky.Sky2BackgroundHills, sky.Sky2BackgroundHillsLight) = Slot(1, pictures);
-        (sky.Sky3, sky.Sky3BG, sky.Sky3OffBlack, sky.Sky3FadeTo, sky.Sky3BackgroundHills, sky.Sky3BackgroundHillsLight) = Slot(2, pictures);
-        (sky.Sky4, sky.Sky4BG, sky.Sky4OffBlack, sky.Sky4FadeTo, sky.Sky4BackgroundHills, sky.Sky4BackgroundHillsLight) = Slot(3, pictures);
-        (sky.Sky5, sky.Sky5BG, sky.Sky5OffBlack, sky.Sky5FadeTo, sky.Sky5BackgroundHills, sky.Sky5BackgroundHillsLight) = Slot(4, pictures);
-        (sky.Sky6, sky.Sky6BG, sky.Sky6OffBlack, sky.Sky6FadeTo, sky.Sky6BackgroundHills, sky.Sky6BackgroundHillsLight) = Slot(5, pictures);
-    }
-
-    private static (Sprite, Color32, Color32, Color32, Color32, Color32) Slot(int i, IReadOnlyList<Sprite> pictures)
-    {
-        var p = All[i];
-        return (pictures[i], p.Background, p.OffBlack, p.FadeTo, p.BackgroundHills, p.BackgroundHillsLight);
+        var skies = new SkyChoice[All.Length];
+        for (int i = 0; i < skies.Length; i++)
+        {
+            var p = All[i];
+            skies[i] = new SkyChoice(pictures[i], p.Background, p.OffBlack, p.FadeTo, p.BackgroundHills, p.BackgroundHillsLight);
+        }
+        sky.Skies = skies;
     }
 }

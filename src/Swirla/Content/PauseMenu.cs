@@ -102,7 +102,7 @@ public static class PauseMenu
         {
             p.PauseBG = backdrop;
             p.PauseBGWhite = panel;
-            p.PauseBGWhite2 = strip;
+            p.PauseBGWhiteStrip = strip;
             p.AchievementBG = logbook;
             p.AchievementNewLabel = newMark;
             p.IntroBlack = introBlack;

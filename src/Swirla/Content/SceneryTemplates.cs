@@ -19,53 +19,36 @@ internal static class SceneryTemplates
         GameObject Item(Lazy<Mesh> mesh) => Plain(runtime, mesh.Value, material);
         GameObject Plant(Lazy<Mesh> mesh) => Nested(runtime, mesh.Value, material);
 
-        g.Hut1 = Item(BuildingMeshes.Hut);
-        g.House1 = Item(BuildingMeshes.TallHouse);
-        g.House2 = Item(BuildingMeshes.Farmhouse);
-        g.House3 = Item(BuildingMeshes.Cottage);
-        g.House4 = Item(BuildingMeshes.Barn);
-        g.House5 = Item(BuildingMeshes.Chapel);
+        g.Hut = Item(BuildingMeshes.Hut);
+        g.Houses =
+        [
+            Item(BuildingMeshes.TallHouse), Item(BuildingMeshes.Farmhouse), Item(BuildingMeshes.Cottage),
+            Item(BuildingMeshes.Barn), Item(BuildingMeshes.Chapel),
+        ];
         g.Castle = Item(BuildingMeshes.Castle);
         g.Wagon = Item(BuildingMeshes.Wagon);
         g.WindMill = Windmill(runtime, material);
 
-        g.Fence = Item(FarmMeshes.PostAndRail);
-        g.Fence1 = Item(FarmMeshes.Picket);
-        g.Fence2 = Item(FarmMeshes.StoneWall);
+        g.Fences = [Item(FarmMeshes.PostAndRail), Item(FarmMeshes.Picket), Item(FarmMeshes.StoneWall)];
         g.Pole = Item(FarmMeshes.Pole);
         g.Scarecrow = Item(FarmMeshes.Scarecrow);
-        g.Crops = Item(FarmMeshes.Wheat);
-        g.Crops2 = Item(FarmMeshes.Stooks);
-        g.Crops3 = Item(FarmMeshes.Maize);
-        g.Crops4 = Item(FarmMeshes.HayBales);
+        g.Crops = [Item(FarmMeshes.Wheat), Item(FarmMeshes.Stooks), Item(FarmMeshes.Maize), Item(FarmMeshes.HayBales)];
 
-        g.Tree = Plant(PlantMeshes.Tree);
-        g.Tree1 = Plant(PlantMeshes.SpruceTree);
-        g.Tree2 = Plant(PlantMeshes.PoplarTree);
-        g.Tree3 = Plant(PlantMeshes.Thorn);
-        g.Tree4 = Plant(PlantMeshes.SmallFir);
-        g.Tree5 = Plant(PlantMeshes.Oak);
-        g.Tree6 = Plant(PlantMeshes.Birch);
-        g.Bush = Plant(PlantMeshes.Bushy);
-        g.Bush1 = Plant(PlantMeshes.Hedge);
-        g.Woods1 = Plant(PlantMeshes.BroadleafWood);
-        g.Woods2 = Plant(PlantMeshes.ConiferWood);
-        g.Grass = Plant(PlantMeshes.Grass);
-        g.Grass1 = Plant(PlantMeshes.TallGrass);
-        g.Grass2 = Plant(PlantMeshes.Reeds);
-        g.Grass3 = Plant(PlantMeshes.LowGrass);
-        g.TreeClump = Item(PlantMeshes.TreeClump);
-        g.TreeClump2 = Item(PlantMeshes.FirClump);
-        g.TreeClump3 = Item(PlantMeshes.CopseClump);
-        g.TreeClump4 = Item(PlantMeshes.MixedClump);
+        g.Trees =
+        [
+            Plant(PlantMeshes.Tree), Plant(PlantMeshes.SpruceTree), Plant(PlantMeshes.PoplarTree), Plant(PlantMeshes.Thorn),
+            Plant(PlantMeshes.SmallFir), Plant(PlantMeshes.Oak), Plant(PlantMeshes.Birch),
+        ];
+        g.Bushes = [Plant(PlantMeshes.Bushy), Plant(PlantMeshes.Hedge)];
+        g.Woods = [Plant(PlantMeshes.BroadleafWood), Plant(PlantMeshes.ConiferWood)];
+        g.Grasses = [Plant(PlantMeshes.Grass), Plant(PlantMeshes.TallGrass), Plant(PlantMeshes.Reeds), Plant(PlantMeshes.LowGrass)];
+        g.TreeClumps =
+        [
+            Item(PlantMeshes.TreeClump), Item(PlantMeshes.FirClump), Item(PlantMeshes.CopseClump), Item(PlantMeshes.MixedClump),
+        ];
 
-        g.Rock = Item(RockMeshes.Boulder);
-        g.Rock2 = Item(RockMeshes.StandingStone);
-        g.Rock3 = Item(RockMeshes.FlatRock);
-        g.Rock4 = Item(RockMeshes.Crag);
-        g.RockClump = Item(RockMeshes.Boulders);
-        g.RockClump2 = Item(RockMeshes.Tor);
-        g.RockClump3 = Item(RockMeshes.Scree);
+        g.Rocks = [Item(RockMeshes.Boulder), Item(RockMeshes.StandingStone), Item(RockMeshes.FlatRock), Item(RockMeshes.Crag)];
+        g.RockClumps = [Item(RockMeshes.Boulders), Item(RockMeshes.Tor), Item(RockMeshes.Scree)];
     }
 
     /// <summary>Root, then a first child with the mesh.</summary>

@@ -3,8 +3,9 @@ using Swirla.Frame;
 namespace Swirla.Content;
 
 /// <summary>
-/// Every tuning value of the game scene in one place. The scene builder copies them into the components; the
-/// components only read them. Speeds are world units per second of game time, the game runs at time scale 1.25.
+/// Every tuning value of the game scene in one place. The scene builder writes them into the scene record (and a
+/// few component settings); the components only read them. Speeds are world units per second of game time, the
+/// game runs at time scale 1.25.
 /// </summary>
 public static class Tuning
 {

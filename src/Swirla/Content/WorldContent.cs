@@ -115,26 +115,14 @@ public static class WorldContent
     private static void AssignGround(Runtime runtime, GroundStreamer g, Material material, Material ridge)
     {
         GameObject T(string name) => GroundTemplate(runtime, GroundMeshes.Get(name), material, ridge);
-        g.GroundPrefab = T("groundPrefab");
-        g.GroundPrefab1 = T("groundPrefab1");
-        g.GroundPrefab2 = T("groundPrefab2");
-        g.GroundPrefab3 = T("groundPrefab3");
-        g.GroundPrefab4 = T("groundPrefab4");
+        g.Grounds = [T("groundPrefab"), T("groundPrefab1"), T("groundPrefab2"), T("groundPrefab3"), T("groundPrefab4")];
         g.FlatishLeft = T("FlatishLeft");
         g.FlatishMiddle = T("FlatishMiddle");
         g.FlatishRight = T("FlatishRight");
-        g.TallLeft = T("TallLeft");
-        g.TallLeft2 = T("TallLeft2");
-        g.TallMiddle = T("TallMiddle");
-        g.TallMiddle2 = T("TallMiddle2");
-        g.TallMiddle3 = T("TallMiddle3");
-        g.TallRight = T("TallRight");
-        g.TallRight2 = T("TallRight2");
-        g.Moor = T("Moor");
-        g.Moor2 = T("Moor2");
-        g.Moor3 = T("Moor3");
-        g.Moor4 = T("Moor4");
-        g.Moor5 = T("Moor5");
+        g.TallLefts = [T("TallLeft"), T("TallLeft2")];
+        g.TallMiddles = [T("TallMiddle"), T("TallMiddle2"), T("TallMiddle3")];
+        g.TallRights = [T("TallRight"), T("TallRight2")];
+        g.Moors = [T("Moor"), T("Moor2"), T("Moor3"), T("Moor4"), T("Moor5")];
     }
 
     private static void AssignHills(Runtime runtime, GroundStreamer g, Material material)
@@ -147,23 +135,9 @@ public static class WorldContent
             t.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
             return t;
         }
-        g.BackgroundPrefab = T("backgroundPrefab");
-        g.BackgroundPrefab1 = T("backgroundPrefab1");
-        g.BackgroundPrefab2 = T("backgroundPrefab2");
-        g.BackgroundPrefab3 = T("backgroundPrefab3");
-        g.BackgroundPrefab4 = T("backgroundPrefab4");
-        g.FlatBG = T("flatBG");
-        g.FlatBG2 = T("flatBG2");
-        g.FlatBG3 = T("flatBG3");
-        g.TallBG = T("tallBG");
-        g.TallBG1 = T("tallBG1");
-        g.TallBG2 = T("tallBG2");
-        g.TallBG3 = T("tallBG3");
-        g.TallBG4 = T("tallBG4");
-        g.BGMoor = T("BGMoor");
-        g.BGMoor2 = T("BGMoor2");
-        g.BGMoor3 = T("BGMoor3");
-        g.BGMoor4 = T("BGMoor4");
-        g.BGMoor5 = T("BGMoor5");
+        g.Backgrounds = [T("backgroundPrefab"), T("backgroundPrefab1"), T("backgroundPrefab2"), T("backgroundPrefab3"), T("backgroundPrefab4")];
+        g.FlatBackgrounds = [T("flatBG"), T("flatBG2"), T("flatBG3")];
+        g.TallBackgrounds = [T("tallBG"), T("tallBG1"), T("tallBG2"), T("tallBG3"), T("tallBG4")];
+        g.MoorBackgrounds = [T("BGMoor"), T("BGMoor2"), T("BGMoor3"), T("BGMoor4"), T("BGMoor5")];
     }
 }

@@ -14,9 +14,6 @@ namespace Swirla.Flock;
 /// </summary>
 public sealed partial class FlockMember
 {
-    /// <summary>Set by the falcon when it holds this bird; the bird then stays caught until the falcon removes it.</summary>
-    public bool CarriedByFalcon;
-
     private readonly List<Collider> _fleeColliders = new();
 
     /// <summary>Away from a falcon within the flee distance, hard when it is close; otherwise back to the neighbours.</summary>

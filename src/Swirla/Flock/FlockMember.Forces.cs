@@ -15,6 +15,10 @@ public sealed partial class FlockMember
     /// <summary>How far beyond the visible width (in widths) a bird may stray before it is removed.</summary>
     public const float FarRemovalWidths = 1.75f;
 
+    public Vector3 NewHeadingVector, NewForwardVector, NewRotationVector;
+    public Vector3 TotalForward, TotalRotation, MatchForwardVector;
+    public float CheckedDistance;
+
     private Camera? _mainCamera;
 
     /// <summary>Keeps the bird clear of its close neighbours; each one adds a turn and a push away.</summary>
@@ -190,18 +194,14 @@ public sealed partial class FlockMember
 
         if (_propBlock != null)
         {
-            _renderer1?.GetPropertyBlock(_propBlock);
-            _renderer2?.GetPropertyBlock(_propBlock);
-            _renderer3?.GetPropertyBlock(_propBlock);
+            foreach (var r in Renderers) r?.GetPropertyBlock(_propBlock);
         }
         else
         {
             _propBlock = new MaterialPropertyBlock();
         }
         _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, colour);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
     }
 
     /// <summary>Truncates towards zero to one decimal: 1.27 → 1.2, −1.27 → −1.2.</summary>

@@ -33,6 +33,9 @@ public sealed partial class FlockMember
     public static readonly Quaternion PerchFacingRight = Rotation.Euler(-30f, 90f, 0f);
     public static readonly Quaternion PerchFacingLeft = Rotation.Euler(-30f, -90f, 0f);
 
+    public bool GroundFacing;
+    public Vector3 CollisionPoint;
+
     /// <summary>The decision to land, acted on in a movement pass: dive if low and outside the flock, and give up after a while.</summary>
     public void Land()
     {

@@ -9,6 +9,11 @@ namespace Swirla.Flock;
 // behaviour is as much part of its feel as the factors. Thrust entries are along the bird's nose, (0, s, 0) locally.
 public sealed partial class FlockMember
 {
+    public Vector3 AverageFlockVector;
+    public Vector3 AverageRotation;
+    public Vector3 MiddleOfSky;
+    public Vector3 UseAloneMiddleOfSky;
+
     private static Vector3 Thrust(float s) => new(0f, s, 0f);
 
     private static bool IsPresent(GameObject? g) => g != null && !g.IsDestroyed && g.ActiveInHierarchy;

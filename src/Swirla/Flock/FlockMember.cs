@@ -57,7 +57,8 @@ public sealed partial class FlockMember : Component
     public string ActiveSceneName = "";
     public bool OnTitlePage;
     public GameObject? TitleTarget;
-    public MeshRenderer? _renderer1, _renderer2, _renderer3;
+    /// <summary>The body's renderer, then the two wings' (the toy plane's second is its extra part).</summary>
+    public MeshRenderer?[] Renderers = new MeshRenderer?[3];
 
     /// <summary>One colour block shared by every flock member; each bird's setup replaces it.</summary>
     private static MaterialPropertyBlock? _propBlock;
@@ -89,48 +90,54 @@ public sealed partial class FlockMember : Component
     public bool Glide;
     public int CurrentSpeed;
     public float PreviousVelocityMagnitude;
-    public bool PauseMovement;
-    public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX, GroundFacing;
-    public Vector3 CollisionPoint;
+    public bool GoLand, GoLandCoroutine, JustLanded, FreeFromGroundForX;
     public bool RareBirdTimerRunning, RareBirdTimeToLeave;
 
-    // ---- Tuning copies (ApplyVariables) ---------------------------------------------------------------------
-    public float TurnSpeed;
-    public float Speed;
-    public float InFlockSpeed;
-    public float AheadSpeedAcceleration;
-    public float MatchFlockTurnSpeed;
-    public float HeadingSpeedTowardFlockCentre;
+    /// <summary>Set by the falcon when it holds this bird; the bird then stays caught until the falcon removes it.</summary>
+    public bool CarriedByFalcon;
+
+    // ---- Tuning, read from the scene's record; most speeds scale with its speed modifier ----------------------
+    // Without a record every value reads as zero, as an unset record would.
+    private static readonly SceneTuning NoTuning = new();
+    private SceneTuning Record => Tuning ?? NoTuning;
+
+    // The record's speed modifier, never below a tenth.
+    private float SpeedScale => MathF.Max(Record.SpeedModifier, 0.1f);
+
+    public float TurnSpeed => Record.TurnRotationSpeed * SpeedScale;
+    public float Speed => Record.AheadSpeed * SpeedScale;
+    public float InFlockSpeed => Record.AheadSpeedInFlock * SpeedScale;
+    public float AheadSpeedAcceleration => Record.AheadSpeedAcceleration * SpeedScale;
+    public float MatchFlockTurnSpeed => Record.MatchFlockTurnSpeed * SpeedScale;
+    public float HeadingSpeedTowardFlockCentre => Record.ToFlockCentreMoveSpeed * SpeedScale;
+    public float RepulsingSpeed => Record.RepulsingMoveSpeed * SpeedScale;
+    public float RepulsingTurnSpeed => Record.RepulsingTurnSpeed * SpeedScale;
+    public float MatchSpeedMultiplier => Record.MatchFlockSpeedMultiplier;
+    public float TurnTowardsPlayer => Record.TurnTowardsPlayer * SpeedScale;
+    public float MoveTowardsPlayer => Record.MoveTowardsPlayer * SpeedScale;
+    public float BirdSpeedToSkyMiddleStrong => Record.ToMiddleOfSkyMoveSpeed;
+    public float BirdTurnToSkyMiddleStrong => Record.ToMiddleOfSkyTurnSpeed * SpeedScale;
+    public float TurnTowardsGround => Record.TurnTowardsGround * SpeedScale;
+    public float SpeedTowardsGround => Record.SpeedTowardsGround * SpeedScale;
+    public float DistanceToFlee => Record.DistanceToFlee;
+    public float FleeSpeed => Record.FleeSpeed;
+    public float FleeTurnSpeed => Record.FleeTurnSpeed;
+    public float MinimumDistance => Record.RepulseDistance;
+    public float RepulseDistanceMultiplier => Record.RepulseDistanceMultiplier;
+    // The title page's small flock keeps closer company.
+    public float MinimumFlockingDistanceToOthers => OnTitlePage ? Record.MaxFlockDistance * 0.4f : Record.MaxFlockDistance;
+    public int MaxBirdsInFlock => Record.MaxBirdsInFlock;
+    public float DistanceForPickupFromGround => Record.DistanceForPickupFromGround;
+    public float MaximumSpeed => Record.MaximumSpeed;
+    public float GroundY => Record.GroundY;
+    public bool PauseMovement => Record.PauseMovement;
+
+    /// <summary>This bird's turn towards the flock's centre; redrawn now and then so birds drift apart.</summary>
     public float TurnSpeedTowardFlockCentre;
-    public float RepulsingSpeed;
-    public float RepulsingTurnSpeed;
-    public float MatchSpeedMultiplier;
-    public float TurnTowardsPlayer;
-    public float MoveTowardsPlayer;
-    public float BirdSpeedToSkyMiddleStrong;
-    public float BirdTurnToSkyMiddleStrong;
-    public float TurnTowardsGround;
-    public float SpeedTowardsGround;
-    public float DistanceToFlee;
-    public float FleeSpeed;
-    public float FleeTurnSpeed;
-    public float MinimumDistance;
-    public float RepulseDistanceMultiplier;
-    public float MinimumFlockingDistanceToOthers;
-    public int MaxBirdsInFlock;
-    public float DistanceForPickupFromGround;
-    public float MaximumSpeed;
-    public float GroundY;
-    public float MaxDistanceFromPlayerToFollow;
-    public float DefaultMaxDistanceFromPlayer;
 
     // ---- Steering data --------------------------------------------------------------------------------------
     public Vector3 CentreOfFlockPosition;
-    public Vector3 AverageFlockVector;
-    public Vector3 AverageRotation;
     public float AverageVelocityMagnitude;
-    public Vector3 MiddleOfSky;
-    public Vector3 UseAloneMiddleOfSky;
     public float AloneXOffset;
     public Vector3 ZeroVector;
     public float FakePlayerSpeed;
@@ -138,9 +145,6 @@ public sealed partial class FlockMember : Component
     public List<Vector3> NewHeadingVectors = new(16);
     public List<Vector3> NewForwardVectors = new(16);
     public List<Vector3> NewRotationVectors = new(16);
-    public Vector3 NewHeadingVector, NewForwardVector, NewRotationVector;
-    public Vector3 TotalForward, TotalRotation, MatchForwardVector;
-    public float CheckedDistance;
     public List<Collider> HitColliders = new(64);
     public float AdjustedGroundY;
     public Color DefaultColor = Color.Black;
@@ -202,7 +206,7 @@ public sealed partial class FlockMember : Component
 
         if (!DontRotateAtStart) Transform.LookAt(Random.InsideUnitSphere);
 
-        ApplyVariables();
+        ConnectToScene();
         AdjustedGroundY = GroundY;
         AloneXOffset = Random.Range(-5f, 5f);
 
@@ -214,30 +218,20 @@ public sealed partial class FlockMember : Component
         }
         if (RareBird && ChosenBiome is Biomes.Fields or Biomes.Forest or Biomes.Village) DefaultColor = RareBirdColor;
 
-        if (OnTitlePage) MinimumFlockingDistanceToOthers *= 0.4f;
-
         _propBlock = new MaterialPropertyBlock();
         Transform? body = Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
-        _renderer1 = body?.GameObject.GetComponent<MeshRenderer>();
-        _renderer2 = WingRenderer(body, 0);
-        _renderer3 = WingRenderer(body, 1);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
-        _renderer1?.GetPropertyBlock(_propBlock);
-        _renderer2?.GetPropertyBlock(_propBlock);
-        _renderer3?.GetPropertyBlock(_propBlock);
+        Renderers = [body?.GameObject.GetComponent<MeshRenderer>(), WingRenderer(body, 0), WingRenderer(body, 1)];
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.GetPropertyBlock(_propBlock);
         _propBlock.SetColor(MaterialPropertyBlock.ColorProperty, DefaultColor);
-        _renderer1?.SetPropertyBlock(_propBlock);
-        _renderer2?.SetPropertyBlock(_propBlock);
-        _renderer3?.SetPropertyBlock(_propBlock);
+        foreach (var r in Renderers) r?.SetPropertyBlock(_propBlock);
 
         if (ChosenBiome == Biomes.Village && RareBird && body != null && body.ChildCount > 2)
         {
             var extra = body.GetChild(2).GameObject.GetComponent<MeshRenderer>();
             if (extra != null)
             {
-                _renderer2 = extra;
+                Renderers[1] = extra;
                 // Its own copy, so the template's shared material keeps its colour.
                 extra.SharedMaterial = extra.SharedMaterial != null
                     ? new Material(extra.SharedMaterial) { Color = DefaultColor }
@@ -264,47 +258,15 @@ public sealed partial class FlockMember : Component
         if (found != null && found.ActiveInHierarchy) PlayerObject = found;
     }
 
-    /// <summary>Copies the flock tuning from the scene record, once.</summary>
-    public void ApplyVariables()
+    /// <summary>Finds the scene's tuning record, the player controller and the tracker, once.</summary>
+    public void ConnectToScene()
     {
         FindPlayer();
         Tuning = Scripts?.GetComponent<SceneTuning>();
         Flight = Scripts?.GetComponent<PlayerFlightController>();
         Status = Scripts?.GetComponent<FlockStatus>();
         if (Tuning == null) return;
-        MaxBirdsInFlock = Tuning.MaxBirdsInFlock;
-
-        if (Tuning.SpeedModifier < 0.1f) Tuning.SpeedModifier = 0.1f;
-        float m = Tuning.SpeedModifier;
-
-        TurnSpeed = Tuning.TurnRotationSpeed * m;
-        Speed = Tuning.AheadSpeed * m;
-        InFlockSpeed = Tuning.AheadSpeedInFlock * m;
-        AheadSpeedAcceleration = Tuning.AheadSpeedAcceleration * m;
-        MatchFlockTurnSpeed = Tuning.MatchFlockTurnSpeed * m;
-        HeadingSpeedTowardFlockCentre = Tuning.ToFlockCentreMoveSpeed * m;
-        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * m;
-        RepulsingSpeed = Tuning.RepulsingMoveSpeed * m;
-        RepulsingTurnSpeed = Tuning.RepulsingTurnSpeed * m;
-        MatchSpeedMultiplier = Tuning.MatchFlockSpeedMultiplier;
-        TurnTowardsPlayer = Tuning.TurnTowardsPlayer * m;
-        MoveTowardsPlayer = Tuning.MoveTowardsPlayer * m;
-        BirdSpeedToSkyMiddleStrong = Tuning.ToMiddleOfSkyMoveSpeed;
-        BirdTurnToSkyMiddleStrong = Tuning.ToMiddleOfSkyTurnSpeed * m;
-        TurnTowardsGround = Tuning.TurnTowardsGround * m;
-        SpeedTowardsGround = Tuning.SpeedTowardsGround * m;
-        DistanceToFlee = Tuning.DistanceToFlee;
-        FleeSpeed = Tuning.FleeSpeed;
-        FleeTurnSpeed = Tuning.FleeTurnSpeed;
-        MinimumDistance = Tuning.RepulseDistance;
-        RepulseDistanceMultiplier = Tuning.RepulseDistanceMultiplier;
-        MinimumFlockingDistanceToOthers = Tuning.MaxFlockDistance;
-        DistanceForPickupFromGround = Tuning.DistanceForPickupFromGround;
-        MaximumSpeed = Tuning.MaximumSpeed;
-        GroundY = Tuning.GroundY;
-        MaxDistanceFromPlayerToFollow = Tuning.MaxPlayerFlockDistance;
-        DefaultMaxDistanceFromPlayer = Tuning.MaxPlayerFlockDistance;
-        PauseMovement = Tuning.PauseMovement;
+        TurnSpeedTowardFlockCentre = Tuning.ToFlockCentreTurnSpeed * SpeedScale;
     }
 
     /// <summary>The short pause after start-up that staggers the birds' cadences.</summary>

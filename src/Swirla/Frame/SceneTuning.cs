@@ -6,9 +6,9 @@ using Swirla.Platform.Coroutines;
 namespace Swirla.Frame;
 
 /// <summary>
-/// The scene-wide tuning record on "@scripts". Most behaviours copy their speeds and distances from it when they
-/// apply their tuning. It also keeps the wind changing for as long as the scene lives.
-/// Scene values are set by the scene builder from content/Tuning.
+/// The scene-wide tuning record on "@scripts": behaviours read their speeds and distances from it where they use
+/// them (the flock scales its own by <see cref="SpeedModifier"/>). It also keeps the wind changing for as long as the
+/// scene lives. Scene values are set by the scene builder from Content/Tuning.
 /// </summary>
 public sealed class SceneTuning : Component
 {
@@ -42,7 +42,6 @@ public sealed class SceneTuning : Component
     public float RepulseDistance;
     public float RepulseDistanceMultiplier;
     public float MaxFlockDistance;
-    public float MaxPlayerFlockDistance;
     public float DistanceForPickupFromGround;
     public float CruiseSpeed;
     public float CruiseSpeedMax;

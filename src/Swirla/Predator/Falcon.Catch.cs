@@ -17,9 +17,6 @@ public sealed partial class Falcon
     public bool HasJoint;
     public bool CaughtPrey;
 
-    /// <summary>Set once the falcon has asked for its own removal; it never asks twice.</summary>
-    public bool Removed;
-
     /// <summary>
     /// Only a starling or the player becomes prey. Anything else the trigger meets (sensing volumes, scenery, the
     /// ground, another falcon, a blind spot) is noted and passed through.

@@ -12,10 +12,10 @@ public sealed partial class Falcon
     /// <summary>The eased attitude of the visible body, in degrees (roll on child 0, pitch and turn on its child).</summary>
     public Vector3 Facing;
 
-    public MeshRenderer? Renderer1, Renderer2, Renderer3;
+    /// <summary>The body's renderer, then the two wings'.</summary>
+    public MeshRenderer?[] Renderers = new MeshRenderer?[3];
     public MaterialPropertyBlock? PropBlock;
     public Color DefaultColor = Color.Black;
-    public Color32 FadeColor;
     public float LeftBound = -2f, RightBound = 2f;
 
     private Transform? _roll, _pitch;
@@ -26,10 +26,8 @@ public sealed partial class Falcon
         _roll = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
         _pitch = _roll != null && _roll.ChildCount > 0 ? _roll.GetChild(0) : null;
         var body = _pitch != null && _pitch.ChildCount > 0 ? _pitch.GetChild(0) : null;
-        Renderer1 = body?.GameObject.GetComponent<MeshRenderer>();
-        Renderer2 = WingRenderer(body, 0);
-        Renderer3 = WingRenderer(body, 1);
-        DefaultColor = Renderer1?.SharedMaterial?.Color ?? Color.Black;
+        Renderers = [body?.GameObject.GetComponent<MeshRenderer>(), WingRenderer(body, 0), WingRenderer(body, 1)];
+        DefaultColor = Renderers[0]?.SharedMaterial?.Color ?? Color.Black;
         PropBlock = new MaterialPropertyBlock();
         var sky = Find(Frame.SceneNames.SkyHolder)?.GetComponent<World.SkyController>();
         if (sky != null) FadeColor = sky.ChosenFadeTo;
@@ -116,12 +114,14 @@ public sealed partial class Falcon
         float t = Mathf.InverseLerp(LeftBound, RightBound, Transform.Position.Z);
         Color colour = Color.Lerp(FadeColor, DefaultColor, t);
         PropBlock ??= new MaterialPropertyBlock();
-        if (Renderer1 != null) Renderer1.GetPropertyBlock(PropBlock);
-        else if (Renderer2 != null) Renderer2.GetPropertyBlock(PropBlock);
-        else Renderer3?.GetPropertyBlock(PropBlock);
+        // The block is read back from the first renderer there is.
+        foreach (var r in Renderers)
+        {
+            if (r == null) continue;
+            r.GetPropertyBlock(PropBlock);
+            break;
+        }
         PropBlock.SetColor(MaterialPropertyBlock.ColorProperty, colour);
-        Renderer1?.SetPropertyBlock(PropBlock);
-        Renderer2?.SetPropertyBlock(PropBlock);
-        Renderer3?.SetPropertyBlock(PropBlock);
+        foreach (var r in Renderers) r?.SetPropertyBlock(PropBlock);
     }
 }

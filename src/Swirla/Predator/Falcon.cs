@@ -43,7 +43,7 @@ public sealed partial class Falcon : Component
     public float HoverOffset;
     public float CruiseSpeed, CruiseSpeedMax, CruiseSpeedGain;
     public float DiveSpeed;
-    public int PotentialTargets;
+    public int PotentialTargets => Tuning?.PotentialTargets ?? 0;
     public List<GameObject> PotentialTargetList = new();
     public GameObject? Target;
     public GameObject? Scripts, PlayerObject;
@@ -79,6 +79,12 @@ public sealed partial class Falcon : Component
     public bool BeginLeaveAfterBool;
     public bool GiveUpAlignBool;
 
+    /// <summary>Set once the falcon has asked for its own removal; it never asks twice.</summary>
+    public bool Removed;
+
+    /// <summary>The sky's fade colour, which the falcon's depth colour starts from.</summary>
+    public Color32 FadeColor;
+
     // Cached so the hunting step never searches for them.
     private Camera? _camera;
     private PhysicsWorld? _physics;
@@ -98,7 +104,7 @@ public sealed partial class Falcon : Component
         Body = GetComponent<Rigidbody>();
         _physics = PhysicsWorld.Of(Runtime);
         _byDistance = CompareDistance;
-        ApplyVariables();
+        ReadTuning();
 
         MeasureView();
         float s = Random.Range(0, 2) == 1 ? Width : -Width;
@@ -123,8 +129,8 @@ public sealed partial class Falcon : Component
         PlayerObject = found != null && !found.IsDestroyed ? found : null;
     }
 
-    /// <summary>Copies the falcon's tuning from the scene record and measures the view.</summary>
-    public void ApplyVariables()
+    /// <summary>Finds the scene's tuning record, seeds the flight speeds it changes as it goes and measures the view.</summary>
+    public void ReadTuning()
     {
         FindPlayer();
         Scripts = Find(SceneNames.Scripts);
@@ -135,7 +141,6 @@ public sealed partial class Falcon : Component
         CruiseSpeedMax = Tuning.CruiseSpeedMax;
         CruiseSpeedGain = Tuning.CruiseSpeedGain;
         DiveSpeed = Tuning.DiveSpeed;
-        PotentialTargets = Tuning.PotentialTargets;
     }
 
     // Visible height and width of the main camera.

@@ -31,7 +31,7 @@ public sealed class PauseController : Component
     public GameObject? BackButton;
     public GameObject? PauseBG;
     public GameObject? PauseBGWhite;
-    public GameObject? PauseBGWhite2;
+    public GameObject? PauseBGWhiteStrip;
     public GameObject? AchievementBG;
     public GameObject? TitleButton;
     public GameObject? PlayButton;
@@ -188,7 +188,7 @@ public sealed class PauseController : Component
         SetSize(PauseBG, size);
         SetSize(PauseBGWhite, new Vector2(0.75f * w, 750f));
         SetSize(AchievementBG, new Vector2(0.75f * w, 750f));
-        SetSize(PauseBGWhite2, new Vector2(0.75f * w - 77f, 77f));
+        SetSize(PauseBGWhiteStrip, new Vector2(0.75f * w - 77f, 77f));
         float f = CanvasFit.PanelScale(s);
         foreach (var o in new[] { PauseBGWhite, AchievementBG, Text, Instruction, PauseButtonObject, ScreenshotWatermark })
             if (o != null) o.Transform.LocalScale = new Vector3(f, f, 1f);

@@ -29,8 +29,11 @@ public sealed class ResetAchievements : Component
     public Color ResetCompleteColor = new(0.45f, 0.75f, 0.45f);
     public bool Resetting;
     public AudioSource? AudioSource;
-    public AudioClip? Clip1;
-    public AudioClip? Clip2;
+    /// <summary>Played on the first press, which asks to confirm.</summary>
+    public AudioClip? AskClip;
+
+    /// <summary>Played on the confirming press, as the logbook is cleared.</summary>
+    public AudioClip? DoneClip;
 
     private Coroutine? _restore;
 
@@ -45,13 +48,13 @@ public sealed class ResetAchievements : Component
         if (Resetting) return;
         if (CheckCount == 0)
         {
-            PlayClip(Clip1);
+            PlayClip(AskClip);
             SetLook(ConfirmLabel, ResetColor);
             CheckCount = 1;
             return;
         }
 
-        PlayClip(Clip2);
+        PlayClip(DoneClip);
         Resetting = true;
         if (OwnButton is { } b)
         {

@@ -9,6 +9,12 @@ namespace Swirla.World;
 /// </summary>
 public sealed partial class GroundStreamer
 {
+    // Scenery templates only these tables place; the biome tables name the slots by index, so each keeps its length.
+    public GameObject?[] Fences = new GameObject?[3];
+    public GameObject? Scarecrow;
+    public GameObject?[] Crops = new GameObject?[4];
+    public GameObject?[] TreeClumps = new GameObject?[4];
+
     /// <summary>Fields: crops and scarecrows, windmills, fences, hedgerow trees and a few farmsteads.</summary>
     public void FieldsScenery(int which, GameObject o, RaycastHit h, float x, float y)
     {
@@ -17,39 +23,39 @@ public sealed partial class GroundStreamer
             case 0: case 22: case 23: MakeHutNoCastle(o, h, x, y); break;
             case 1:
                 MakeWindmill(o, h, x, y);
-                MakeFenceOrPole(o, Fence, h, x, y);
+                MakeFenceOrPole(o, Fences[0], h, x, y);
                 break;
             case 26: MakeWindmill(o, h, x, y); break;
-            case 2: case 28: case 29: MakeFenceOrPole(o, Fence, h, x, y); break;
-            case 3: MakeFenceOrPole(o, Fence1, h, x, y); break;
-            case 4: case 31: MakeFenceOrPole(o, Fence2, h, x, y); break;
+            case 2: case 28: case 29: MakeFenceOrPole(o, Fences[0], h, x, y); break;
+            case 3: MakeFenceOrPole(o, Fences[1], h, x, y); break;
+            case 4: case 31: MakeFenceOrPole(o, Fences[2], h, x, y); break;
             case 5: case 32: MakeFenceOrPole(o, Pole, h, x, y); break;
             case 6: case 7: WhichTreeNoWoods(o, h, x, y); break;
             case 10:
                 WhichTreeNoWoods(o, h, x, y);
-                MakeFenceOrPole(o, Fence2, h, x, y);
+                MakeFenceOrPole(o, Fences[2], h, x, y);
                 break;
             case 9: case 11: WhichGrass(o, h, x, y); break;
             case 12: case 13:
                 WhichGrass(o, h, x, y);
-                MakeFenceOrPole(o, Fence2, h, x, y);
+                MakeFenceOrPole(o, Fences[2], h, x, y);
                 break;
             case 8: case 24: case 25: MakeAnything(o, Scarecrow, h, x, y, true, false); break;
-            case 14: case 27: case 33: case 44: case 45: MakeAnything(o, Crops, h, x, y, false, true); break;
-            case 15: case 34: CropsAndScarecrow(Crops, o, h, x, y); break;
-            case 16: case 35: MakeAnything(o, Crops2, h, x, y, false, true); break;
-            case 17: case 36: CropsAndScarecrow(Crops2, o, h, x, y); break;
-            case 18: case 37: MakeAnything(o, Crops3, h, x, y, false, true); break;
-            case 19: case 38: CropsAndScarecrow(Crops3, o, h, x, y); break;
-            case 20: case 39: CropsAndScarecrow(Crops4, o, h, x, y); break;
-            case 21: case 40: MakeAnything(o, Crops4, h, x, y, false, true); break;
+            case 14: case 27: case 33: case 44: case 45: MakeAnything(o, Crops[0], h, x, y, false, true); break;
+            case 15: case 34: CropsAndScarecrow(Crops[0], o, h, x, y); break;
+            case 16: case 35: MakeAnything(o, Crops[1], h, x, y, false, true); break;
+            case 17: case 36: CropsAndScarecrow(Crops[1], o, h, x, y); break;
+            case 18: case 37: MakeAnything(o, Crops[2], h, x, y, false, true); break;
+            case 19: case 38: CropsAndScarecrow(Crops[2], o, h, x, y); break;
+            case 20: case 39: CropsAndScarecrow(Crops[3], o, h, x, y); break;
+            case 21: case 40: MakeAnything(o, Crops[3], h, x, y, false, true); break;
             case 30:
-                MakeFenceOrPole(o, Fence1, h, x, y);
-                MakeAnything(o, TreeClump, h, x, y, true, true);
+                MakeFenceOrPole(o, Fences[1], h, x, y);
+                MakeAnything(o, TreeClumps[0], h, x, y, true, true);
                 break;
-            case 41: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
-            case 42: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
-            case 43: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+            case 41: MakeAnything(o, TreeClumps[1], h, x, y, true, true); break;
+            case 42: MakeAnything(o, TreeClumps[2], h, x, y, true, true); break;
+            case 43: MakeAnything(o, TreeClumps[3], h, x, y, true, true); break;
         }
     }
 
@@ -65,14 +71,14 @@ public sealed partial class GroundStreamer
         switch (which)
         {
             case 0: MakeHut(o, h, x, y); break;
-            case 1: MakeFenceOrPole(o, Fence, h, x, y); break;
+            case 1: MakeFenceOrPole(o, Fences[0], h, x, y); break;
             case 2: case 3: case 4: case 5: case 6: WhichGrass(o, h, x, y); break;
-            case 7: case 9: MakeTree(Woods1, o, h, x, y); break;
-            case 8: case 10: MakeTree(Woods2, o, h, x, y); break;
-            case 11: MakeAnything(o, TreeClump, h, x, y, true, true); break;
-            case 12: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
-            case 13: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
-            case 14: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+            case 7: case 9: MakeTree(Woods[0], o, h, x, y); break;
+            case 8: case 10: MakeTree(Woods[1], o, h, x, y); break;
+            case 11: MakeAnything(o, TreeClumps[0], h, x, y, true, true); break;
+            case 12: MakeAnything(o, TreeClumps[1], h, x, y, true, true); break;
+            case 13: MakeAnything(o, TreeClumps[2], h, x, y, true, true); break;
+            case 14: MakeAnything(o, TreeClumps[3], h, x, y, true, true); break;
             case 15: case 16: case 17: case 18: case 19: case 20: WhichTree(o, h, x, y); break;
         }
     }
@@ -84,11 +90,11 @@ public sealed partial class GroundStreamer
         {
             case 0: case 1: MakeHutNoCastle(o, h, x, y); break;
             case 2:
-                MakeFenceOrPole(o, Fence, h, x, y);
+                MakeFenceOrPole(o, Fences[0], h, x, y);
                 WhichGrass(o, h, x, y);
                 break;
-            case 3: MakeFenceOrPole(o, Fence1, h, x, y); break;
-            case 4: MakeFenceOrPole(o, Fence2, h, x, y); break;
+            case 3: MakeFenceOrPole(o, Fences[1], h, x, y); break;
+            case 4: MakeFenceOrPole(o, Fences[2], h, x, y); break;
             case 5: MakeFenceOrPole(o, Pole, h, x, y); break;
             case 6: WhichTree(o, h, x, y); break;
             case 7: WhichTreeNoWoods(o, h, x, y); break;
@@ -110,30 +116,30 @@ public sealed partial class GroundStreamer
     {
         switch (which)
         {
-            case 0: MakeTree(Tree1, o, h, x, y); break;
-            case 1: MakeTree(Tree3, o, h, x, y); break;
-            case 2: MakeTree(Tree4, o, h, x, y); break;
-            case 3: MakeAnything(o, House3, h, x, y, false, false); break;
+            case 0: MakeTree(Trees[1], o, h, x, y); break;
+            case 1: MakeTree(Trees[3], o, h, x, y); break;
+            case 2: MakeTree(Trees[4], o, h, x, y); break;
+            case 3: MakeAnything(o, Houses[2], h, x, y, false, false); break;
             case 4: WhichGrass(o, h, x, y); break;
-            case 5: MakeAnything(o, Rock, h, x, y, true, true); break;
-            case 6: MakeAnything(o, Rock2, h, x, y, true, true); break;
-            case 7: MakeAnything(o, Rock3, h, x, y, true, true); break;
-            case 8: MakeAnything(o, Rock4, h, x, y, true, true); break;
-            case 9: MakeAnything(o, RockClump, h, x, y, true, true); break;
-            case 10: MakeAnything(o, RockClump2, h, x, y, true, true); break;
-            case 11: MakeAnything(o, RockClump3, h, x, y, true, true); break;
-            case 12: MakeAnything(o, TreeClump, h, x, y, true, true); break;
-            case 13: MakeAnything(o, TreeClump2, h, x, y, true, true); break;
-            case 14: MakeAnything(o, TreeClump3, h, x, y, true, true); break;
-            case 15: MakeAnything(o, TreeClump4, h, x, y, true, true); break;
+            case 5: MakeAnything(o, Rocks[0], h, x, y, true, true); break;
+            case 6: MakeAnything(o, Rocks[1], h, x, y, true, true); break;
+            case 7: MakeAnything(o, Rocks[2], h, x, y, true, true); break;
+            case 8: MakeAnything(o, Rocks[3], h, x, y, true, true); break;
+            case 9: MakeAnything(o, RockClumps[0], h, x, y, true, true); break;
+            case 10: MakeAnything(o, RockClumps[1], h, x, y, true, true); break;
+            case 11: MakeAnything(o, RockClumps[2], h, x, y, true, true); break;
+            case 12: MakeAnything(o, TreeClumps[0], h, x, y, true, true); break;
+            case 13: MakeAnything(o, TreeClumps[1], h, x, y, true, true); break;
+            case 14: MakeAnything(o, TreeClumps[2], h, x, y, true, true); break;
+            case 15: MakeAnything(o, TreeClumps[3], h, x, y, true, true); break;
             case 16: case 17: case 18: case 19: case 20:
                 switch (Random.Range(0, 4))
                 {
-                    case 0: MakeTree(Tree1, o, h, x, y); break;
-                    case 1: MakeTree(Tree3, o, h, x, y); break;
-                    case 2: MakeTree(Tree4, o, h, x, y); break;
+                    case 0: MakeTree(Trees[1], o, h, x, y); break;
+                    case 1: MakeTree(Trees[3], o, h, x, y); break;
+                    case 2: MakeTree(Trees[4], o, h, x, y); break;
                     default:
-                        MakeTree(Tree1, o, h, x, y);
+                        MakeTree(Trees[1], o, h, x, y);
                         WhichGrass(o, h, x, y);
                         break;
                 }
@@ -147,38 +153,37 @@ public sealed partial class GroundStreamer
         switch (which)
         {
             case 0: MakeAnything(o, Pole, h, x, y, true, true); break;
-            case 1: MakeTree(Tree3, o, h, x, y); break;
-            case 2: MakeTree(Tree4, o, h, x, y); break;
+            case 1: MakeTree(Trees[3], o, h, x, y); break;
+            case 2: MakeTree(Trees[4], o, h, x, y); break;
             case 3: case 4: case 10: case 16: case 19:
             case 22: case 23: case 24: case 25: case 26: case 27: case 28: case 29:
                 WhichGrass(o, h, x, y);
                 break;
-            case 5: MakeAnything(o, Rock, h, x, y, true, true); break;
-            case 6: MakeAnything(o, Rock2, h, x, y, true, true); break;
-            case 7: MakeAnything(o, Rock3, h, x, y, true, true); break;
-            case 8: MakeAnything(o, Rock4, h, x, y, true, true); break;
+            case 5: MakeAnything(o, Rocks[0], h, x, y, true, true); break;
+            case 6: MakeAnything(o, Rocks[1], h, x, y, true, true); break;
+            case 7: MakeAnything(o, Rocks[2], h, x, y, true, true); break;
+            case 8: MakeAnything(o, Rocks[3], h, x, y, true, true); break;
             case 9:
-                var clump = Random.Range(0, 3) switch { 0 => RockClump, 1 => RockClump2, _ => RockClump3 };
-                MakeAnything(o, clump, h, x, y, true, true);
+                MakeAnything(o, Pick(RockClumps), h, x, y, true, true);
                 break;
             case 11:
                 MakeAnything(o, Pole, h, x, y, true, true);
                 WhichGrass(o, h, x, y);
                 break;
-            case 12: MakeAnything(o, Grass, h, x, y, true, true); break;
-            case 13: MakeAnything(o, Grass1, h, x, y, true, true); break;
-            case 14: MakeAnything(o, Grass2, h, x, y, true, true); break;
-            case 15: MakeAnything(o, Grass3, h, x, y, true, true); break;
-            case 17: MakeAnything(o, Fence, h, x, y, true, true); break;
-            case 18: MakeAnything(o, Fence2, h, x, y, true, true); break;
-            case 20: MakeAnything(o, Crops, h, x, y, false, false); break;
+            case 12: MakeAnything(o, Grasses[0], h, x, y, true, true); break;
+            case 13: MakeAnything(o, Grasses[1], h, x, y, true, true); break;
+            case 14: MakeAnything(o, Grasses[2], h, x, y, true, true); break;
+            case 15: MakeAnything(o, Grasses[3], h, x, y, true, true); break;
+            case 17: MakeAnything(o, Fences[0], h, x, y, true, true); break;
+            case 18: MakeAnything(o, Fences[2], h, x, y, true, true); break;
+            case 20: MakeAnything(o, Crops[0], h, x, y, false, false); break;
             case 21:
                 switch (Random.Range(0, 5))
                 {
-                    case 0: MakeAnything(o, Hut1, h, x, y, false, true); break;
-                    case 1: MakeAnything(o, House3, h, x, y, false, true); break;
-                    case 2: MakeAnything(o, House4, h, x, y, false, true); break;
-                    case 3: MakeAnything(o, House2, h, x, y, false, true); break;
+                    case 0: MakeAnything(o, Hut, h, x, y, false, true); break;
+                    case 1: MakeAnything(o, Houses[2], h, x, y, false, true); break;
+                    case 2: MakeAnything(o, Houses[3], h, x, y, false, true); break;
+                    case 3: MakeAnything(o, Houses[1], h, x, y, false, true); break;
                     default: MakeAnything(o, Wagon, h, x, y, true, true); break;
                 }
                 break;

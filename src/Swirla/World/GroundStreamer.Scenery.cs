@@ -20,14 +20,10 @@ public sealed partial class GroundStreamer
     public float MaxZNegative;
     public float GeneralScale = 1f;
 
-    public GameObject? Hut1, House1, House2, House3, House4, House5, Castle, Wagon;
+    // Scenery templates only the makers here draw from; the slots the biome tables also name are with the streamer.
+    public GameObject? Castle;
+    public GameObject?[] Bushes = new GameObject?[2];
     public GameObject? WindMill;
-    public GameObject? Fence, Fence1, Fence2, Pole;
-    public GameObject? Tree, Tree1, Tree2, Tree3, Tree4, Tree5, Tree6, Bush, Bush1, Woods1, Woods2;
-    public GameObject? Grass, Grass1, Grass2, Grass3;
-    public GameObject? Scarecrow, Crops, Crops2, Crops3, Crops4;
-    public GameObject? Rock, Rock2, Rock3, Rock4, RockClump, RockClump2, RockClump3;
-    public GameObject? TreeClump, TreeClump2, TreeClump3, TreeClump4;
     public Color DefaultColor;
     public Color FadeColor;
 
@@ -119,11 +115,18 @@ public sealed partial class GroundStreamer
         body.LocalScale = new Vector3(m * s.X * g, f * m * s.Y * g, m * s.Z * g);
     }
 
-    private bool IsRock(GameObject which) =>
-        which == Rock || which == Rock2 || which == Rock3 || which == Rock4 ||
-        which == RockClump || which == RockClump2 || which == RockClump3;
+    private bool IsRock(GameObject which) => IsAmong(which, Rocks) || IsAmong(which, RockClumps);
 
-    private bool IsGrass(GameObject which) => which == Grass || which == Grass1 || which == Grass2 || which == Grass3;
+    private bool IsGrass(GameObject which) => IsAmong(which, Grasses);
+
+    private static bool IsAmong(GameObject which, GameObject?[] templates)
+    {
+        foreach (var t in templates)
+        {
+            if (which == t) return true;
+        }
+        return false;
+    }
 
     /// <summary>Places a tree, bush, wood or grass tuft, slightly leaning, at a random yaw.</summary>
     public void MakeTree(GameObject? which, GameObject o, RaycastHit h, float x, float y)
@@ -139,12 +142,26 @@ public sealed partial class GroundStreamer
     }
 
     /// <summary>Places a building or a wagon; the castle is among the eight.</summary>
-    public void MakeHut(GameObject o, RaycastHit h, float x, float y) =>
-        PlaceUpright(Pick(Hut1, House1, House2, House3, House4, House5, Castle, Wagon), o, h, x, y);
+    public void MakeHut(GameObject o, RaycastHit h, float x, float y)
+    {
+        _choices.Clear();
+        _choices.Add(Hut);
+        _choices.AddRange(Houses);
+        _choices.Add(Castle);
+        _choices.Add(Wagon);
+        PlaceUpright(PickChoice(), o, h, x, y);
+    }
 
     /// <summary>Places a building or a wagon, never the castle; the wagon comes twice as often.</summary>
-    public void MakeHutNoCastle(GameObject o, RaycastHit h, float x, float y) =>
-        PlaceUpright(Pick(Hut1, House1, House2, House3, House4, House5, Wagon, Wagon), o, h, x, y);
+    public void MakeHutNoCastle(GameObject o, RaycastHit h, float x, float y)
+    {
+        _choices.Clear();
+        _choices.Add(Hut);
+        _choices.AddRange(Houses);
+        _choices.Add(Wagon);
+        _choices.Add(Wagon);
+        PlaceUpright(PickChoice(), o, h, x, y);
+    }
 
     /// <summary>Places a windmill: its tower gives the fade factor, the sails and both blade pairs share the colour.</summary>
     public void MakeWindmill(GameObject o, RaycastHit h, float x, float y)
@@ -189,19 +206,34 @@ public sealed partial class GroundStreamer
     }
 
     /// <summary>Any tree, bush or wood.</summary>
-    public void WhichTree(GameObject o, RaycastHit h, float x, float y) =>
-        MakeTree(Pick(Tree, Tree1, Tree2, Tree3, Tree4, Tree5, Tree6, Bush, Bush1, Woods1, Woods2), o, h, x, y);
+    public void WhichTree(GameObject o, RaycastHit h, float x, float y)
+    {
+        _choices.Clear();
+        _choices.AddRange(Trees);
+        _choices.AddRange(Bushes);
+        _choices.AddRange(Woods);
+        MakeTree(PickChoice(), o, h, x, y);
+    }
 
     /// <summary>Any single tree or bush, no woods.</summary>
-    public void WhichTreeNoWoods(GameObject o, RaycastHit h, float x, float y) =>
-        MakeTree(Pick(Tree, Tree1, Tree2, Tree3, Tree4, Tree5, Tree6, Bush, Bush1), o, h, x, y);
+    public void WhichTreeNoWoods(GameObject o, RaycastHit h, float x, float y)
+    {
+        _choices.Clear();
+        _choices.AddRange(Trees);
+        _choices.AddRange(Bushes);
+        MakeTree(PickChoice(), o, h, x, y);
+    }
 
     /// <summary>One of the four grass tufts.</summary>
-    public void WhichGrass(GameObject o, RaycastHit h, float x, float y) =>
-        MakeTree(Pick(Grass, Grass1, Grass2, Grass3), o, h, x, y);
+    public void WhichGrass(GameObject o, RaycastHit h, float x, float y) => MakeTree(Pick(Grasses), o, h, x, y);
 
-    // One template drawn uniformly from the list; a name given twice comes twice as often.
-    private GameObject? Pick(params ReadOnlySpan<GameObject?> choices) => choices[Random.Range(0, choices.Length)];
+    // One template drawn uniformly from the slots; a template given twice comes twice as often.
+    private GameObject? Pick(GameObject?[] choices) => choices[Random.Range(0, choices.Length)];
+
+    // The mixed lists are laid out here, in the order drawn from, so that no list is made per item.
+    private readonly List<GameObject?> _choices = new(16);
+
+    private GameObject? PickChoice() => _choices[Random.Range(0, _choices.Count)];
 
     /// <summary>
     /// Colours one renderer by its depth: from the sky's fade colour at the back of the band to the near colour at

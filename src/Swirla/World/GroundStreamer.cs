@@ -25,17 +25,29 @@ public sealed partial class GroundStreamer : Component
     public Dictionary<int, GameObject> TrackBackground = new();
 
     public GameObject? GroundHolderPrefab;
-    public GameObject? GroundPrefab, GroundPrefab1, GroundPrefab2, GroundPrefab3, GroundPrefab4;
+    // Template slots; each biome's lists below name them by index, so every array keeps its length.
+    public GameObject?[] Grounds = new GameObject?[5];
     public GameObject? FlatishLeft, FlatishMiddle, FlatishRight;
-    public GameObject? TallLeft, TallLeft2, TallMiddle, TallMiddle2, TallMiddle3, TallRight, TallRight2;
-    public GameObject? Moor, Moor2, Moor3, Moor4, Moor5;
+    public GameObject?[] TallLefts = new GameObject?[2];
+    public GameObject?[] TallMiddles = new GameObject?[3];
+    public GameObject?[] TallRights = new GameObject?[2];
+    public GameObject?[] Moors = new GameObject?[5];
 
     public GameObject? BackgroundOffset;
     public GameObject? BackgroundHolderPrefab;
-    public GameObject? BackgroundPrefab, BackgroundPrefab1, BackgroundPrefab2, BackgroundPrefab3, BackgroundPrefab4;
-    public GameObject? FlatBG, FlatBG2, FlatBG3;
-    public GameObject? TallBG, TallBG1, TallBG2, TallBG3, TallBG4;
-    public GameObject? BGMoor, BGMoor2, BGMoor3, BGMoor4, BGMoor5;
+    public GameObject?[] Backgrounds = new GameObject?[5];
+    public GameObject?[] FlatBackgrounds = new GameObject?[3];
+    public GameObject?[] TallBackgrounds = new GameObject?[5];
+    public GameObject?[] MoorBackgrounds = new GameObject?[5];
+
+    // Scenery templates both the biome tables and the makers name; the tables index the slots, so each keeps its length.
+    public GameObject? Hut, Wagon, Pole;
+    public GameObject?[] Houses = new GameObject?[5];
+    public GameObject?[] Trees = new GameObject?[7];
+    public GameObject?[] Woods = new GameObject?[2];
+    public GameObject?[] Grasses = new GameObject?[4];
+    public GameObject?[] Rocks = new GameObject?[4];
+    public GameObject?[] RockClumps = new GameObject?[3];
 
     public int CurrentPos;
     public int CurrentPosBG;
@@ -43,7 +55,7 @@ public sealed partial class GroundStreamer : Component
     public int NextToLoad;
     public int CurrentPosSign;
     public float GroundWidth;
-    public float GroundY;
+    public float GroundY => Tuning?.GroundY ?? 0f;
     public float BackgroundWidth;
     public bool DontSpawnGround;
     public GameObject? Scripts;
@@ -75,7 +87,6 @@ public sealed partial class GroundStreamer : Component
         CurrentPosBG = 0;
         Scripts = Find(SceneNames.Scripts);
         Tuning = Scripts?.GetComponent<SceneTuning>();
-        if (Tuning != null) GroundY = Tuning.GroundY;
         var tagged = FindWithTag(SceneNames.PlayerTag);
         if (tagged != null) Player = tagged;
         _sky = SkyController.Of(Runtime);
@@ -164,12 +175,12 @@ public sealed partial class GroundStreamer : Component
     /// <summary>The ground templates a biome draws from, duplicates included.</summary>
     public List<GameObject?> GroundTemplateList(Biomes biome) => biome switch
     {
-        Biomes.Fields => [FlatishLeft, FlatishMiddle, FlatishRight, GroundPrefab, GroundPrefab1],
-        Biomes.Forest => [GroundPrefab, GroundPrefab1, GroundPrefab2, GroundPrefab3, GroundPrefab4],
-        Biomes.Village => [GroundPrefab, GroundPrefab1, GroundPrefab2, GroundPrefab3, GroundPrefab4, FlatishLeft, FlatishMiddle, FlatishRight],
-        Biomes.Mountains => [TallLeft, TallLeft2, TallRight, TallMiddle, TallMiddle2, TallMiddle3, TallRight, TallRight2],
-        Biomes.Moor => [Moor, Moor2, Moor3, Moor4, Moor5, GroundPrefab1, GroundPrefab2, GroundPrefab3, TallMiddle, TallMiddle2],
-        _ => [GroundPrefab, GroundPrefab1, GroundPrefab2, GroundPrefab3, GroundPrefab4],
+        Biomes.Fields => [FlatishLeft, FlatishMiddle, FlatishRight, Grounds[0], Grounds[1]],
+        Biomes.Forest => [.. Grounds],
+        Biomes.Village => [.. Grounds, FlatishLeft, FlatishMiddle, FlatishRight],
+        Biomes.Mountains => [TallLefts[0], TallLefts[1], TallRights[0], .. TallMiddles, TallRights[0], TallRights[1]],
+        Biomes.Moor => [.. Moors, Grounds[1], Grounds[2], Grounds[3], TallMiddles[0], TallMiddles[1]],
+        _ => [.. Grounds],
     };
 
     /// <summary>
@@ -221,34 +232,15 @@ public sealed partial class GroundStreamer : Component
         list.Add(OneTall());
     }
 
-    private void AddFlat(List<GameObject?> list)
-    {
-        list.Add(FlatBG);
-        list.Add(FlatBG2);
-        list.Add(FlatBG3);
-    }
+    private void AddFlat(List<GameObject?> list) => list.AddRange(FlatBackgrounds);
 
-    private void AddBase(List<GameObject?> list)
-    {
-        list.Add(BackgroundPrefab);
-        list.Add(BackgroundPrefab1);
-        list.Add(BackgroundPrefab2);
-        list.Add(BackgroundPrefab3);
-        list.Add(BackgroundPrefab4);
-    }
+    private void AddBase(List<GameObject?> list) => list.AddRange(Backgrounds);
 
-    private void AddMoorHills(List<GameObject?> list)
-    {
-        list.Add(BGMoor);
-        list.Add(BGMoor2);
-        list.Add(BGMoor3);
-        list.Add(BGMoor4);
-        list.Add(BGMoor5);
-    }
+    private void AddMoorHills(List<GameObject?> list) => list.AddRange(MoorBackgrounds);
 
-    private GameObject? OneTall() => Pick(TallBG, TallBG1, TallBG2, TallBG3, TallBG4);
+    private GameObject? OneTall() => Pick(TallBackgrounds);
 
-    private GameObject? OneMoorHill() => Pick(BGMoor, BGMoor2, BGMoor3, BGMoor4, BGMoor5);
+    private GameObject? OneMoorHill() => Pick(MoorBackgrounds);
 
     /// <summary>Clones a ground template under its holder, colours it, maybe mirrors it, and dresses it.</summary>
     public void InstantiateGround(GameObject gH, GameObject which) => AddScenery(CloneTile(gH, which, _sky?.ChosenOffBlack));

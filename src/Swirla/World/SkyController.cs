@@ -17,19 +17,17 @@ public sealed class SkyController : Component
     public bool TitleScreen;
     public int SkyTypeCount = 6;
 
-    public Sprite? Sky1, Sky2, Sky3, Sky4, Sky5, Sky6;
-    public Color32 Sky1BG, Sky2BG, Sky3BG, Sky4BG, Sky5BG, Sky6BG;
-    public Color32 Sky1OffBlack, Sky2OffBlack, Sky3OffBlack, Sky4OffBlack, Sky5OffBlack, Sky6OffBlack;
-    public Color32 Sky1FadeTo, Sky2FadeTo, Sky3FadeTo, Sky4FadeTo, Sky5FadeTo, Sky6FadeTo;
-    public Color32 Sky1BackgroundHills, Sky2BackgroundHills, Sky3BackgroundHills, Sky4BackgroundHills, Sky5BackgroundHills, Sky6BackgroundHills;
-    public Color32 Sky1BackgroundHillsLight, Sky2BackgroundHillsLight, Sky3BackgroundHillsLight, Sky4BackgroundHillsLight, Sky5BackgroundHillsLight, Sky6BackgroundHillsLight;
+    /// <summary>The skies to draw from, in slot order; the first <see cref="SkyTypeCount"/> take part.</summary>
+    public SkyChoice[] Skies = [];
 
-    public Sprite? ChosenSkySprite;
-    public Color32 ChosenSkyBG;
-    public Color32 ChosenOffBlack;
-    public Color32 ChosenFadeTo;
-    public Color32 ChosenBackgroundHills;
-    public Color32 ChosenBackgroundHillsLight;
+    /// <summary>The sky of this run.</summary>
+    public SkyChoice Chosen;
+    public Sprite? ChosenSkySprite => Chosen.Picture;
+    public Color32 ChosenSkyBG => Chosen.Background;
+    public Color32 ChosenOffBlack => Chosen.OffBlack;
+    public Color32 ChosenFadeTo => Chosen.FadeTo;
+    public Color32 ChosenBackgroundHills => Chosen.BackgroundHills;
+    public Color32 ChosenBackgroundHillsLight => Chosen.BackgroundHillsLight;
 
     public Material? GroundMaterial, BackgroundMaterial, BlankMaterial;
     public Camera? MainCamera;
@@ -95,29 +93,11 @@ public sealed class SkyController : Component
         }
     }
 
-    /// <summary>Draws one of the first <see cref="SkyTypeCount"/> palettes.</summary>
+    /// <summary>Draws one of the first <see cref="SkyTypeCount"/> skies (of at most six).</summary>
     public void PickSky()
     {
         int i = Random.Range(0, SkyTypeCount);
-        switch (i)
-        {
-            case 0: Choose(Sky1, Sky1BG, Sky1OffBlack, Sky1FadeTo, Sky1BackgroundHills, Sky1BackgroundHillsLight); break;
-            case 1: Choose(Sky2, Sky2BG, Sky2OffBlack, Sky2FadeTo, Sky2BackgroundHills, Sky2BackgroundHillsLight); break;
-            case 2: Choose(Sky3, Sky3BG, Sky3OffBlack, Sky3FadeTo, Sky3BackgroundHills, Sky3BackgroundHillsLight); break;
-            case 3: Choose(Sky4, Sky4BG, Sky4OffBlack, Sky4FadeTo, Sky4BackgroundHills, Sky4BackgroundHillsLight); break;
-            case 4: Choose(Sky5, Sky5BG, Sky5OffBlack, Sky5FadeTo, Sky5BackgroundHills, Sky5BackgroundHillsLight); break;
-            case 5: Choose(Sky6, Sky6BG, Sky6OffBlack, Sky6FadeTo, Sky6BackgroundHills, Sky6BackgroundHillsLight); break;
-        }
-    }
-
-    private void Choose(Sprite? sprite, Color32 bg, Color32 offBlack, Color32 fadeTo, Color32 hills, Color32 hillsLight)
-    {
-        ChosenSkySprite = sprite;
-        ChosenSkyBG = bg;
-        ChosenOffBlack = offBlack;
-        ChosenFadeTo = fadeTo;
-        ChosenBackgroundHills = hills;
-        ChosenBackgroundHillsLight = hillsLight;
+        if (i >= 0 && i < Math.Min(6, Skies.Length)) Chosen = Skies[i];
     }
 
     private void WriteTo(SceneCarryOver d)
@@ -131,5 +111,5 @@ public sealed class SkyController : Component
     }
 
     private void ReadFrom(SceneCarryOver d) =>
-        Choose(d.ChosenSkySprite, d.ChosenSkyBG, d.ChosenOffBlack, d.ChosenFadeTo, d.ChosenBackgroundHills, d.ChosenBackgroundHillsLight);
+        Chosen = new SkyChoice(d.ChosenSkySprite, d.ChosenSkyBG, d.ChosenOffBlack, d.ChosenFadeTo, d.ChosenBackgroundHills, d.ChosenBackgroundHillsLight);
 }

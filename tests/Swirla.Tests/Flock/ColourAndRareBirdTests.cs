@@ -24,7 +24,7 @@ public class ColourByDepthTests
         return bird;
     }
 
-    private static Color Drawn(FlockMember b) => b._renderer1!.DrawColor;
+    private static Color Drawn(FlockMember b) => b.Renderers[0]!.DrawColor;
 
     [Theory]
     [InlineData(0.9f, 1f)]
@@ -45,8 +45,8 @@ public class ColourByDepthTests
         Assert.Equal(expected.R, Drawn(bird).R, 4);
         Assert.Equal(expected.G, Drawn(bird).G, 4);
         Assert.Equal(expected.B, Drawn(bird).B, 4);
-        Assert.Equal(Drawn(bird), bird._renderer2!.DrawColor);
-        Assert.Equal(Drawn(bird), bird._renderer3!.DrawColor);
+        Assert.Equal(Drawn(bird), bird.Renderers[1]!.DrawColor);
+        Assert.Equal(Drawn(bird), bird.Renderers[2]!.DrawColor);
     }
 
     [Fact]

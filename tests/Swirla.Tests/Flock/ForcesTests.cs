@@ -54,7 +54,7 @@ public class ForcesTests
         s.Player!.Transform.Position = new Vector3(0f, 15f, 0f);
         var neighbour = s.AddBird(new Vector3(0.3f, 0f, 0f));
         var bird = s.AddBird(Vector3.Zero);
-        bird.RepulseDistanceMultiplier = 1f; // the separation factor divides by zero
+        s.V.RepulseDistanceMultiplier = 1f; // the separation factor divides by zero
         bird.CurrentState = State.AloneNotInFlock;
         bird.NearBirds.Add(neighbour.GameObject);
 
@@ -76,7 +76,7 @@ public class ForcesTests
     {
         var s = FlockScene.Create();
         var bird = s.AddBird(Vector3.Zero);
-        bird.MaximumSpeed = 10f;
+        s.V.MaximumSpeed = 10f;
         var direction = Vector3.UnitY;
         bird.Body!.Velocity = direction * speed;
 
@@ -240,7 +240,7 @@ public class ForcesTests
             s.Player!.Transform.Position = new Vector3(15f, 0f, 0f);
             var bird = s.AddBird(Vector3.Zero);
             Hold(s, bird);
-            bird.TurnSpeed *= factor;
+            s.V.TurnRotationSpeed *= factor;
             bird.CurrentState = State.AloneNotInFlock;
             bird.Fly();
             s.Steps(1);

@@ -83,7 +83,7 @@ public class FlockLandingTests
     {
         var (s, _) = Scene();
         var bird = Falling(s);
-        bird.DistanceForPickupFromGround = 3f;
+        s.V.DistanceForPickupFromGround = 3f;
         s.Steps(200); // landed and past its stay time, the player far away
         Assert.True(IsPerched(bird));
         Assert.False(bird.JustLanded);

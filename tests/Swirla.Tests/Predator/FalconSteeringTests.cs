@@ -32,7 +32,7 @@ public class FalconSteeringTests
         falcon.DistanceAlpha();
 
         Color expected = Color.Lerp(falcon.FadeColor, FalconContent.Plumage, share);
-        foreach (var r in new[] { falcon.Renderer1, falcon.Renderer2, falcon.Renderer3 })
+        foreach (var r in falcon.Renderers)
         {
             Assert.NotNull(r);
             Color c = r!.DrawColor;
@@ -67,8 +67,8 @@ public class FalconSteeringTests
     public void TwoFalcons_BeatOutOfStep_AndHeldWingsKeepTheirPose()
     {
         var s = FlockScene.Create();
-        var a = FalconCatchTests.AddFalcon(s).Renderer1!.GetComponent<FalconWings>()!;
-        var b = FalconCatchTests.AddFalcon(s).Renderer1!.GetComponent<FalconWings>()!;
+        var a = FalconCatchTests.AddFalcon(s).Renderers[0]!.GetComponent<FalconWings>()!;
+        var b = FalconCatchTests.AddFalcon(s).Renderers[0]!.GetComponent<FalconWings>()!;
         Assert.NotEqual(a.PhaseOffset, b.PhaseOffset);
 
         s.Steps(3);

@@ -50,7 +50,7 @@ public class SceneryTests
         var w = new WorldScene(Biomes.Village);
         var tile = FirstTile(w);
         int before = tile.ChildCount;
-        w.Ground.MakeFenceOrPole(tile.GameObject, w.Ground.Fence, default, 500f, w.Ground.GroundY);
+        w.Ground.MakeFenceOrPole(tile.GameObject, w.Ground.Fences[0], default, 500f, w.Ground.GroundY);
         var item = tile.GetChild(before);
         Assert.Equal(new Vector2(500f, -30f), new Vector2(item.Position.X, item.Position.Y));
         Assert.Equal("0", item.GameObject.Name);
@@ -69,7 +69,7 @@ public class SceneryTests
         var tile = FirstTile(w);
         var g = w.Ground;
         float z = g.MaxZNegative + depthShare * (g.MinZPositive - g.MaxZNegative);
-        var item = w.Runtime.Instantiate(g.Rock!, tile);
+        var item = w.Runtime.Instantiate(g.Rocks[0]!, tile);
         var shown = item.Transform.GetChild(0).GameObject;
         Assert.Equal(expectedScale, g.DistanceAlpha(shown, z), 4);
         var block = new MaterialPropertyBlock();
@@ -101,7 +101,7 @@ public class SceneryTests
             Assert.Equal(item.EulerAngles.Y, item.GetChild(0).EulerAngles.Y, 2);
             Assert.Equal(new Vector3(g.GeneralScale * Fade(g, item)), item.GetChild(0).LocalScale);
 
-            g.MakeAnything(tile, g.Crops, hit, 3f, -27f, false, true);
+            g.MakeAnything(tile, g.Crops[0], hit, 3f, -27f, false, true);
             float m = Fade(g, Last());
             if (m > 0f)
             {
@@ -156,10 +156,10 @@ public class SceneryTests
         Transform Last() => tile.Transform.GetChild(tile.Transform.ChildCount - 1);
         for (int i = 0; i < 40; i++)
         {
-            g.MakeAnything(tile, g.Rock, default, 0f, -28f, false, true);
+            g.MakeAnything(tile, g.Rocks[0], default, 0f, -28f, false, true);
             float m = Fade(g, Last());
             if (m > 0f) Assert.InRange(Last().GetChild(0).LocalScale.Y / (g.GeneralScale * m), 0.1f, 0.7f);
-            g.MakeTree(g.Grass2, tile, default, 0f, -28f);
+            g.MakeTree(g.Grasses[2], tile, default, 0f, -28f);
             Assert.Equal(2f * Fade(g, Last()) * g.GeneralScale, Last().GetChild(0).LocalScale.X, 4);
         }
     }
