@@ -62,10 +62,10 @@ public sealed class PlayerFlightController : Component
     internal bool PlayerThumbMoving;
     private bool _caught;
     private bool _grounded;
-    private float _playerTurnSpeed;
-    internal float PlayerSpeed;
+    private float PlayerTurnSpeed => _tuning?.PlayerTurnSpeed ?? 0f;
+    internal float PlayerSpeed => _tuning?.PlayerSpeed ?? 0f;
     internal float NewSpeed;
-    private float _playerMaxSpeed;
+    private float PlayerMaxSpeed => _tuning?.PlayerMaxSpeed ?? 0f;
     private float _increase;
     private float _reduceWithInput;
     internal float Reduce;
@@ -79,7 +79,7 @@ public sealed class PlayerFlightController : Component
     private float _addedSpeed;
     internal Vector2 InitialTouch;
     internal Vector2 MovedTouch;
-    private float _skyY;
+    private float SkyY => _tuning?.SkyY ?? 0f;
     private Vector3 _newDirection;
     private Vector3 _rotationVector;
     internal bool FacingRight;
@@ -202,15 +202,11 @@ public sealed class PlayerFlightController : Component
         return false;
     }
 
-    /// <summary>Copies the flight tuning from the scene record.</summary>
+    /// <summary>Works out the longest boost the tuning allows.</summary>
     public void ApplyVariables()
     {
         if (_tuning == null) return;
-        PlayerSpeed = _tuning.PlayerSpeed;
-        _playerTurnSpeed = _tuning.PlayerTurnSpeed;
-        _playerMaxSpeed = _tuning.PlayerMaxSpeed;
-        _skyY = _tuning.SkyY;
-        _playerSpeedMaxMultiplier = (_playerMaxSpeed - PlayerSpeed) / PlayerSpeed;
+        _playerSpeedMaxMultiplier = (PlayerMaxSpeed - PlayerSpeed) / PlayerSpeed;
     }
 
     /// <summary>Reads the first touch and steers by its phase; without a touch, the keys and gamepad drag.</summary>
@@ -329,7 +325,7 @@ public sealed class PlayerFlightController : Component
         var t = PlayerObject.Transform;
         _newDirection = new Vector3(-dragDirection.X, dragDirection.Y, t.Position.Z);
         if (PauseMovement) return;
-        if (t.Position.Y < _skyY)
+        if (t.Position.Y < SkyY)
         {
             _atMaxY = false;
             MovementItself();
@@ -371,7 +367,7 @@ public sealed class PlayerFlightController : Component
                 NewSpeed -= _reduceWithInput;
                 _reduceWithInput = Mathf.SmoothStep(_reduceWithInput, MaxReduce, ReduceInterpolate);
             }
-            if (NewSpeed > _playerMaxSpeed) NewSpeed = _playerMaxSpeed;
+            if (NewSpeed > PlayerMaxSpeed) NewSpeed = PlayerMaxSpeed;
             if (NewSpeed < PlayerSpeed) NewSpeed = PlayerSpeed;
         }
 
@@ -397,11 +393,11 @@ public sealed class PlayerFlightController : Component
         RotationAmount = MathF.Abs(t.EulerAngles.Z - Rotation.ToEuler(toRotation).Z);
         if (RotationAmount > 100f)
         {
-            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, _playerTurnSpeed * 1.3f);
+            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, PlayerTurnSpeed * 1.3f);
         }
         else
         {
-            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, _playerTurnSpeed);
+            t.Rotation = Rotation.Lerp(t.Rotation, toRotation, PlayerTurnSpeed);
         }
     }
 
@@ -434,9 +430,9 @@ public sealed class PlayerFlightController : Component
             if (MathF.Abs(NewSpeed - PlayerSpeed) < 0.1f) SpeedDecreasing = false;
 
             bool headingDown = Vector3.Dot(Vector3.UnitY, t.Up) < 0f;
-            if (t.Position.Y < _skyY || headingDown || _atMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
+            if (t.Position.Y < SkyY || headingDown || _atMaxY) t.Position += t.Up * NewSpeed * Time.DeltaTime;
         }
-        if (t.Position.Y >= _skyY) _atMaxY = true;
+        if (t.Position.Y >= SkyY) _atMaxY = true;
     }
 
     /// <summary>At the ceiling, without a drag, rolls the bird down towards its starting side.</summary>
@@ -448,7 +444,7 @@ public sealed class PlayerFlightController : Component
         Quaternion target = Rotation.Euler(0f, 0f, FacingRight ? 135f : -135f);
         var t = PlayerObject.Transform;
         if (MathF.Abs(MathF.Abs(Rotation.ToEuler(target).Z) - MathF.Abs(t.EulerAngles.Z)) > 1f)
-            t.Rotation = Rotation.Lerp(t.Rotation, target, _playerTurnSpeed * 0.5f);
+            t.Rotation = Rotation.Lerp(t.Rotation, target, PlayerTurnSpeed * 0.5f);
         else
             _atMaxY = false;
     }
