@@ -83,18 +83,6 @@ public static partial class GameSceneSections
             own.AddComponent<Canvas>(c => c.SortingOrder = 100);
             overlay = own.CreateChild("introBlack");
         }
-        overlay.AddComponent<RectTransform>().Stretch();
-        overlay.AddComponent<Image>(i =>
-        {
-            i.Color = Color.Black;
-            i.RaycastTarget = false;
-        });
-        overlay.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 1f;
-            g.Interactable = false;
-            g.BlocksRaycasts = false;
-        });
-        return overlay;
+        return BlackCover.Make(overlay);
     }
 }

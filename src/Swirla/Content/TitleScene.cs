@@ -185,19 +185,7 @@ public static class TitleScenePieces
 
         var menu = MenuButton(canvasObject);
 
-        var black = canvasObject.CreateChild("introBlack");
-        black.AddComponent<RectTransform>().Stretch();
-        black.AddComponent<Image>(i =>
-        {
-            i.Color = Color.Black;
-            i.RaycastTarget = false;
-        });
-        black.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 1f;
-            g.Interactable = false;
-            g.BlocksRaycasts = false;
-        });
+        var black = BlackCover.Make(canvasObject.CreateChild("introBlack"));
         return new TitleCanvas(canvas, holder, title, start, menu, black);
     }
 
