@@ -14,6 +14,20 @@ public class MenuHookupTests
         for (int i = 0; i < n; i++) rt.Tick(1f / 60f);
     }
 
+    // The title scene settled, with its menu opened and zoomed in.
+    private static (Runtime rt, PauseController menu) TitleWithMenuOpen()
+    {
+        TestWorld.ResetLogbook();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Directory.CreateTempSubdirectory().FullName });
+        SceneCatalog.Register(rt);
+        rt.Scenes.LoadSceneNow(1);
+        Frames(rt, 60);
+        var menu = rt.FindObjectOfType<PauseController>()!;
+        menu.PauseButton();
+        Frames(rt, 30);
+        return (rt, menu);
+    }
+
     private static void Press(Runtime rt, Key key)
     {
         rt.Input.SetKeys([key], [key]);
@@ -24,14 +38,7 @@ public class MenuHookupTests
     [Fact]
     public void OnTheTitleMenu_TheLogbookKeyOpensThePage_EscGoesBackToTheMenu_AndPTakesAPictureWithoutTheMenu()
     {
-        TestWorld.ResetLogbook();
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Directory.CreateTempSubdirectory().FullName });
-        SceneCatalog.Register(rt);
-        rt.Scenes.LoadSceneNow(1);
-        Frames(rt, 60);
-        var menu = rt.FindObjectOfType<PauseController>()!;
-        menu.PauseButton();
-        Frames(rt, 30);
+        var (rt, menu) = TitleWithMenuOpen();
 
         menu.MenuButtons[2].Press();
         Frames(rt, 30);
@@ -62,14 +69,7 @@ public class MenuHookupTests
     [Fact]
     public void ResumingWhileTheLogbookTurnsIn_TurnsItAwayAgain_SoNothingOfTheMenuStaysOverTheGame()
     {
-        TestWorld.ResetLogbook();
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, EchoLog = false, RethrowExceptions = true, DataDirectory = Directory.CreateTempSubdirectory().FullName });
-        SceneCatalog.Register(rt);
-        rt.Scenes.LoadSceneNow(1);
-        Frames(rt, 60);
-        var menu = rt.FindObjectOfType<PauseController>()!;
-        menu.PauseButton();
-        Frames(rt, 30);
+        var (rt, menu) = TitleWithMenuOpen();
 
         menu.MenuButtons[2].Press();
         Frames(rt, 3);
