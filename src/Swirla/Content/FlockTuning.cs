@@ -93,9 +93,8 @@ public static class FlockTuning
         // Fleeing the falcon.
         v.DistanceToFlee = 3f;                     // a fleeing starling turns away from the falcon only inside this
                                                    // distance: the falcon hovers 7.5 behind the flight plane, so birds
-                                                   // break away when it stoops, not while it hangs there; at 7 the
-                                                   // special follower turned tail in the hover and wheeled off far
-                                                   // behind the player, taking the camera with it
+                                                   // break away when it stoops at them, not while it hangs there;
+                                                   // each turn away sets the special follower further back
         v.FleeSpeed = 1.5f;                        // turn away from the falcon
         v.FleeTurnSpeed = 0.4f * ForcePerSpeed;    // push away from the falcon (outsiders only in the game)
     }
