@@ -20,7 +20,7 @@ namespace Swirla.Bench;
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value]...";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value | Falcon.field=value | Follower.field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
