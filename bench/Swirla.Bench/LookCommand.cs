@@ -36,11 +36,11 @@ internal static class LookCommand
     public static int Run(string[] args)
     {
         // Trial tuning for the headless runs, as the playability run takes it.
-        var overrides = new List<(System.Reflection.FieldInfo field, object value)>();
+        var overrides = new TuningOverrides();
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--set" && i + 1 < args.Length && PlayabilityCommand.TryOverride(args[i + 1], out var o)) { overrides.Add(o); i++; }
+            if (args[i] == "--set" && i + 1 < args.Length && overrides.TryAdd(args[i + 1])) i++;
             else rest.Add(args[i]);
         }
         args = [.. rest];
@@ -116,19 +116,18 @@ internal static class LookCommand
         return runtime;
     }
 
-    private static SimRow Simulate(Biomes biome, int seed, float seconds, List<(System.Reflection.FieldInfo field, object value)> overrides)
+    private static SimRow Simulate(Biomes biome, int seed, float seconds, TuningOverrides overrides)
     {
         var runtime = Start(biome, seed, seconds, headless: true, out string data);
         var pilot = new Autopilot(runtime);
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new System.Numerics.Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
-        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<SceneTuning>()!;
-        foreach (var (field, value) in overrides) field.SetValue(tuning, value);
+        overrides.Apply(runtime);
         var clock = new RunClock(seconds);
         var shapes = new List<(double time, FlockShape shape)>();
-        var flight = runtime.Find(SceneNames.Scripts)!.GetComponent<Swirla.Player.PlayerFlightController>()!;
-        int largest = 0, outSide = 0, outEnd = 0, normal = 0;
+        var watch = new FlightWatch(runtime);
+        int largest = 0;
         for (int frame = 0; !clock.IsOver(runtime); frame++)
         {
             runtime.Input.ClearTouches();
@@ -136,18 +135,12 @@ internal static class LookCommand
             runtime.Tick(HeadlessHost.FrameSeconds);
             largest = Math.Max(largest, tracker.FlockSize);
             // The headless camera frames the same view as the window's at 540 × 960.
-            if (Camera.Main(runtime) is { } camera && runtime.FindWithTag(SceneNames.PlayerTag) is { } player && !flight.State.Caught && !flight.State.Grounded)
-            {
-                normal++;
-                var v = camera.WorldToViewportPoint(player.Transform.Position);
-                if (v.X < 0 || v.X > 1) outSide++;
-                else if (v.Y < 0 || v.Y > 1) outEnd++;
-            }
+            watch.Observe();
             if (frame % 30 == 29 && FlockShape.Of(FlockShape.Positions(runtime)) is { } shape)
                 shapes.Add((runtime.Time.FrameGameTime, shape));
         }
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        Console.Error.WriteLine($"  {biome}: simulated");
+        Console.Error.WriteLine($"  {biome}: simulated; {watch.FalconNote()}");
 
         var big = shapes.Where(s => s.shape.Birds >= 10).ToList();
         double radiusChange = 0, axisTurn = 0;
@@ -166,7 +159,7 @@ internal static class LookCommand
             big.Count == 0 ? double.NaN : big.Average(s => s.shape.MeanNearest),
             big.Count == 0 ? 0 : big.Average(s => s.shape.Radius),
             big.Count == 0 ? 0 : big.Average(s => s.shape.Elongation),
-            pairs == 0 ? 0 : radiusChange / pairs, pairs == 0 ? 0 : axisTurn / pairs, outSide, outEnd, normal);
+            pairs == 0 ? 0 : radiusChange / pairs, pairs == 0 ? 0 : axisTurn / pairs, watch.OutSide, watch.OutEnd, watch.Normal);
     }
 
     private static ScreenRow Launch(Biomes biome, int seed, float seconds, string? shots)

@@ -20,7 +20,7 @@ namespace Swirla.Bench;
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value]...";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value | Falcon.field=value | Follower.field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
@@ -31,7 +31,7 @@ public static class PlayabilityCommand
         int[] seeds = [1, 2, 3, 4, 5];
         Biomes? biome = null;
         string? pilotScript = null;
-        var overrides = new List<(System.Reflection.FieldInfo field, object value)>();
+        var overrides = new TuningOverrides();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -40,7 +40,7 @@ public static class PlayabilityCommand
             else if (a == "--seeds" && next != null) { seeds = next.Split(',').Select(int.Parse).ToArray(); i++; }
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
             else if (a == "--pilot" && next == Pilots.Land) { pilotScript = next; i++; }
-            else if (a == "--set" && next != null && TryOverride(next, out var o)) { overrides.Add(o); i++; }
+            else if (a == "--set" && next != null && overrides.TryAdd(next)) i++;
             else
             {
                 Console.Error.WriteLine($"playability: unknown argument '{a}'");
@@ -50,7 +50,7 @@ public static class PlayabilityCommand
         }
 
         Console.WriteLine($"playability: {seconds:0} s of game time, autopilot{(pilotScript != null ? " " + pilotScript : "")}, seeds {string.Join(",", seeds)}" +
-            string.Concat(overrides.Select(o => $", {o.field.Name} = {o.value}")));
+            overrides.Describe());
         bool allFinite = true, allReached = true;
         foreach (int seed in seeds)
         {
@@ -62,32 +62,15 @@ public static class PlayabilityCommand
                 $"  seed {seed} ({r.Biome}): flock shown {r.FlockSize} (last minute's mean {r.LastMinuteMean:0.#}, largest {r.LargestFlock}), " +
                 $"starlings spawned {r.Starlings} placed {r.Placements} times, joined {r.JoinedPlacements} ({share:0.#} %), " +
                 $"re-used {r.Reused} (back perched {r.ReusedPerched}), rare birds {r.RareBirds}, non-finite samples {r.NonFinite}, {r.WallSeconds:0.0} s");
+            Console.WriteLine($"    nearest neighbour at 30-80 birds {r.Watch.Nearest3080:0.00} body lengths, player out of view {r.Watch.OutSide + r.Watch.OutEnd} of {r.Watch.Normal} frames; {r.Watch.FalconNote()}");
         }
         Console.WriteLine(allFinite ? "all positions and velocities finite" : "NON-FINITE positions or velocities seen");
         Console.WriteLine(allReached ? $"every seed reached {AimedFlock} birds" : $"some seed stayed below {AimedFlock} birds");
         return allFinite ? 0 : 2;
     }
 
-    // A tuning field of the scene record changed for a trial run, e.g. MaxFlockDistance=6.
-    internal static bool TryOverride(string text, out (System.Reflection.FieldInfo, object) result)
-    {
-        result = default;
-        int eq = text.IndexOf('=');
-        var field = eq > 0 ? typeof(SceneTuning).GetField(text[..eq], System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.IgnoreCase) : null;
-        if (field == null) return false;
-        try
-        {
-            result = (field, Convert.ChangeType(text[(eq + 1)..], field.FieldType, System.Globalization.CultureInfo.InvariantCulture));
-            return true;
-        }
-        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
-        {
-            return false;
-        }
-    }
-
     private sealed record Result(Biomes Biome, int FlockSize, double LastMinuteMean, int LargestFlock, int Starlings, int Placements,
-        int JoinedPlacements, int Reused, int ReusedPerched, int RareBirds, long NonFinite, double WallSeconds);
+        int JoinedPlacements, int Reused, int ReusedPerched, int RareBirds, long NonFinite, double WallSeconds, FlightWatch Watch);
 
     // What we know of each starling: how often it was placed, and whether its current placement joined.
     private sealed class Tracked
@@ -99,7 +82,7 @@ public static class PlayabilityCommand
         public Vector3? ParkedPerch;
     }
 
-    private static Result RunOne(int seed, float seconds, Biomes? biome, string? pilotScript, List<(System.Reflection.FieldInfo field, object value)> overrides)
+    private static Result RunOne(int seed, float seconds, Biomes? biome, string? pilotScript, TuningOverrides overrides)
     {
         // Each seed plays as a fresh process would: an empty logbook, a fresh save folder.
         Swirla.Logbook.AchievementTracker.ResetForTests();
@@ -115,23 +98,23 @@ public static class PlayabilityCommand
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;
-        // Before the first frame, so every reader copies the changed values.
-        var tuning = runtime.Find(SceneNames.Scripts)!.GetComponent<SceneTuning>()!;
-        foreach (var (field, value) in overrides) field.SetValue(tuning, value);
+        overrides.Apply(runtime);
         var chosen = runtime.Find(SceneNames.Scripts)!.GetComponent<BiomeController>()!.ChosenBiome;
 
+        var watch = new FlightWatch(runtime);
         var tracked = new Dictionary<GameObject, Tracked>();
         var rare = new HashSet<GameObject>();
         long nonFinite = 0;
         int largest = 0, reused = 0, reusedPerched = 0;
         long lastMinuteSum = 0, lastMinuteFrames = 0;
-        var watch = Stopwatch.StartNew();
+        var wall = Stopwatch.StartNew();
         var clock = new RunClock(seconds);
         while (!clock.IsOver(runtime))
         {
             runtime.Input.ClearTouches();
             if (pilot.Next(runtime.Time.RealTime, runtime.Input.ScreenSize) is { } touch) runtime.Input.AddTouch(touch);
             runtime.Tick(HeadlessHost.FrameSeconds);
+            watch.Observe();
 
             foreach (var member in runtime.FindObjectsOfType<FlockMember>(includeInactive: true))
             {
@@ -180,7 +163,7 @@ public static class PlayabilityCommand
             }
         }
         var result = new Result(chosen, tracker.FlockSize, lastMinuteFrames == 0 ? 0 : lastMinuteSum / (double)lastMinuteFrames, largest, tracked.Count, tracked.Values.Sum(t => t.Placements),
-            tracked.Values.Sum(t => t.Joined), reused, reusedPerched, rare.Count, nonFinite, watch.Elapsed.TotalSeconds);
+            tracked.Values.Sum(t => t.Joined), reused, reusedPerched, rare.Count, nonFinite, wall.Elapsed.TotalSeconds, watch);
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return result;
     }

@@ -13,6 +13,7 @@ var commands = new Dictionary<string, (string help, Func<string[], int> run)>(St
     ["starts"] = (WindowStartsCommand.Help, WindowStartsCommand.Run),
     ["trace"] = (TraceCommand.Help, TraceCommand.Run),
     ["look"] = (LookCommand.Help, LookCommand.Run),
+    ["viewtrace"] = (ViewTraceCommand.Help, ViewTraceCommand.Run),
     ["bdn"] = ("BenchmarkDotNet run: bdn [BenchmarkDotNet arguments, e.g. --filter *PhysicsStep*]", BenchmarkDotNetCommand.Run),
 };
 

@@ -33,8 +33,9 @@ public static class FalconTuning
         v.CruiseSpeedMax = 18f;            // top approach speed and steering force: outruns the boosting player (11)
         v.CruiseSpeedGain = 8f;            // steering gain: with the above, a slightly springy settle onto the hover point
         v.DiveSpeed = 40f;        // stoop acceleration during each aimed push
-        v.PotentialTargets = 3;   // the nearest visible birds it chooses from and scatters: a few, so the hunt
-                                  // splits off a corner of the flock rather than the whole of it
+        v.PotentialTargets = 1;   // it picks the nearest visible bird (or the player) and that one flees: with
+                                  // more, the extra fleeing birds, the special follower among them, fell behind
+                                  // the small early flock and pulled the camera off the player
     }
 
     /// <summary>The falcon's own scene settings.</summary>
@@ -43,7 +44,8 @@ public static class FalconTuning
         f.Paused = false;
         f.GiveUpAlignTime = 1.2f;          // it lines up for at most this long before it stoops anyway
         f.AlignSpeed = 2.5f;               // turn gain while lining up: a visible, deliberate swing of the beak
-        f.LeaveForce = 14f;                // climb-away acceleration, a little under the stoop's
+        f.LeaveForce = 40f;                // climb-away acceleration, as strong as the stoop: gone with its prey in
+                                           // a few seconds, so a carried special follower does not hold the camera
         f.LeaveMovementStartAfter = 0.6f;  // the pause after a strike, wings held, before it flies off
     }
 }

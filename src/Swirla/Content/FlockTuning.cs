@@ -41,7 +41,10 @@ public static class FlockTuning
         v.MatchFlockSpeedMultiplier = ForcePerSpeed; // speed matching in thrust units (see the class summary)
 
         // Thrusts along the nose, in units of ForcePerSpeed per unit of speed.
-        v.AheadSpeed = 5.5f * ForcePerSpeed / 1.5f; // a gathering bird (× 1.5) cruises at 5.5, a lone one (× 0.9) at 3.3
+        v.AheadSpeed = 8f * ForcePerSpeed / 1.5f;   // a gathering bird (× 1.5) cruises at 8, a lone one (× 0.9) at 4.8;
+                                                   // a fleeing bird has only this thrust (5.3), so the special
+                                                   // follower, a third of the camera's aim, drops only a few units
+                                                   // behind the cruising player (6 to 7.5) while the falcon hunts
         v.AheadSpeedInFlock = 5.1f * ForcePerSpeed; // flock thrust grows with the distance to the neighbours (× (dC + 1)):
                                                    // at a unit or two from them a bird outpaces the cruising player.
                                                    // Stronger, and the birds overshoot the player and lose it from
@@ -88,7 +91,10 @@ public static class FlockTuning
                                                    // the birds along its track, a landed flock comes up in one sweep
 
         // Fleeing the falcon.
-        v.DistanceToFlee = 7f;                     // starlings flee a hunting falcon inside this distance
+        v.DistanceToFlee = 3f;                     // a fleeing starling turns away from the falcon only inside this
+                                                   // distance: the falcon hovers 7.5 behind the flight plane, so birds
+                                                   // break away when it stoops at them, not while it hangs there;
+                                                   // each turn away sets the special follower further back
         v.FleeSpeed = 1.5f;                        // turn away from the falcon
         v.FleeTurnSpeed = 0.4f * ForcePerSpeed;    // push away from the falcon (outsiders only in the game)
     }

@@ -12,7 +12,7 @@ namespace Swirla.Content;
 /// </summary>
 public static class StarlingMesh
 {
-    /// <summary>Size of the drawn bird relative to the outlines below: 1.6 units beak to tail, 12 render pixels.</summary>
+    /// <summary>Size of the drawn bird relative to the outlines below: 1.6 units beak to tail, 11 render pixels.</summary>
     public const float Scale = 1.5f;
 
     /// <summary>Where the wing pivots sit on the body, in the body's local space (right wing; the left is mirrored).</summary>

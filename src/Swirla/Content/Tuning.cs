@@ -42,11 +42,13 @@ public static class Tuning
     /// <summary>Scene settings of the game camera and its pixel look.</summary>
     public static class Camera
     {
-        public const float OrthographicSize = 13f;     // half the visible height at the start: 26 units, 14.6 across a phone
-        public const float DefaultOrthoSize = 13f;     // fixes the render height...
-        public const float PixelsPerUnit = 13f / 192f; // ...at 192 pixels (5 × 192 = 960): 7.4 per unit, a starling 12 long
+        public const float OrthographicSize = 14f;     // half the visible height at the start: 28 units, 15.75 across a
+                                                       // phone; a unit narrower and the player left the side of the
+                                                       // screen in a tight turn more often
+        public const float DefaultOrthoSize = 14f;     // fixes the render height...
+        public const float PixelsPerUnit = 14f / 192f; // ...at 192 pixels (5 × 192 = 960): 6.9 per unit, a starling 11 long
         public const float Multiplier = 0.04f;         // zoom out by 0.04 units per bird
-        public const float MaxOrthographicSize = 18f;  // a flock of 125 or more shows 40% more sky
+        public const float MaxOrthographicSize = 18f;  // a flock of 100 or more shows 29% more sky
         public const float Distance = 60f;             // the camera sits this far in front of the flight plane
         /// <summary>
         /// How far the camera hangs below the point it follows, which itself sits 1.75 below the flock's target: the

@@ -7,9 +7,13 @@ namespace Swirla.Tests.Predator;
 
 public class FalconHuntTests
 {
+    // Three candidates, whatever the shipped tuning picks, so the cases below can have fewer and more than that.
+    private const int Candidates = 3;
+
     private static Falcon Hovering(FlockScene s)
     {
         var falcon = FalconCatchTests.AddFalcon(s);
+        s.V.PotentialTargets = Candidates;
         falcon.Paused = true;
         s.Steps(1);
         falcon.Transform.Position = new Vector3(0f, 5f, -7.5f);
@@ -30,7 +34,7 @@ public class FalconHuntTests
 
         falcon.Hunt();
 
-        Assert.Equal(3, falcon.PotentialTargetList.Count);
+        Assert.Equal(Candidates, falcon.PotentialTargetList.Count);
         Assert.Contains(s.Player, falcon.PotentialTargetList);
         Assert.DoesNotContain(unseen.GameObject, falcon.PotentialTargetList);
         Assert.Equal(FlockMember.BirdState.Flee, seen.CurrentState);
@@ -50,8 +54,8 @@ public class FalconHuntTests
 
         falcon.Hunt();
 
-        Assert.Equal(birds.Take(3).Select(b => b.GameObject), falcon.PotentialTargetList);
-        Assert.All(birds.Take(3), b => Assert.Equal(FlockMember.BirdState.Flee, b.CurrentState));
-        Assert.All(birds.Skip(3), b => Assert.NotEqual(FlockMember.BirdState.Flee, b.CurrentState));
+        Assert.Equal(birds.Take(Candidates).Select(b => b.GameObject), falcon.PotentialTargetList);
+        Assert.All(birds.Take(Candidates), b => Assert.Equal(FlockMember.BirdState.Flee, b.CurrentState));
+        Assert.All(birds.Skip(Candidates), b => Assert.NotEqual(FlockMember.BirdState.Flee, b.CurrentState));
     }
 }
