@@ -14,7 +14,7 @@ public sealed partial class FlockMember
     /// <summary>The neighbour box only sees flying bodies on the default layer.</summary>
     private const int DefaultLayerMask = 1;
 
-    // Distances of one search's hits; every bird on the game thread shares it, so it grows only once.
+    // Distances of one search's hits; every bird searching on a thread shares that thread's, so it grows only once.
     [ThreadStatic] private static List<float>? _hitDistances;
 
     /// <summary>
@@ -151,22 +151,16 @@ public sealed partial class FlockMember
     {
         Vector3 p = Transform.Position;
         Quaternion rotation = Transform.Rotation;
-        Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
         float d = MinimumFlockingDistanceToOthers;
-        Vector3 centre = p + u * (0.52f * d);
-        Vector3 halfExtents = new(0.5f * d);
-
         // The extra slot leaves room for the bird's own collider, which the box can return.
         int slots = MaxBirdsInFlock + (SpecialFollower ? 0 : 1);
-        HitColliders.Clear();
-        // Only the nearest hits are kept, so the query may leave out farther ones.
-        int hits = _physics != null
-            ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, HitColliders, DefaultLayerMask,
-                QueryTriggerInteraction.Ignore)
-            : 0;
-        hits = Math.Min(hits, HitColliders.Count);
+
+        int hits = TakeSearchAhead(p, rotation, d, slots);
+        if (hits < 0)
+        {
+            hits = SearchNearest(p, rotation, d, slots, HitColliders, null);
+        }
         int k = Math.Min(slots, hits);
-        SortNearestFirst(p, hits, k);
 
         CurrentState = BirdState.NotInFlock;
         NearBirds.Clear();
@@ -187,16 +181,39 @@ public sealed partial class FlockMember
     }
 
     /// <summary>
+    /// The nearest bodies in a box ahead of the nose into <paramref name="into"/>, the first of them the nearest,
+    /// nearest first; returns how many it holds. Reads the world only (with a <paramref name="search"/> of its own
+    /// when off the game thread).
+    /// </summary>
+    private int SearchNearest(Vector3 p, Quaternion rotation, float d, int slots, List<Collider> into, NearestSearch? search)
+    {
+        Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 centre = p + u * (0.52f * d);
+        Vector3 halfExtents = new(0.5f * d);
+        into.Clear();
+        // Only the nearest hits are kept, so the query may leave out farther ones.
+        int hits = _physics == null ? 0
+            : search == null
+                ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, into, DefaultLayerMask,
+                    QueryTriggerInteraction.Ignore)
+                : _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, into, DefaultLayerMask,
+                    QueryTriggerInteraction.Ignore, search);
+        hits = Math.Min(hits, into.Count);
+        SortNearestFirst(into, p, hits, Math.Min(slots, hits));
+        return hits;
+    }
+
+    /// <summary>
     /// Partial selection sort: the first k of the hits end up the k nearest, nearest first. An entry is only swapped
     /// for a strictly nearer one, so equally distant hits keep their query order. Squared distances order the same.
     /// </summary>
-    private void SortNearestFirst(Vector3 p, int hits, int k)
+    private static void SortNearestFirst(List<Collider> hitColliders, Vector3 p, int hits, int k)
     {
         var distances = _hitDistances ??= new List<float>(256);
         distances.Clear();
         for (int i = 0; i < hits; i++)
         {
-            var c = HitColliders[i];
+            var c = hitColliders[i];
             distances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
         }
         for (int i = 0; i < k; i++)
@@ -205,7 +222,7 @@ public sealed partial class FlockMember
             {
                 if (distances[j] < distances[i])
                 {
-                    (HitColliders[i], HitColliders[j]) = (HitColliders[j], HitColliders[i]);
+                    (hitColliders[i], hitColliders[j]) = (hitColliders[j], hitColliders[i]);
                     (distances[i], distances[j]) = (distances[j], distances[i]);
                 }
             }

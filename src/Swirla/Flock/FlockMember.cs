@@ -241,6 +241,7 @@ public sealed partial class FlockMember : Component
 
         Wings = body?.GameObject.GetComponent<FlockMemberWings>();
         SearchCadence.Restart(firstStep: 2);
+        JoinSearchBatch();
     }
 
     private static MeshRenderer? WingRenderer(Transform? body, int wing)
@@ -279,6 +280,7 @@ public sealed partial class FlockMember : Component
 
     public override void FixedUpdate()
     {
+        _fixedStepBegun = Time.FixedStepCount;
         if (InitialPause) return;
         // A player carried off and removed is gone for good: every rule below then treats it as absent.
         if (PlayerObject != null && PlayerObject.IsDestroyed) PlayerObject = null;
