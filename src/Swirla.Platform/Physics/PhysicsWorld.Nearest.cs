@@ -57,7 +57,9 @@ public sealed partial class PhysicsWorld
     public void PrepareNearestQueries()
     {
         Flush();
-        if (_grid.BuiltStep != StepCount) _grid.Build(_colliders, StepCount);
+        if (_grid.BuiltStep == StepCount) return;
+        _grid.Build(_colliders, StepCount);
+        _grid.BuiltChanges = QueryChanges;
     }
 
     private int Nearest(Vector3 centre, Vector3 halfExtents, Quaternion orientation, Vector3 from, int count,
@@ -74,7 +76,8 @@ public sealed partial class PhysicsWorld
         Vector3 half = Vector3.Max(h, new Vector3(1e-6f));
         var box = new SupportPrimitives.Box(half.ToJ());
 
-        var probe = new BoxProbe(box, centre, orientation, half, HitsTriggers(queryTriggerInteraction), layerMask, search, results, from);
+        var probe = new BoxProbe(box, centre, orientation, half, HitsTriggers(queryTriggerInteraction), layerMask, search, results, from,
+            _grid.BuiltChanges == QueryChanges);
         var distances = search.Distances;
         var pending = search.Pending;
         distances.Clear();
@@ -189,6 +192,15 @@ public sealed partial class PhysicsWorld
                 Vector3 outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
                 if (outside.LengthSquared() > bound * bound) return; // a miss, if it is where the grid saw it
             }
+            else if (probe.GridAsBuilt)
+            {
+                // Nothing changed since the grid was made: its entry is the collider (nothing moved, so its position
+                // too), and a core wholly inside is a hit, as TryAdd would find without reading the collider itself.
+                if (!Layers.Contains(probe.LayerMask, g.LayerOf[i]) || (g.TriggerOf[i] && !probe.Triggers)) return;
+                probe.Results.Add(g.Items[i]);
+                probe.Search.Distances.Add(Vector3.DistanceSquared(probe.From, g.Positions[i]));
+                return;
+            }
         }
         var c = g.Items[i];
         if (c.GridMovedStep == g.BuiltStep) return; // tested from the moved list
@@ -223,7 +235,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly struct BoxProbe(SupportPrimitives.Box box, Vector3 centre, Quaternion orientation, Vector3 half,
-        bool triggers, int layerMask, NearestSearch search, List<Collider> results, Vector3 from)
+        bool triggers, int layerMask, NearestSearch search, List<Collider> results, Vector3 from, bool gridAsBuilt)
     {
         public readonly SupportPrimitives.Box Box = box;
         public readonly Vector3 Centre = centre;
@@ -236,5 +248,6 @@ public sealed partial class PhysicsWorld
         public readonly NearestSearch Search = search;
         public readonly List<Collider> Results = results;
         public readonly Vector3 From = from;
+        public readonly bool GridAsBuilt = gridAsBuilt;
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class FlockMember
     // Distances of one search's hits; every bird searching on a thread shares that thread's, so it grows only once.
     [ThreadStatic] private static List<float>? _hitDistances;
 
+    // One search's hits before the nearest are picked out, shared the same way.
+    [ThreadStatic] private static List<Collider>? _hits;
+
     /// <summary>
     /// One neighbour search. Membership spreads backwards from the player: a bird that sees the player is at degree 1,
     /// a bird whose best reliable neighbour ahead is at degree n is at n + 1, and up to degree 39 it counts as in the
@@ -155,12 +158,8 @@ public sealed partial class FlockMember
         // The extra slot leaves room for the bird's own collider, which the box can return.
         int slots = MaxBirdsInFlock + (SpecialFollower ? 0 : 1);
 
-        int hits = TakeSearchAhead(p, rotation, d, slots);
-        if (hits < 0)
-        {
-            hits = SearchNearest(p, rotation, d, slots, HitColliders, null);
-        }
-        int k = Math.Min(slots, hits);
+        int k = TakeSearchAhead(p, rotation, d, slots);
+        if (k < 0) k = SearchNearest(p, rotation, d, slots, HitColliders, null);
 
         CurrentState = BirdState.NotInFlock;
         NearBirds.Clear();
@@ -181,9 +180,9 @@ public sealed partial class FlockMember
     }
 
     /// <summary>
-    /// The nearest bodies in a box ahead of the nose into <paramref name="into"/>, the first of them the nearest,
-    /// nearest first; returns how many it holds. Reads the world only (with a <paramref name="search"/> of its own
-    /// when off the game thread).
+    /// The nearest bodies in a box ahead of the nose into <paramref name="into"/>, nearest first, at most
+    /// <paramref name="slots"/> of them; returns how many. Reads the world only (with a <paramref name="search"/> of
+    /// its own when off the game thread).
     /// </summary>
     private int SearchNearest(Vector3 p, Quaternion rotation, float d, int slots, List<Collider> into, NearestSearch? search)
     {
@@ -191,16 +190,21 @@ public sealed partial class FlockMember
         Vector3 centre = p + u * (0.52f * d);
         Vector3 halfExtents = new(0.5f * d);
         into.Clear();
+        // The query may hold many more hits than are kept; they go into the thread's room, which grows only once.
+        var hitColliders = _hits ??= new List<Collider>(256);
         // Only the nearest hits are kept, so the query may leave out farther ones.
         int hits = _physics == null ? 0
             : search == null
-                ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, into, DefaultLayerMask,
+                ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
                     QueryTriggerInteraction.Ignore)
-                : _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, into, DefaultLayerMask,
+                : _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
                     QueryTriggerInteraction.Ignore, search);
-        hits = Math.Min(hits, into.Count);
-        SortNearestFirst(into, p, hits, Math.Min(slots, hits));
-        return hits;
+        hits = Math.Min(hits, hitColliders.Count);
+        int k = Math.Min(slots, hits);
+        SortNearestFirst(hitColliders, p, hits, k);
+        for (int i = 0; i < k; i++) into.Add(hitColliders[i]);
+        hitColliders.Clear();
+        return k;
     }
 
     /// <summary>

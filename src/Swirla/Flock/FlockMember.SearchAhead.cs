@@ -14,7 +14,7 @@ public sealed partial class FlockMember
     private long _fixedStepBegun = -1;
 
     // What the search ahead found and what it was asked with; only for _aheadStep.
-    private readonly List<Collider> _aheadHits = new(64);
+    private readonly List<Collider> _aheadHits = new(16);
     private long _aheadStep = -1, _aheadChanges;
     private int _aheadCount, _aheadSlots;
     private Vector3 _aheadPosition;

@@ -145,7 +145,8 @@ public sealed partial class FlockMember : Component
     public List<Vector3> NewHeadingVectors = new(16);
     public List<Vector3> NewForwardVectors = new(16);
     public List<Vector3> NewRotationVectors = new(16);
-    public List<Collider> HitColliders = new(64);
+    /// <summary>The last neighbour search's nearest hits, nearest first (the bird's own collider among them, if found).</summary>
+    public List<Collider> HitColliders = new(16);
     public float AdjustedGroundY;
     public Color DefaultColor = Color.Black;
     public Color32 FadeColor;

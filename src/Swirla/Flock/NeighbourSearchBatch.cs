@@ -15,7 +15,7 @@ namespace Swirla.Flock;
 public sealed class NeighbourSearchBatch
 {
     /// <summary>Fewer searches in a step than this are not worth waking the workers for.</summary>
-    public const int MinimumSearches = 16;
+    public int MinimumSearches { get; set; } = 16;
 
     /// <summary>Searches per task: small enough that a worker the machine holds up leaves little for the rest to wait on.</summary>
     private const int SearchesPerTask = 4;
