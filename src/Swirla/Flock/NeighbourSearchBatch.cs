@@ -20,12 +20,12 @@ public sealed class NeighbourSearchBatch
     /// <summary>Searches per task: small enough that a worker the machine holds up leaves little for the rest to wait on.</summary>
     private const int SearchesPerTask = 4;
 
-    private static readonly Action<Task> RunTask = static t => t.Run();
+    private static readonly Action<SearchTask> RunTask = static t => t.Run();
 
     private readonly PhysicsWorld _physics;
     private readonly List<FlockMember> _members = new(256);
-    private readonly List<Task> _tasks = new();
-    private readonly List<Task> _used = new();
+    private readonly List<SearchTask> _tasks = new();
+    private readonly List<SearchTask> _used = new();
     private long _preparedStep = -1;
 
     private NeighbourSearchBatch(PhysicsWorld physics) => _physics = physics;
@@ -81,14 +81,14 @@ public sealed class NeighbourSearchBatch
         _physics.PrepareNearestQueries();
         long changes = _physics.QueryChanges;
         _used.Clear();
-        Task? task = null;
+        SearchTask? task = null;
         for (int i = 0; i < _members.Count; i++)
         {
             var m = _members[i];
             if (!m.WillSearchInStep(fixedStep)) continue;
             if (task == null || task.Birds.Count == SearchesPerTask)
             {
-                if (_tasks.Count == _used.Count) _tasks.Add(new Task());
+                if (_tasks.Count == _used.Count) _tasks.Add(new SearchTask());
                 task = _tasks[_used.Count];
                 task.Birds.Clear();
                 task.Step = fixedStep;
@@ -103,7 +103,7 @@ public sealed class NeighbourSearchBatch
         SearchedAhead += count;
     }
 
-    private sealed class Task
+    private sealed class SearchTask
     {
         public readonly List<FlockMember> Birds = new(SearchesPerTask);
         public readonly NearestSearch Search = new();
