@@ -20,15 +20,22 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Runs <paramref name="work"/> on each item on the physics engine's worker threads and this thread, and returns
     /// when all are done. The items must not share anything they write; nothing else may touch the world meanwhile.
+    /// With <paramref name="keepAwake"/> the workers stay awake (spinning) for a parallel engine step that follows,
+    /// which then starts without waking them and sends them to sleep when it is done.
     /// </summary>
-    public static void RunOnWorkers<T>(Action<T> work, List<T> items) where T : class
+    public static void RunOnWorkers<T>(Action<T> work, List<T> items, bool keepAwake = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(items);
         var pool = WorkerPool.Instance;
         for (int i = 0; i < items.Count; i++) pool.AddTask(work, items[i]);
         pool.Execute();
-        // Idle workers would spin until the engine's next step; let them sleep instead.
-        pool.PauseWorkers();
+        if (!keepAwake) pool.PauseWorkers();
+    }
+
+    /// <summary>After a step on this thread alone: workers kept awake for it must not spin on.</summary>
+    private static void PauseIdleWorkers()
+    {
+        if (WorkerPool.InstanceInitialized && !WorkerPool.Instance.IsPaused) WorkerPool.Instance.PauseWorkers();
     }
 }

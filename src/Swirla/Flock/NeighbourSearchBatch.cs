@@ -97,7 +97,8 @@ public sealed class NeighbourSearchBatch
             }
             task.Birds.Add(m);
         }
-        PhysicsWorld.RunOnWorkers(RunTask, _used);
+        // The engine's parallel step later in this physics step finds the workers awake.
+        PhysicsWorld.RunOnWorkers(RunTask, _used, keepAwake: true);
         for (int i = 0; i < _used.Count; i++) _used[i].Birds.Clear();
         _used.Clear();
         SearchedAhead += count;
