@@ -105,7 +105,9 @@ internal static class StepsCommand
             counted == 0 ? 0 : rig.Physics.Bytes / (double)counted,
             times.Count == 0 ? 0 : 100.0 * allocatingSteps / times.Count, gcs / (simulated / 60.0), rig.Replaced - replacedBefore,
             bare.MedianMs);
-        Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s");
+        var searches = Swirla.Flock.NeighbourSearchBatch.Of(rig.Runtime);
+        Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s; " +
+                                $"neighbour searches worked out ahead on workers {searches.SearchedAhead}, taken {searches.TakenAhead}");
         return row;
     }
 

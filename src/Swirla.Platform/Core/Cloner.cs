@@ -27,12 +27,28 @@ internal static class Cloner
     /// <summary>Copies an object tree (not yet registered); the copies' references are mapped as described on the class.</summary>
     public static GameObject Clone(Runtime runtime, GameObject source, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>();
-        GameObject root = CopyTree(runtime, source, parent, map, pairs);
-        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
-        return root;
+        // The thread's tables from the last clone, taken while in use; a streamed world clones all the time.
+        var map = _map ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _pairs ?? new List<(Component src, Component dst)>();
+        _map = null;
+        _pairs = null;
+        try
+        {
+            GameObject root = CopyTree(runtime, source, parent, map, pairs);
+            foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _map = map;
+            _pairs = pairs;
+        }
     }
+
+    [ThreadStatic] private static Dictionary<object, object>? _map;
+    [ThreadStatic] private static List<(Component src, Component dst)>? _pairs;
 
     private static GameObject CopyTree(Runtime runtime, GameObject src, Transform? parent,
         Dictionary<object, object> map, List<(Component, Component)> pairs)

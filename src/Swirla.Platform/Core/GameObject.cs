@@ -52,10 +52,21 @@ public sealed class GameObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), $"No layer {value}.");
+        set
+        {
+            if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), $"No layer {value}.");
+            if (_layer == value) return;
+            _layer = value;
+            Interlocked.Increment(ref _layerChanges);
+        }
     }
 
     private int _layer;
+
+    // Queries filter by layer: a query's earlier answer is stale once any object changes layer.
+    private static long _layerChanges;
+
+    internal static long LayerChanges => Volatile.Read(ref _layerChanges);
 
     /// <summary>The tag; "Untagged" by default.</summary>
     public string Tag

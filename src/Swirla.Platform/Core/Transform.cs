@@ -3,7 +3,10 @@ using Swirla.Platform.Mathematics;
 
 namespace Swirla.Platform.Core;
 
-/// <summary>Notified when code sets a transform's pose, so a physics body can follow.</summary>
+/// <summary>
+/// Notified when code sets a transform's pose (or an ancestor's), so a physics body can follow; not when the physics
+/// world writes its bodies' poses back.
+/// </summary>
 public interface IPoseListener
 {
     /// <summary>The transform's world pose was set by code.</summary>
@@ -34,7 +37,26 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Set whenever this transform or an ancestor moves; cleared by whoever consumes it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get
+        {
+            // Worked out when asked: a move stamps only the transform that moved, not its whole subtree.
+            for (Transform? t = this; t != null; t = t.Parent)
+                if (t._movedAt > _seenAt) return true;
+            return false;
+        }
+        set
+        {
+            if (value) _movedAt = NextStamp();
+            else _seenAt = NextStamp();
+        }
+    }
+
+    private static long _stamps;
+    private long _movedAt = NextStamp(), _seenAt;
+
+    private static long NextStamp() => Interlocked.Increment(ref _stamps);
 
     /// <summary>Receives pose changes made by code (the physics body of this object).</summary>
     public IPoseListener? PoseListener { get; set; }
@@ -174,6 +196,17 @@ public sealed class Transform
         _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
         _localRotation = Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation;
         MarkChanged();
+    }
+
+    /// <summary>
+    /// The physics world writing a body's pose back: like <see cref="SetPoseSilently"/>, but the listeners below are
+    /// not told either, as the physics world's own listeners pass over poses it writes back.
+    /// </summary>
+    internal void SetPoseWrittenBack(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        _localRotation = Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation;
+        _movedAt = NextStamp();
     }
 
     /// <summary>Local point to world.</summary>
@@ -346,14 +379,13 @@ public sealed class Transform
 
     private void MarkChanged()
     {
-        HasChanged = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildChanged();
+        _movedAt = NextStamp();
+        for (int i = 0; i < _children.Count; i++) _children[i].TellListenersBelow();
     }
 
-    private void MarkChildChanged()
+    private void TellListenersBelow()
     {
-        HasChanged = true;
         PoseListener?.OnPoseSet(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkChildChanged();
+        for (int i = 0; i < _children.Count; i++) _children[i].TellListenersBelow();
     }
 }

@@ -15,7 +15,23 @@ namespace Swirla.Platform.Physics;
 public abstract class Collider : Component, IPoseListener
 {
     /// <summary>A trigger volume reports overlaps and never pushes.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Interlocked.Increment(ref _triggerChanges);
+        }
+    }
+
+    [SerializeField] private bool _isTrigger;
+
+    // Queries skip triggers: a query's earlier answer is stale once any collider turns into or out of one.
+    private static long _triggerChanges;
+
+    internal static long TriggerChanges => Volatile.Read(ref _triggerChanges);
 
     /// <summary>
     /// Trigger volumes sharing a nonzero group never meet one another; they still meet every other collider. Meant

@@ -10,8 +10,7 @@ namespace Swirla.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly PositionGrid _grid = new();
-    private readonly List<float> _nearestDistances = new(256);
-    private readonly List<int> _pending = new(256);
+    private readonly NearestSearch _search = new();
 
     /// <summary>How much the search cube grows per round.</summary>
     private const float Growth = 1.5f;
@@ -29,6 +28,43 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        if (!IsFinite(centre) || !IsFinite(halfExtents) || !IsFinite(from)) return 0;
+        PrepareNearestQueries();
+        return Nearest(centre, halfExtents, orientation, from, count, results, layerMask, queryTriggerInteraction, _search);
+    }
+
+    /// <summary>
+    /// The same query as <see cref="OverlapBoxNearest(Vector3, Vector3, Quaternion, Vector3, int, List{Collider}, int, QueryTriggerInteraction)"/>
+    /// for several threads at once, each with its own <paramref name="search"/>: it only reads the world, as
+    /// <see cref="PrepareNearestQueries"/> left it, so nothing may change the world while such queries run. Gives
+    /// the same hits in the same order as the one-thread query would at that moment.
+    /// </summary>
+    public int OverlapBoxNearest(Vector3 centre, Vector3 halfExtents, Quaternion orientation, Vector3 from, int count,
+        List<Collider> results, int layerMask, QueryTriggerInteraction queryTriggerInteraction, NearestSearch search)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(search);
+        results.Clear();
+        if (_grid.BuiltStep != StepCount || _dirtyBodies.Count > 0 || _dirtyColliders.Count > 0)
+            throw new InvalidOperationException("Prepare the world for nearest-hit queries first.");
+        return Nearest(centre, halfExtents, orientation, from, count, results, layerMask, queryTriggerInteraction, search);
+    }
+
+    /// <summary>
+    /// Brings the world up to date for nearest-hit queries (what the one-thread query does first): colliders moved
+    /// by code are taken over and the position grid of this step is made.
+    /// </summary>
+    public void PrepareNearestQueries()
+    {
+        Flush();
+        if (_grid.BuiltStep == StepCount) return;
+        _grid.Build(_colliders, StepCount);
+        _grid.BuiltChanges = QueryChanges;
+    }
+
+    private int Nearest(Vector3 centre, Vector3 halfExtents, Quaternion orientation, Vector3 from, int count,
+        List<Collider> results, int layerMask, QueryTriggerInteraction queryTriggerInteraction, NearestSearch search)
+    {
         Vector3 h = Vector3.Abs(halfExtents);
         if (!IsFinite(centre) || !IsFinite(h) || !IsFinite(from)) return 0;
         orientation = Quaternion.Normalize(orientation);
@@ -40,71 +76,80 @@ public sealed partial class PhysicsWorld
         Vector3 half = Vector3.Max(h, new Vector3(1e-6f));
         var box = new SupportPrimitives.Box(half.ToJ());
 
-        Flush();
-        if (_grid.BuiltStep != StepCount) _grid.Build(_colliders, StepCount);
-        var probe = new BoxProbe(box, centre, orientation, half, HitsTriggers(queryTriggerInteraction), layerMask, ++_queryStamp);
-        _nearestDistances.Clear();
+        var probe = new BoxProbe(box, centre, orientation, half, HitsTriggers(queryTriggerInteraction), layerMask, search, results, from,
+            _grid.BuiltChanges == QueryChanges);
+        var distances = search.Distances;
+        var pending = search.Pending;
+        distances.Clear();
+        pending.Clear();
 
-        // Colliders the grid does not place (static ones, moved since it was made) are always tested.
-        AddHits(_grid.Loose, ref probe, from, results);
-        AddHits(_grid.Moved, ref probe, from, results);
+        // Colliders the grid does not place (static ones, moved since it was made) are always tested. The grid's
+        // entries and the moved list each hold a collider once; only a loose one can be in the moved list too.
+        AddHits(_grid.Loose, ref probe, 0);
+        AddHits(_grid.Moved, ref probe, results.Count);
 
         // A hit lies within the grid's reach of the box, so nothing outside that region need be looked at.
         Vector3 lo = centre - reach - new Vector3(_grid.MaxReach), hi = centre + reach + new Vector3(_grid.MaxReach);
         Vector3 doneLo = default, doneHi = default;
         bool any = false;
-        _pending.Clear();
         for (float r = _grid.CellSize; ; r *= Growth)
         {
             float r2 = r * r;
             // Candidates seen in a smaller cube but farther than its half size are tested once they are within r.
-            for (int i = _pending.Count - 1; i >= 0; i--)
+            for (int i = pending.Count - 1; i >= 0; i--)
             {
-                int e = _pending[i];
+                int e = pending[i];
                 if (Vector3.DistanceSquared(_grid.Positions[e], from) > r2) continue;
-                TryEntry(e, ref probe, from, results);
-                _pending[i] = _pending[^1];
-                _pending.RemoveAt(_pending.Count - 1);
+                TryEntry(e, ref probe);
+                pending[i] = pending[^1];
+                pending.RemoveAt(pending.Count - 1);
             }
             Vector3 cubeLo = Vector3.Max(from - new Vector3(r), lo), cubeHi = Vector3.Min(from + new Vector3(r), hi);
             if (cubeLo.X <= cubeHi.X && cubeLo.Y <= cubeHi.Y && cubeLo.Z <= cubeHi.Z)
             {
-                AddGridHits(cubeLo, cubeHi, any, doneLo, doneHi, r2, ref probe, from, results);
+                AddGridHits(cubeLo, cubeHi, any, doneLo, doneHi, r2, ref probe);
                 doneLo = cubeLo;
                 doneHi = cubeHi;
                 any = true;
             }
             // Every hit within r of the point is found by now: with enough of them, the nearest are among them.
-            if (CountWithin(r2) >= count) break;
+            if (CountWithin(distances, r2) >= count) break;
             bool covered = from.X - r <= lo.X && from.Y - r <= lo.Y && from.Z - r <= lo.Z &&
                            from.X + r >= hi.X && from.Y + r >= hi.Y && from.Z + r >= hi.Z;
             if (covered)
             {
                 // The whole region is in: what is still pending may be a hit too.
-                for (int i = 0; i < _pending.Count; i++) TryEntry(_pending[i], ref probe, from, results);
+                for (int i = 0; i < pending.Count; i++) TryEntry(pending[i], ref probe);
                 break;
             }
         }
-        _pending.Clear();
-        _nearestDistances.Clear();
+        pending.Clear();
+        distances.Clear();
         return results.Count;
     }
 
-    private int CountWithin(float r2)
+    private static int CountWithin(List<float> distances, float r2)
     {
         int n = 0;
-        for (int i = 0; i < _nearestDistances.Count; i++)
-            if (_nearestDistances[i] <= r2) n++;
+        for (int i = 0; i < distances.Count; i++)
+            if (distances[i] <= r2) n++;
         return n;
     }
 
-    private void AddHits(List<Collider> colliders, ref BoxProbe probe, Vector3 from, List<Collider> results)
+    // seenUpTo: results before this index may hold one of these colliders already.
+    private void AddHits(List<Collider> colliders, ref BoxProbe probe, int seenUpTo)
     {
-        for (int i = 0; i < colliders.Count; i++) TryAdd(colliders[i], ref probe, from, results);
+        var results = probe.Results;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (seenUpTo > 0 && results.IndexOf(c, 0, Math.Min(seenUpTo, results.Count)) >= 0) continue;
+            TryAdd(c, ref probe);
+        }
     }
 
     private void AddGridHits(Vector3 cubeLo, Vector3 cubeHi, bool skipDone, Vector3 doneLo, Vector3 doneHi, float r2,
-        ref BoxProbe probe, Vector3 from, List<Collider> results)
+        ref BoxProbe probe)
     {
         var g = _grid;
         if (!g.Range(cubeLo, cubeHi, out int x0, out int x1, out int y0, out int y1, out int z0, out int z1)) return;
@@ -120,8 +165,8 @@ public sealed partial class PhysicsWorld
                 // Looked at in an earlier, smaller cube.
                 if (skipDone && p.X >= doneLo.X && p.Y >= doneLo.Y && p.Z >= doneLo.Z &&
                     p.X <= doneHi.X && p.Y <= doneHi.Y && p.Z <= doneHi.Z) continue;
-                if (Vector3.DistanceSquared(p, from) > r2) _pending.Add(i);
-                else TryEntry(i, ref probe, from, results);
+                if (Vector3.DistanceSquared(p, probe.From) > r2) probe.Search.Pending.Add(i);
+                else TryEntry(i, ref probe);
             }
         }
     }
@@ -130,7 +175,7 @@ public sealed partial class PhysicsWorld
     /// A grid entry: its core as the grid keeps it settles most cases (the same test <see cref="BoxDecides"/> makes);
     /// what it leaves open, and every collider that could be a hit, goes through <see cref="TryAdd"/>.
     /// </summary>
-    private void TryEntry(int i, ref BoxProbe probe, Vector3 from, List<Collider> results)
+    private void TryEntry(int i, ref BoxProbe probe)
     {
         var g = _grid;
         float radius = g.Radii[i];
@@ -147,16 +192,25 @@ public sealed partial class PhysicsWorld
                 Vector3 outside = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
                 if (outside.LengthSquared() > bound * bound) return; // a miss, if it is where the grid saw it
             }
+            else if (probe.GridAsBuilt)
+            {
+                // Nothing changed since the grid was made: its entry is the collider (nothing moved, so its position
+                // too), and a core wholly inside is a hit, as TryAdd would find without reading the collider itself.
+                if (!Layers.Contains(probe.LayerMask, g.LayerOf[i]) || (g.TriggerOf[i] && !probe.Triggers)) return;
+                probe.Results.Add(g.Items[i]);
+                probe.Search.Distances.Add(Vector3.DistanceSquared(probe.From, g.Positions[i]));
+                return;
+            }
         }
         var c = g.Items[i];
         if (c.GridMovedStep == g.BuiltStep) return; // tested from the moved list
-        TryAdd(c, ref probe, from, results);
+        TryAdd(c, ref probe);
     }
 
     /// <summary>The same decision as <see cref="OverlapBox"/> makes for each of a collider's shapes.</summary>
-    private void TryAdd(Collider c, ref BoxProbe probe, Vector3 from, List<Collider> results)
+    private void TryAdd(Collider c, ref BoxProbe probe)
     {
-        if (c.QueryStamp == probe.Stamp || c.World != this || !c.ShapesAttached) return;
+        if (c.World != this || !c.ShapesAttached) return;
         if (!Layers.Contains(probe.LayerMask, c.GameObject.Layer) || (c.IsTrigger && !probe.Triggers)) return;
         var shapes = c.Shapes;
         for (int s = 0; s < shapes.Count; s++)
@@ -166,9 +220,8 @@ public sealed partial class PhysicsWorld
             ref RigidBodyData d = ref body.Data;
             bool? quick = shape is ColliderShape round ? BoxDecides(round, in d, probe.Centre, probe.Inverse, probe.Half) : null;
             if (!(quick ?? NarrowPhase.Overlap(probe.Box, shape, probe.JOrientation, d.Orientation, probe.JCentre, d.Position))) continue;
-            c.QueryStamp = probe.Stamp;
-            results.Add(c);
-            _nearestDistances.Add(Vector3.DistanceSquared(from, c.Transform.Position));
+            probe.Results.Add(c);
+            probe.Search.Distances.Add(Vector3.DistanceSquared(probe.From, c.Transform.Position));
             return;
         }
     }
@@ -182,7 +235,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly struct BoxProbe(SupportPrimitives.Box box, Vector3 centre, Quaternion orientation, Vector3 half,
-        bool triggers, int layerMask, int stamp)
+        bool triggers, int layerMask, NearestSearch search, List<Collider> results, Vector3 from, bool gridAsBuilt)
     {
         public readonly SupportPrimitives.Box Box = box;
         public readonly Vector3 Centre = centre;
@@ -192,6 +245,9 @@ public sealed partial class PhysicsWorld
         public readonly Vector3 Half = half;
         public readonly bool Triggers = triggers;
         public readonly int LayerMask = layerMask;
-        public readonly int Stamp = stamp;
+        public readonly NearestSearch Search = search;
+        public readonly List<Collider> Results = results;
+        public readonly Vector3 From = from;
+        public readonly bool GridAsBuilt = gridAsBuilt;
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         try
         {
             _world.Step(dt, _parallelStep);
+            if (!_parallelStep) PauseIdleWorkers();
             FileNewOverlaps();
         }
         finally

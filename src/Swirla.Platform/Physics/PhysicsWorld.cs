@@ -60,7 +60,18 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Whether queries find trigger volumes when asked with <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers
+    {
+        get => _queriesHitTriggers;
+        set
+        {
+            if (_queriesHitTriggers == value) return;
+            _queriesHitTriggers = value;
+            QueryStateChanged();
+        }
+    }
+
+    private bool _queriesHitTriggers = true;
 
     /// <summary>
     /// Always spread collision detection and solving over worker threads. Results stay deterministic (the solver runs
@@ -134,6 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Register(Rigidbody rb)
     {
         if (rb.World != null || _disposed) return;
+        QueryStateChanged();
         rb.World = this;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
@@ -153,6 +165,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         if (rb.World != this) return;
+        QueryStateChanged();
         JBody body = rb.Body!;
         ReleaseJointsOn(body);
         if (_attached.Remove(rb, out var list))
@@ -183,6 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Register(Collider c)
     {
         if (c.World != null || _disposed) return;
+        QueryStateChanged();
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.Index = _colliders.Count;
@@ -194,6 +208,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Unregister(Collider c, bool destroyed)
     {
         if (c.World != this) return;
+        QueryStateChanged();
         QueueExitsFor(c);
         ForgetContacts(c);
         DetachShapes(c);
@@ -293,6 +308,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void MarkDirty(Rigidbody rb)
     {
         if (rb.InDirtyList) return;
+        QueryStateChanged();
         rb.InDirtyList = true;
         _dirtyBodies.Add(rb);
         // The body's own colliders keep their place on it, but a scale change must rebuild them.
@@ -302,6 +318,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void MarkDirty(Collider c)
     {
         if (c.Dirty || c.World != this) return;
+        QueryStateChanged();
         c.Dirty = true;
         _dirtyColliders.Add(c);
     }

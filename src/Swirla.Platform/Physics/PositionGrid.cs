@@ -29,9 +29,18 @@ internal sealed class PositionGrid
     public Vector3[] Centres = new Vector3[256], Alongs = new Vector3[256];
     public float[] Radii = new float[256], Bounds = new float[256];
 
+    /// <summary>Each collider's object layer and whether it was a trigger, when the grid was made.</summary>
+    public int[] LayerOf = new int[256];
+    public bool[] TriggerOf = new bool[256];
+
+    /// <summary>The world's <see cref="PhysicsWorld.QueryChanges"/> when the grid was made: while it stands there, every entry is as the grid saw it.</summary>
+    public long BuiltChanges = -1;
+
     private Collider[] _unsorted = new Collider[256];
     private Vector3[] _unsortedPositions = new Vector3[256], _unsortedCentres = new Vector3[256], _unsortedAlongs = new Vector3[256];
     private float[] _unsortedRadii = new float[256], _unsortedBounds = new float[256];
+    private int[] _unsortedLayers = new int[256];
+    private bool[] _unsortedTriggers = new bool[256];
     private int[] _cellOf = new int[256];
     private int[] _cellStart = new int[1024];
     public int Count;
@@ -71,6 +80,8 @@ internal sealed class PositionGrid
             }
             _unsorted[Count] = c;
             _unsortedPositions[Count] = p;
+            _unsortedLayers[Count] = c.GameObject.Layer;
+            _unsortedTriggers[Count] = c.IsTrigger;
             Core(c, out _unsortedCentres[Count], out _unsortedAlongs[Count], out _unsortedRadii[Count], out _unsortedBounds[Count]);
             Count++;
             lo = Vector3.Min(lo, p);
@@ -120,6 +131,8 @@ internal sealed class PositionGrid
             Alongs[slot] = _unsortedAlongs[i];
             Radii[slot] = _unsortedRadii[i];
             Bounds[slot] = _unsortedBounds[i];
+            LayerOf[slot] = _unsortedLayers[i];
+            TriggerOf[slot] = _unsortedTriggers[i];
         }
         // Placing moved every start one cell on: shift back.
         for (long k = cells; k > 0; k--) _cellStart[k] = _cellStart[k - 1];
@@ -185,5 +198,9 @@ internal sealed class PositionGrid
         Array.Resize(ref _unsortedAlongs, size);
         Array.Resize(ref _unsortedRadii, size);
         Array.Resize(ref _cellOf, size);
+        Array.Resize(ref LayerOf, size);
+        Array.Resize(ref TriggerOf, size);
+        Array.Resize(ref _unsortedLayers, size);
+        Array.Resize(ref _unsortedTriggers, size);
     }
 }

@@ -437,7 +437,7 @@ public sealed class Rigidbody : Component, IPoseListener, IRenderPoseSource
         _currentPosition = p;
         _currentRotation = q;
         _hasRenderPose = true;
-        Transform.SetPoseSilently(p, q);
+        Transform.SetPoseWrittenBack(p, q);
         return true;
     }
 

@@ -14,8 +14,11 @@ public sealed partial class FlockMember
     /// <summary>The neighbour box only sees flying bodies on the default layer.</summary>
     private const int DefaultLayerMask = 1;
 
-    // Distances of one search's hits; every bird on the game thread shares it, so it grows only once.
+    // Distances of one search's hits; every bird searching on a thread shares that thread's, so it grows only once.
     [ThreadStatic] private static List<float>? _hitDistances;
+
+    // One search's hits before the nearest are picked out, shared the same way.
+    [ThreadStatic] private static List<Collider>? _hits;
 
     /// <summary>
     /// One neighbour search. Membership spreads backwards from the player: a bird that sees the player is at degree 1,
@@ -151,22 +154,12 @@ public sealed partial class FlockMember
     {
         Vector3 p = Transform.Position;
         Quaternion rotation = Transform.Rotation;
-        Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
         float d = MinimumFlockingDistanceToOthers;
-        Vector3 centre = p + u * (0.52f * d);
-        Vector3 halfExtents = new(0.5f * d);
-
         // The extra slot leaves room for the bird's own collider, which the box can return.
         int slots = MaxBirdsInFlock + (SpecialFollower ? 0 : 1);
-        HitColliders.Clear();
-        // Only the nearest hits are kept, so the query may leave out farther ones.
-        int hits = _physics != null
-            ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, HitColliders, DefaultLayerMask,
-                QueryTriggerInteraction.Ignore)
-            : 0;
-        hits = Math.Min(hits, HitColliders.Count);
-        int k = Math.Min(slots, hits);
-        SortNearestFirst(p, hits, k);
+
+        int k = TakeSearchAhead(p, rotation, d, slots);
+        if (k < 0) k = SearchNearest(p, rotation, d, slots, HitColliders, null);
 
         CurrentState = BirdState.NotInFlock;
         NearBirds.Clear();
@@ -187,16 +180,44 @@ public sealed partial class FlockMember
     }
 
     /// <summary>
+    /// The nearest bodies in a box ahead of the nose into <paramref name="into"/>, nearest first, at most
+    /// <paramref name="slots"/> of them; returns how many. Reads the world only (with a <paramref name="search"/> of
+    /// its own when off the game thread).
+    /// </summary>
+    private int SearchNearest(Vector3 p, Quaternion rotation, float d, int slots, List<Collider> into, NearestSearch? search)
+    {
+        Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 centre = p + u * (0.52f * d);
+        Vector3 halfExtents = new(0.5f * d);
+        into.Clear();
+        // The query may hold many more hits than are kept; they go into the thread's room, which grows only once.
+        var hitColliders = _hits ??= new List<Collider>(256);
+        // Only the nearest hits are kept, so the query may leave out farther ones.
+        int hits = _physics == null ? 0
+            : search == null
+                ? _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
+                    QueryTriggerInteraction.Ignore)
+                : _physics.OverlapBoxNearest(centre, halfExtents, rotation, p, slots, hitColliders, DefaultLayerMask,
+                    QueryTriggerInteraction.Ignore, search);
+        hits = Math.Min(hits, hitColliders.Count);
+        int k = Math.Min(slots, hits);
+        SortNearestFirst(hitColliders, p, hits, k);
+        for (int i = 0; i < k; i++) into.Add(hitColliders[i]);
+        hitColliders.Clear();
+        return k;
+    }
+
+    /// <summary>
     /// Partial selection sort: the first k of the hits end up the k nearest, nearest first. An entry is only swapped
     /// for a strictly nearer one, so equally distant hits keep their query order. Squared distances order the same.
     /// </summary>
-    private void SortNearestFirst(Vector3 p, int hits, int k)
+    private static void SortNearestFirst(List<Collider> hitColliders, Vector3 p, int hits, int k)
     {
         var distances = _hitDistances ??= new List<float>(256);
         distances.Clear();
         for (int i = 0; i < hits; i++)
         {
-            var c = HitColliders[i];
+            var c = hitColliders[i];
             distances.Add(c == null ? float.PositiveInfinity : Vector3.DistanceSquared(p, c.Transform.Position));
         }
         for (int i = 0; i < k; i++)
@@ -205,7 +226,7 @@ public sealed partial class FlockMember
             {
                 if (distances[j] < distances[i])
                 {
-                    (HitColliders[i], HitColliders[j]) = (HitColliders[j], HitColliders[i]);
+                    (hitColliders[i], hitColliders[j]) = (hitColliders[j], hitColliders[i]);
                     (distances[i], distances[j]) = (distances[j], distances[i]);
                 }
             }

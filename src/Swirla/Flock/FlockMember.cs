@@ -145,7 +145,8 @@ public sealed partial class FlockMember : Component
     public List<Vector3> NewHeadingVectors = new(16);
     public List<Vector3> NewForwardVectors = new(16);
     public List<Vector3> NewRotationVectors = new(16);
-    public List<Collider> HitColliders = new(64);
+    /// <summary>The last neighbour search's nearest hits, nearest first (the bird's own collider among them, if found).</summary>
+    public List<Collider> HitColliders = new(16);
     public float AdjustedGroundY;
     public Color DefaultColor = Color.Black;
     public Color32 FadeColor;
@@ -241,6 +242,7 @@ public sealed partial class FlockMember : Component
 
         Wings = body?.GameObject.GetComponent<FlockMemberWings>();
         SearchCadence.Restart(firstStep: 2);
+        JoinSearchBatch();
     }
 
     private static MeshRenderer? WingRenderer(Transform? body, int wing)
@@ -279,6 +281,7 @@ public sealed partial class FlockMember : Component
 
     public override void FixedUpdate()
     {
+        _fixedStepBegun = Time.FixedStepCount;
         if (InitialPause) return;
         // A player carried off and removed is gone for good: every rule below then treats it as absent.
         if (PlayerObject != null && PlayerObject.IsDestroyed) PlayerObject = null;

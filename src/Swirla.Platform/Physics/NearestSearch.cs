@@ -1,0 +1,11 @@
+namespace Swirla.Platform.Physics;
+
+/// <summary>
+/// The scratch room of nearest-hit queries (<see cref="PhysicsWorld.OverlapBoxNearest(System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3, int, List{Collider}, int, QueryTriggerInteraction, NearestSearch)"/>):
+/// one per thread that runs them, kept, so that the lists grow only once.
+/// </summary>
+public sealed class NearestSearch
+{
+    internal readonly List<float> Distances = new(256);
+    internal readonly List<int> Pending = new(256);
+}

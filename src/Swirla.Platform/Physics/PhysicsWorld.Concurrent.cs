@@ -1,0 +1,41 @@
+using Swirla.Platform.Core;
+using WorkerPool = Jitter2.Parallelization.ThreadPool;
+
+namespace Swirla.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private long _queryChanges;
+
+    /// <summary>
+    /// Grows with every change that can alter what a query finds: colliders and bodies coming, going or moved by code,
+    /// a collider turned into or out of a trigger, an object's layer, <see cref="QueriesHitTriggers"/>. A query's
+    /// answer worked out earlier still holds while this stands where it stood then (and the world was prepared
+    /// since, see <see cref="PrepareNearestQueries"/>).
+    /// </summary>
+    public long QueryChanges => _queryChanges + GameObject.LayerChanges + Collider.TriggerChanges;
+
+    private void QueryStateChanged() => _queryChanges++;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on each item on the physics engine's worker threads and this thread, and returns
+    /// when all are done. The items must not share anything they write; nothing else may touch the world meanwhile.
+    /// With <paramref name="keepAwake"/> the workers stay awake (spinning) for a parallel engine step that follows,
+    /// which then starts without waking them and sends them to sleep when it is done.
+    /// </summary>
+    public static void RunOnWorkers<T>(Action<T> work, List<T> items, bool keepAwake = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(items);
+        var pool = WorkerPool.Instance;
+        for (int i = 0; i < items.Count; i++) pool.AddTask(work, items[i]);
+        pool.Execute();
+        if (!keepAwake) pool.PauseWorkers();
+    }
+
+    /// <summary>After a step on this thread alone: workers kept awake for it must not spin on.</summary>
+    private static void PauseIdleWorkers()
+    {
+        if (WorkerPool.InstanceInitialized && !WorkerPool.Instance.IsPaused) WorkerPool.Instance.PauseWorkers();
+    }
+}

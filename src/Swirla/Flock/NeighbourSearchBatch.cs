@@ -1,0 +1,119 @@
+using Swirla.Platform.Core;
+using Swirla.Platform.Physics;
+
+namespace Swirla.Flock;
+
+/// <summary>
+/// Runs the neighbour searches of a big flock's physics step side by side on the physics engine's worker threads.
+/// A search only reads the world, and the world does not move until the step's physics, so on the step's first
+/// search every bird that will still search in this step has its query worked out at once. Each bird then takes its
+/// own answer at its turn, in the usual order, if nothing a query reads has changed since (the world's
+/// <see cref="PhysicsWorld.QueryChanges"/>, the bird's pose and search settings); otherwise it searches as it always
+/// did. Everything a bird does with its neighbours, and everything other birds read of it, stays in that order.
+/// Only when the engine steps on worker threads (<see cref="PhysicsWorld.StepsInParallel"/>).
+/// </summary>
+public sealed class NeighbourSearchBatch
+{
+    /// <summary>Fewer searches in a step than this are not worth waking the workers for.</summary>
+    public int MinimumSearches { get; set; } = 16;
+
+    /// <summary>Searches per task: small enough that a worker the machine holds up leaves little for the rest to wait on.</summary>
+    private const int SearchesPerTask = 4;
+
+    private static readonly Action<SearchTask> RunTask = static t => t.Run();
+
+    private readonly PhysicsWorld _physics;
+    private readonly List<FlockMember> _members = new(256);
+    private readonly List<SearchTask> _tasks = new();
+    private readonly List<SearchTask> _used = new();
+    private long _preparedStep = -1;
+
+    private NeighbourSearchBatch(PhysicsWorld physics) => _physics = physics;
+
+    /// <summary>The runtime's batch, made on first use.</summary>
+    public static NeighbourSearchBatch Of(Runtime runtime)
+    {
+        var batch = runtime.GetService<NeighbourSearchBatch>();
+        if (batch != null) return batch;
+        batch = new NeighbourSearchBatch(PhysicsWorld.Of(runtime));
+        runtime.SetService(batch);
+        return batch;
+    }
+
+    /// <summary>Searches worked out ahead so far, and how many of them a bird then took.</summary>
+    public long SearchedAhead { get; private set; }
+
+    /// <inheritdoc cref="SearchedAhead"/>
+    public long TakenAhead { get; private set; }
+
+    internal void Add(FlockMember member)
+    {
+        if (member.BatchIndex >= 0) return;
+        member.BatchIndex = _members.Count;
+        _members.Add(member);
+    }
+
+    internal void Remove(FlockMember member)
+    {
+        int i = member.BatchIndex;
+        if (i < 0 || i >= _members.Count || _members[i] != member) return;
+        int last = _members.Count - 1;
+        _members[i] = _members[last];
+        _members[i].BatchIndex = i;
+        _members.RemoveAt(last);
+        member.BatchIndex = -1;
+    }
+
+    internal void Took() => TakenAhead++;
+
+    /// <summary>At a bird's search in a physics step: on the step's first, works out the searches still to come.</summary>
+    internal void PrepareStep(long fixedStep)
+    {
+        if (_preparedStep == fixedStep) return;
+        _preparedStep = fixedStep;
+        if (!_physics.StepsInParallel) return;
+
+        int count = 0;
+        for (int i = 0; i < _members.Count; i++)
+            if (_members[i].WillSearchInStep(fixedStep)) count++;
+        if (count < MinimumSearches) return;
+
+        _physics.PrepareNearestQueries();
+        long changes = _physics.QueryChanges;
+        _used.Clear();
+        SearchTask? task = null;
+        for (int i = 0; i < _members.Count; i++)
+        {
+            var m = _members[i];
+            if (!m.WillSearchInStep(fixedStep)) continue;
+            if (task == null || task.Birds.Count == SearchesPerTask)
+            {
+                if (_tasks.Count == _used.Count) _tasks.Add(new SearchTask());
+                task = _tasks[_used.Count];
+                task.Birds.Clear();
+                task.Step = fixedStep;
+                task.Changes = changes;
+                _used.Add(task);
+            }
+            task.Birds.Add(m);
+        }
+        // The engine's parallel step later in this physics step finds the workers awake.
+        PhysicsWorld.RunOnWorkers(RunTask, _used, keepAwake: true);
+        for (int i = 0; i < _used.Count; i++) _used[i].Birds.Clear();
+        _used.Clear();
+        SearchedAhead += count;
+    }
+
+    private sealed class SearchTask
+    {
+        public readonly List<FlockMember> Birds = new(SearchesPerTask);
+        public readonly NearestSearch Search = new();
+        public long Step;
+        public long Changes;
+
+        public void Run()
+        {
+            for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step, Changes);
+        }
+    }
+}
