@@ -23,7 +23,7 @@ namespace Swirla.Bench;
 internal static class LookCommand
 {
     public const string Help =
-        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value] [--trial inflock-separation-push]";
+        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value] [--trial inflock-separation-push | inflock-separation-push-3d]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "LOOK ";

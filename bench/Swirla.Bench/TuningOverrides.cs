@@ -25,10 +25,13 @@ internal sealed class TuningOverrides
     private readonly List<string> _trials = new();
 
     /// <summary>Bench-only changes of behaviour a run can switch on; the game never does.</summary>
-    public static readonly string[] Trials = [InFlockSeparationPush];
+    public static readonly string[] Trials = [InFlockSeparationPush, InFlockSeparationPush3D];
 
     /// <summary>Birds in the flock also take their separation push as a world force (screen plane only).</summary>
     public const string InFlockSeparationPush = "inflock-separation-push";
+
+    /// <summary>The same push with its depth part kept.</summary>
+    public const string InFlockSeparationPush3D = "inflock-separation-push-3d";
 
     private const string FalconPrefix = "Falcon.", FollowerPrefix = "Follower.";
     private const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
@@ -77,7 +80,8 @@ internal sealed class TuningOverrides
             foreach (var (field, value) in _falcon) field.SetValue(falcon, value);
         if (runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()?.SpecialFollower?.GameObject.GetComponent<Rigidbody>() is { } body)
             foreach (var (field, value) in _follower) field.SetValue(body, value);
-        FlockMember.PushApartInFlock = _trials.Contains(InFlockSeparationPush);
+        FlockMember.PushApartInFlock = _trials.Contains(InFlockSeparationPush) || _trials.Contains(InFlockSeparationPush3D);
+        FlockMember.PushApartInFlockInDepth = _trials.Contains(InFlockSeparationPush3D);
     }
 
     /// <summary>The same changes as command-line arguments, for a child process.</summary>

@@ -26,6 +26,9 @@ public sealed partial class FlockMember
     /// </summary>
     internal static bool PushApartInFlock;
 
+    /// <summary>Bench trial only: the push above keeps its depth part as well.</summary>
+    internal static bool PushApartInFlockInDepth;
+
     // This frame's separation pushes, summed apart from the other heading entries for the trial above.
     private Vector3 _separationPush;
 
@@ -115,7 +118,7 @@ public sealed partial class FlockMember
             else if (PushApartInFlock && CurrentState == BirdState.InFlock)
             {
                 Vector3 part = _separationPush / NewHeadingVectors.Count;
-                var force = new Vector3(part.X, part.Y, 0f);
+                var force = new Vector3(part.X, part.Y, PushApartInFlockInDepth ? part.Z : 0f);
                 if (IsDefined(force) && force.Length() > 0.00001f) Body.AddForce(force);
             }
         }
