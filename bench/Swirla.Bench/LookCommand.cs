@@ -23,7 +23,7 @@ namespace Swirla.Bench;
 internal static class LookCommand
 {
     public const string Help =
-        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value]";
+        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value] [--trial inflock-separation-push | inflock-separation-push-3d]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "LOOK ";
@@ -35,12 +35,13 @@ internal static class LookCommand
 
     public static int Run(string[] args)
     {
-        // Trial tuning for the headless runs, as the playability run takes it.
+        // Trial tuning, as the playability run takes it; the window children get it passed on.
         var overrides = new TuningOverrides();
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--set" && i + 1 < args.Length && overrides.TryAdd(args[i + 1])) i++;
+            else if (args[i] == "--trial" && i + 1 < args.Length && overrides.TryAddTrial(args[i + 1])) i++;
             else rest.Add(args[i]);
         }
         args = [.. rest];
@@ -54,14 +55,14 @@ internal static class LookCommand
         float seconds = a.Float("--seconds", 300f), windowSeconds = a.Float("--window-seconds", seconds);
         int seed = a.Int("--seed", 1);
         string? shots = a.String("--shots");
-        if (a.Has(ChildFlag)) return InWindow(a.Biomes("--biome", [Biomes.Fields])[0], seed, windowSeconds, shots);
+        if (a.Has(ChildFlag)) return InWindow(a.Biomes("--biome", [Biomes.Fields])[0], seed, windowSeconds, shots, overrides);
 
         var biomes = a.Biomes("--biomes", AllBiomes);
-        Console.WriteLine($"look: {seconds:0} s of autopilot per biome (window {windowSeconds:0} s), seeds {seed} + biome index, body length {FlockShape.BodyLength:0.00} units");
+        Console.WriteLine($"look: {seconds:0} s of autopilot per biome (window {windowSeconds:0} s), seeds {seed} + biome index, body length {FlockShape.BodyLength:0.00} units" + overrides.Describe());
         // The window runs go first, side by side, while this process flies the headless ones.
         var windows = a.Has("--no-window")
             ? []
-            : biomes.Select(b => Task.Run(() => Launch(b, SeedFor(seed, b), windowSeconds, shots))).ToList();
+            : biomes.Select(b => Task.Run(() => Launch(b, SeedFor(seed, b), windowSeconds, shots, overrides))).ToList();
         var sims = biomes.Select(b => Simulate(b, SeedFor(seed, b), seconds, overrides)).ToList();
         var screens = windows.Select(t => t.Result).ToList();
 
@@ -162,11 +163,12 @@ internal static class LookCommand
             pairs == 0 ? 0 : radiusChange / pairs, pairs == 0 ? 0 : axisTurn / pairs, watch.OutSide, watch.OutEnd, watch.Normal);
     }
 
-    private static ScreenRow Launch(Biomes biome, int seed, float seconds, string? shots)
+    private static ScreenRow Launch(Biomes biome, int seed, float seconds, string? shots, TuningOverrides overrides)
     {
         List<string> args = ["look", "--biome", biome.ToString(), "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--window-seconds", seconds.ToString(CultureInfo.InvariantCulture), ChildFlag];
         if (shots != null) args.AddRange(["--shots", Path.GetFullPath(shots)]);
+        args.AddRange(overrides.Arguments());
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, [.. args]), RowPrefix);
@@ -177,9 +179,10 @@ internal static class LookCommand
         return new ScreenRow(biome, f[0], D(1), D(7), D(8), D(2), (int)D(3), (int)D(4), D(5), D(6), "");
     }
 
-    private static int InWindow(Biomes biome, int seed, float seconds, string? shots)
+    private static int InWindow(Biomes biome, int seed, float seconds, string? shots, TuningOverrides overrides)
     {
         var runtime = Start(biome, seed, seconds, headless: false, out string data);
+        overrides.Apply(runtime);
         RaylibWindow window;
         try
         {
