@@ -23,7 +23,7 @@ namespace Swirla.Bench;
 internal static class LookCommand
 {
     public const string Help =
-        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value] [--trial inflock-separation-push | inflock-separation-push-3d]";
+        "flight look per biome: look [--seconds 300] [--window-seconds 300] [--seed 1] [--biomes Fields,...] [--no-window] [--shots DIR] [--set field=value]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "LOOK ";
@@ -41,7 +41,6 @@ internal static class LookCommand
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--set" && i + 1 < args.Length && overrides.TryAdd(args[i + 1])) i++;
-            else if (args[i] == "--trial" && i + 1 < args.Length && overrides.TryAddTrial(args[i + 1])) i++;
             else rest.Add(args[i]);
         }
         args = [.. rest];

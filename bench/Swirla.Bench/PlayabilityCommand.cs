@@ -20,7 +20,7 @@ namespace Swirla.Bench;
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value | Falcon.field=value | Follower.field=value]... [--trial inflock-separation-push | inflock-separation-push-3d]";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value | Falcon.field=value | Follower.field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
@@ -41,7 +41,6 @@ public static class PlayabilityCommand
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
             else if (a == "--pilot" && next == Pilots.Land) { pilotScript = next; i++; }
             else if (a == "--set" && next != null && overrides.TryAdd(next)) i++;
-            else if (a == "--trial" && next != null && overrides.TryAddTrial(next)) i++;
             else
             {
                 Console.Error.WriteLine($"playability: unknown argument '{a}'");

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Swirla.Flock;
 using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
@@ -13,7 +12,7 @@ namespace Swirla.Bench;
 /// Trial tuning for a bench run: "--set Field=value" changes a field of the scene record, "--set Falcon.Field=value"
 /// one of the falcon's own settings,
 /// "--set Follower.Field=value" one of the special follower's rigid body. Applied after the scene is built and before its first frame, so every reader
-/// copies the changed values. "--trial NAME" switches on a bench-only change of behaviour (see <see cref="Trials"/>).
+/// copies the changed values.
 /// </summary>
 internal sealed class TuningOverrides
 {
@@ -22,29 +21,10 @@ internal sealed class TuningOverrides
     private readonly List<(FieldInfo field, object value)> _follower = new();
 
     private readonly List<string> _texts = new();
-    private readonly List<string> _trials = new();
-
-    /// <summary>Bench-only changes of behaviour a run can switch on; the game never does.</summary>
-    public static readonly string[] Trials = [InFlockSeparationPush, InFlockSeparationPush3D];
-
-    /// <summary>Birds in the flock also take their separation push as a world force (screen plane only).</summary>
-    public const string InFlockSeparationPush = "inflock-separation-push";
-
-    /// <summary>The same push with its depth part kept.</summary>
-    public const string InFlockSeparationPush3D = "inflock-separation-push-3d";
-
     private const string FalconPrefix = "Falcon.", FollowerPrefix = "Follower.";
     private const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
 
-    public bool IsEmpty => _record.Count == 0 && _falcon.Count == 0 && _trials.Count == 0;
-
-    /// <summary>Takes one trial name; false when there is no such trial.</summary>
-    public bool TryAddTrial(string name)
-    {
-        if (!Trials.Contains(name)) return false;
-        _trials.Add(name);
-        return true;
-    }
+    public bool IsEmpty => _record.Count == 0 && _falcon.Count == 0;
 
     /// <summary>Takes one "Field=value"; false when the field is unknown or the value does not fit its type.</summary>
     public bool TryAdd(string text)
@@ -80,18 +60,15 @@ internal sealed class TuningOverrides
             foreach (var (field, value) in _falcon) field.SetValue(falcon, value);
         if (runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()?.SpecialFollower?.GameObject.GetComponent<Rigidbody>() is { } body)
             foreach (var (field, value) in _follower) field.SetValue(body, value);
-        FlockMember.PushApartInFlock = _trials.Contains(InFlockSeparationPush) || _trials.Contains(InFlockSeparationPush3D);
-        FlockMember.PushApartInFlockInDepth = _trials.Contains(InFlockSeparationPush3D);
     }
 
     /// <summary>The same changes as command-line arguments, for a child process.</summary>
     public string[] Arguments() =>
-        [.. _texts.SelectMany(t => new[] { "--set", t }), .. _trials.SelectMany(t => new[] { "--trial", t })];
+        [.. _texts.SelectMany(t => new[] { "--set", t })];
 
     /// <summary>The changes as one line's tail, ", Field = value" each.</summary>
     public string Describe() =>
         string.Concat(_record.Select(o => $", {o.field.Name} = {o.value}")
             .Concat(_falcon.Select(o => $", Falcon.{o.field.Name} = {o.value}"))
-            .Concat(_follower.Select(o => $", Follower.{o.field.Name} = {o.value}"))
-            .Concat(_trials.Select(t => $", trial {t}")));
+            .Concat(_follower.Select(o => $", Follower.{o.field.Name} = {o.value}")));
 }

@@ -21,17 +21,6 @@ public sealed partial class FlockMember
 
     private Camera? _mainCamera;
 
-    /// <summary>
-    /// Bench trial only, off in the game: birds in the flock also take the separation push as a world force.
-    /// </summary>
-    internal static bool PushApartInFlock;
-
-    /// <summary>Bench trial only: the push above keeps its depth part as well.</summary>
-    internal static bool PushApartInFlockInDepth;
-
-    // This frame's separation pushes, summed apart from the other heading entries for the trial above.
-    private Vector3 _separationPush;
-
     /// <summary>Keeps the bird clear of its close neighbours; each one adds a turn and a push away.</summary>
     public void RepulseNearBirds()
     {
@@ -53,9 +42,7 @@ public sealed partial class FlockMember
             {
                 float f = (dist - CheckedDistance) / (MinimumDistance - CheckedDistance);
                 NewRotationVectors.Add(away * RepulsingTurnSpeed * f);
-                Vector3 push = away * f * ownSpeed * RepulsingSpeed;
-                NewHeadingVectors.Add(push);
-                _separationPush += push;
+                NewHeadingVectors.Add(away * f * ownSpeed * RepulsingSpeed);
             }
         }
     }
@@ -115,18 +102,11 @@ public sealed partial class FlockMember
                 var force = new Vector3(NewHeadingVector.X, NewHeadingVector.Y, depthPull);
                 if (IsDefined(force) && force.Length() > 0.00001f) Body.AddForce(force);
             }
-            else if (PushApartInFlock && CurrentState == BirdState.InFlock)
-            {
-                Vector3 part = _separationPush / NewHeadingVectors.Count;
-                var force = new Vector3(part.X, part.Y, PushApartInFlockInDepth ? part.Z : 0f);
-                if (IsDefined(force) && force.Length() > 0.00001f) Body.AddForce(force);
-            }
         }
         else if (IsDefined(NewHeadingVector) && NewHeadingVector.Length() > 0.00001f)
         {
             Body.AddForce(NewHeadingVector);
         }
-        _separationPush = Vector3.Zero;
     }
 
     /// <summary>Caps the speed; the test uses the whole-number speed, so 10.9 passes a limit of 10 but 11 does not.</summary>
