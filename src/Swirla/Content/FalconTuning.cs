@@ -33,9 +33,9 @@ public static class FalconTuning
         v.CruiseSpeedMax = 18f;            // top approach speed and steering force: outruns the boosting player (11)
         v.CruiseSpeedGain = 8f;            // steering gain: with the above, a slightly springy settle onto the hover point
         v.DiveSpeed = 40f;        // stoop acceleration during each aimed push
-        v.PotentialTargets = 1;   // it picks the nearest visible bird (or the player) and that one flees: with
-                                  // more, the extra fleeing birds, the special follower among them, fell behind
-                                  // the small early flock and pulled the camera off the player
+        v.PotentialTargets = 3;   // the nearest visible birds it chooses from and scatters: with one, a player
+                                  // flying ahead of a small flock was nearly always the nearest and so the prey
+                                  // (caught in 8 of 13 hand-flown starts, against 1 of 9 with three)
     }
 
     /// <summary>The falcon's own scene settings.</summary>
