@@ -33,7 +33,7 @@ public sealed partial class FlockMember
         for (int i = 0; i < NearBirds.Count; i++)
         {
             var g = NearBirds[i];
-            if (g == null || g.IsDestroyed) continue;
+            if (!IsPresent(g)) continue;
             Vector3 q = g.Transform.Position;
             float dist = Vector3.Distance(q, p);
             // Away from the neighbour, aimed a little behind the bird's own nose.

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Swirla.Flock;
+using Swirla.Frame;
+using State = Swirla.Flock.FlockMember.BirdState;
+
+namespace Swirla.Tests.Flock;
+
+// What a player sees a flying bird do in a movement pass: which way it turns and how fast it flies, for every
+// flocking state and place in the chain.
+public class SteeringBehaviourTests
+{
+    /// <summary>A bird with one neighbour and a player; its state and neighbours stay as the test sets them.</summary>
+    private sealed class Situation
+    {
+        public readonly FlockScene Scene;
+        public readonly FlockMember Bird, Neighbour;
+        public State State = State.InFlock;
+        public int Degree = 5;
+        public bool PlayerIsNeighbour;
+
+        public Situation(Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null, string scene = SceneNames.GameScene)
+        {
+            Scene = FlockScene.Create(scene, withPlayer: scene == SceneNames.GameScene);
+            if (Scene.Player != null)
+            {
+                Scene.AddControl();
+                Scene.Player.Transform.Position = playerAt ?? new Vector3(0f, 10f, 0f);
+            }
+            Neighbour = Scene.AddBird(neighbourAt, neighbourRoll);
+            Bird = Scene.AddBird(Vector3.Zero);
+            foreach (var b in new[] { Bird, Neighbour })
+            {
+                b.FlyCadence.Hold();
+                b.RerandomiseCadence.Hold();
+                b.SearchCadence.Hold();
+            }
+            Scene.Steps(1);
+            foreach (var b in new[] { Bird, Neighbour }) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
+        }
+
+        /// <summary>One movement pass and the physics step that applies it.</summary>
+        public void Pass()
+        {
+            Bird.CurrentState = State;
+            Bird.DegreesOfSeparation = Degree;
+            Bird.PlayerInFlock = PlayerIsNeighbour;
+            Bird.NearBirds.Clear();
+            Bird.NearBirds.Add(PlayerIsNeighbour ? Scene.Player! : Neighbour.GameObject);
+            Bird.Fly();
+            Scene.Steps(1);
+        }
+
+        /// <summary>Roll rate after a pass: above zero the nose swings to world −x.</summary>
+        public float TurnRate => Bird.Body!.AngularVelocity.Z;
+        public float Speed => Bird.Body!.Velocity.Length();
+    }
+
+    private static Situation InChain(int degree, Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null) =>
+        new(neighbourAt, neighbourRoll, playerAt) { Degree = degree, PlayerIsNeighbour = degree == 1 };
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(12)]
+    [InlineData(25)]
+    [InlineData(45)]
+    public void AFlockBird_TurnsWithItsNeighboursHeading_WhateverItsPlaceInTheChain(int degree)
+    {
+        // The neighbour straight ahead, heading off to the left (world -x): only its heading turns the bird.
+        var s = InChain(degree, new Vector3(0f, 2f, 0f), neighbourRoll: 60f);
+        s.Pass();
+        Assert.True(s.TurnRate > 0.3f, $"turns at {s.TurnRate:0.00} towards the neighbours' heading");
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(12)]
+    [InlineData(25)]
+    [InlineData(45)]
+    public void AFlockBird_TurnsTowardsItsNeighbours_WhateverItsPlaceInTheChain(int degree)
+    {
+        var s = InChain(degree, new Vector3(2f, 2f, 0f)); // on its right (+x), heading the same way
+        s.Pass();
+        Assert.True(s.TurnRate < -0.1f, $"turns at {s.TurnRate:0.00} towards the neighbour on its right");
+    }
+
+    [Fact]
+    public void ThePullOfThePlayer_WeakensDownTheChain_AndEndsPastTheFlock()
+    {
+        float TurnTowardsThePlayer(int degree)
+        {
+            var s = InChain(degree, new Vector3(0f, 2f, 0f), playerAt: new Vector3(10f, 10f, 0f));
+            s.Pass();
+            return -s.TurnRate;
+        }
+        float near = TurnTowardsThePlayer(5), middle = TurnTowardsThePlayer(12), far = TurnTowardsThePlayer(25);
+        float beyond = TurnTowardsThePlayer(45);
+        Assert.True(near > 2f * middle && middle > 0f, $"degree 5 turns at {near:0.00}, degree 12 at {middle:0.00}");
+        Assert.True(far > 0.5f * middle && far < 2f * middle, $"degree 25 turns at {far:0.00}, degree 12 at {middle:0.00}");
+        Assert.Equal(0f, beyond, 3);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    [InlineData(45)]
+    public void AFlockBird_FarBehind_FliesFasterToCatchUp(int degree)
+    {
+        // A player's own follower catches up with the player, the rest of the chain with their neighbours.
+        float SpeedAt(float distance)
+        {
+            var s = degree == 1
+                ? InChain(degree, Vector3.Zero, playerAt: new Vector3(0f, distance, 0f))
+                : InChain(degree, new Vector3(0f, distance, 0f));
+            s.Pass();
+            return s.Speed;
+        }
+        float close = SpeedAt(1f), far = SpeedAt(3f);
+        Assert.True(far > 1.3f * close, $"3 behind it flies at {far:0.00}, 1 behind at {close:0.00}");
+    }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(6f, false)]  // beyond the reach of the gathering push
+    public void AGatheringBird_IsPushedTowardsNearbyNeighbours_NotFarOnes(float sideways, bool pushed)
+    {
+        var s = new Situation(new Vector3(sideways, 0f, 0f)) { State = State.NotInFlock };
+        s.Pass();
+        float towards = s.Bird.Body!.Velocity.X;
+        if (pushed) Assert.True(towards > 0.05f, $"drifts at {towards:0.000} towards its neighbour");
+        else Assert.Equal(0f, towards, 3);
+    }
+
+    [Fact]
+    public void ALoneBirdsPatchOfSky_LiesAtThePlayersHeightAndDepth_AroundItsOwnPlace_OnBothSides()
+    {
+        var s = FlockScene.Create(seed: 3);
+        s.Player!.Transform.Position = new Vector3(4f, 7f, 0.5f);
+        var bird = s.AddBird(new Vector3(-2f, 0f, 0f));
+        bird.AloneXOffset = 4f;
+        var targets = new HashSet<(float, float, float)>();
+        for (int draw = 0; draw < 300; draw++)
+        {
+            bird.MiddleOfSkyRandomOffset();
+            var t = bird.UseAloneMiddleOfSky;
+            targets.Add((MathF.Round(t.X, 3), MathF.Round(t.Y, 3), MathF.Round(t.Z, 3)));
+        }
+        // Its own spot, a step of its offset to either side, and those sideways steps half a step up or down.
+        var expected = new HashSet<(float, float, float)>();
+        foreach (float dx in new[] { 0f, 4f, -4f })
+            foreach (float dy in dx == 0f ? new[] { 0f } : new[] { 0f, 2f, -2f })
+                expected.Add((-2f + dx, 7f + dy, 0.5f));
+        Assert.Equal(expected, targets);
+    }
+}
