@@ -128,8 +128,6 @@ public sealed partial class FlockMember
     /// </summary>
     public void DestroyIfTooFar()
     {
-        // The falcon removes what it carries; parking it would hand a held bird back to the spawner.
-        if (CarriedByFalcon) return;
         Vector3 p = Transform.Position;
         if (PlayerObject != null && !SpecialFollower)
         {
