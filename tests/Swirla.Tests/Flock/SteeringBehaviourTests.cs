@@ -1,6 +1,7 @@
 using System.Numerics;
 using Swirla.Flock;
 using Swirla.Frame;
+using Swirla.Platform.Mathematics;
 using State = Swirla.Flock.FlockMember.BirdState;
 
 namespace Swirla.Tests.Flock;
@@ -18,7 +19,8 @@ public class SteeringBehaviourTests
         public int Degree = 5;
         public bool PlayerIsNeighbour;
 
-        public Situation(Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null, string scene = SceneNames.GameScene)
+        public Situation(Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null, string scene = SceneNames.GameScene,
+            Vector3? birdAt = null)
         {
             Scene = FlockScene.Create(scene, withPlayer: scene == SceneNames.GameScene);
             if (Scene.Player != null)
@@ -27,7 +29,7 @@ public class SteeringBehaviourTests
                 Scene.Player.Transform.Position = playerAt ?? new Vector3(0f, 10f, 0f);
             }
             Neighbour = Scene.AddBird(neighbourAt, neighbourRoll);
-            Bird = Scene.AddBird(Vector3.Zero);
+            Bird = Scene.AddBird(birdAt ?? Vector3.Zero);
             foreach (var b in new[] { Bird, Neighbour })
             {
                 b.FlyCadence.Hold();
@@ -52,33 +54,38 @@ public class SteeringBehaviourTests
 
         /// <summary>Roll rate after a pass: above zero the nose swings to world −x.</summary>
         public float TurnRate => Bird.Body!.AngularVelocity.Z;
-        public float Speed => Bird.Body!.Velocity.Length();
+        /// <summary>Speed along the nose after a pass.</summary>
+        public float Speed => Vector3.Dot(Bird.Body!.Velocity, Bird.Transform.Up);
     }
 
     private static Situation InChain(int degree, Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null) =>
         new(neighbourAt, neighbourRoll, playerAt) { Degree = degree, PlayerIsNeighbour = degree == 1 };
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(12)]
-    [InlineData(25)]
-    [InlineData(45)]
-    public void AFlockBird_TurnsWithItsNeighboursHeading_WhateverItsPlaceInTheChain(int degree)
+    [InlineData(State.InFlock, 5)]
+    [InlineData(State.InFlock, 12)]
+    [InlineData(State.InFlock, 25)]
+    [InlineData(State.InFlock, 45)]
+    [InlineData(State.NotInFlock, 0)]
+    public void ABird_TurnsWithItsNeighboursHeading_WhateverItsPlaceInTheChain(State state, int degree)
     {
         // The neighbour straight ahead, heading off to the left (world -x): only its heading turns the bird.
         var s = InChain(degree, new Vector3(0f, 2f, 0f), neighbourRoll: 60f);
+        s.State = state;
         s.Pass();
         Assert.True(s.TurnRate > 0.3f, $"turns at {s.TurnRate:0.00} towards the neighbours' heading");
     }
 
     [Theory]
-    [InlineData(5)]
-    [InlineData(12)]
-    [InlineData(25)]
-    [InlineData(45)]
-    public void AFlockBird_TurnsTowardsItsNeighbours_WhateverItsPlaceInTheChain(int degree)
+    [InlineData(State.InFlock, 5)]
+    [InlineData(State.InFlock, 12)]
+    [InlineData(State.InFlock, 25)]
+    [InlineData(State.InFlock, 45)]
+    [InlineData(State.NotInFlock, 0)]
+    public void ABird_TurnsTowardsItsNeighbours_WhateverItsPlaceInTheChain(State state, int degree)
     {
         var s = InChain(degree, new Vector3(2f, 2f, 0f)); // on its right (+x), heading the same way
+        s.State = state;
         s.Pass();
         Assert.True(s.TurnRate < -0.1f, $"turns at {s.TurnRate:0.00} towards the neighbour on its right");
     }
@@ -93,9 +100,10 @@ public class SteeringBehaviourTests
             return -s.TurnRate;
         }
         float near = TurnTowardsThePlayer(5), middle = TurnTowardsThePlayer(12), far = TurnTowardsThePlayer(25);
-        float beyond = TurnTowardsThePlayer(45);
+        float last = TurnTowardsThePlayer(FlockMember.MaxFlockDegree), beyond = TurnTowardsThePlayer(FlockMember.MaxFlockDegree + 1);
         Assert.True(near > 2f * middle && middle > 0f, $"degree 5 turns at {near:0.00}, degree 12 at {middle:0.00}");
         Assert.True(far > 0.5f * middle && far < 2f * middle, $"degree 25 turns at {far:0.00}, degree 12 at {middle:0.00}");
+        Assert.True(last > 0f, $"the flock's last degree turns at {last:0.00}");
         Assert.Equal(0f, beyond, 3);
     }
 
@@ -115,7 +123,7 @@ public class SteeringBehaviourTests
             return s.Speed;
         }
         float close = SpeedAt(1f), far = SpeedAt(3f);
-        Assert.True(far > 1.3f * close, $"3 behind it flies at {far:0.00}, 1 behind at {close:0.00}");
+        Assert.True(close > 0f && far > 1.3f * close, $"3 behind it flies at {far:0.00}, 1 behind at {close:0.00}");
     }
 
     [Theory]
@@ -150,5 +158,51 @@ public class SteeringBehaviourTests
             foreach (float dy in dx == 0f ? new[] { 0f } : new[] { 0f, 2f, -2f })
                 expected.Add((-2f + dx, 7f + dy, 0.5f));
         Assert.Equal(expected, targets);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]   // no flight controller in the scene: the player is taken as free
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]    // the player in the falcon's talons: back to the middle height
+    public void ALoneBirdBelowThePlayer_TurnsUpToThePlayersHeight_UnlessThePlayerIsCaught(bool control, bool caught, bool up)
+    {
+        var s = FlockScene.Create();
+        var flight = control ? s.AddControl() : null;
+        s.Player!.Transform.Position = new Vector3(3f, 14f, 0f);
+        if (caught) flight!.Catch();
+        var bird = s.AddBird(new Vector3(0f, 5f, 0f), rollDegrees: 90f); // nose along world -x
+        bird.FlyCadence.Hold();
+        bird.RerandomiseCadence.Hold();
+        bird.SearchCadence.Hold();
+        s.Steps(1);
+        bird.Body!.Velocity = bird.Body.AngularVelocity = Vector3.Zero;
+        bird.Transform.SetPositionAndRotation(new Vector3(0f, 5f, 0f), Rotation.Euler(0f, 0f, 90f));
+        s.Player.Transform.Position = new Vector3(3f, 14f, 0f);
+
+        bird.CurrentState = State.AloneNotInFlock;
+        bird.NearBirds.Clear();
+        bird.Fly();
+        s.Steps(1);
+
+        // Turning the nose from -x towards +y is a negative roll.
+        float upwards = -bird.Body.AngularVelocity.Z;
+        if (up) Assert.True(upwards > 0.1f, $"turns up at {upwards:0.00}");
+        else Assert.True(upwards < -0.1f, $"turns up at {upwards:0.00}");
+    }
+
+    [Fact]
+    public void OnTheTitle_AGatheringBirdFarFromTheMiddle_FliesFasterBack()
+    {
+        float SpeedAt(float x)
+        {
+            var s = new Situation(new Vector3(x, 1f, 0f), scene: SceneNames.TitleScene, birdAt: new Vector3(x, 0f, 0f))
+            {
+                State = State.NotInFlock,
+            };
+            s.Pass();
+            return s.Speed;
+        }
+        float near = SpeedAt(3f), far = SpeedAt(12f);
+        Assert.True(near > 0f && far > 1.2f * near, $"12 out it flies at {far:0.00}, 3 out at {near:0.00}");
     }
 }
