@@ -205,4 +205,42 @@ public class SteeringBehaviourTests
         float near = SpeedAt(3f), far = SpeedAt(12f);
         Assert.True(near > 0f && far > 1.2f * near, $"12 out it flies at {far:0.00}, 3 out at {near:0.00}");
     }
+
+    [Fact]
+    public void AFlockMember_ClimbsOrDivesTheWayThePlayerIsDragged()
+    {
+        float NoseHeightAfterADrag(float fingerY)
+        {
+            var s = FlockScene.Create();
+            var control = s.AddControl();
+            var player = s.Player!;
+            player.Transform.Position = new Vector3(-2f, 0f, 0f);
+            var bird = s.AddBird(new Vector3(0f, 0f, 0f), rollDegrees: 90f); // level, nose along world -x
+            bird.FlyCadence.Hold();
+            bird.RerandomiseCadence.Hold();
+            bird.SearchCadence.Hold();
+            s.Steps(1);
+            var press = new Vector2(500f, 500f);
+            for (int pass = 0; pass < 4; pass++)
+            {
+                bird.CurrentState = State.InFlock;
+                bird.DegreesOfSeparation = 1;
+                bird.PlayerInFlock = true;
+                bird.NearBirds.Clear();
+                bird.NearBirds.Add(player);
+                // The player bird still points where it did: only the drag says where the flight goes.
+                player.Transform.SetPositionAndRotation(bird.Transform.Position + 0.5f * bird.Transform.Up,
+                    Rotation.Euler(0f, 0f, 90f));
+                control.InitialTouch = press;
+                control.InputTouchAnywhere(press + new Vector2(0f, fingerY));
+                control.MoveBird();
+                bird.Fly();
+                s.Steps(9);
+            }
+            return bird.Transform.Up.Y;
+        }
+        // A drag up the screen heads the flight up.
+        float up = NoseHeightAfterADrag(300f), down = NoseHeightAfterADrag(-300f);
+        Assert.True(up > down + 0.2f, $"dragged up its nose points {up:0.00} up, dragged down {down:0.00}");
+    }
 }
