@@ -243,4 +243,39 @@ public class SteeringBehaviourTests
         float up = NoseHeightAfterADrag(300f), down = NoseHeightAfterADrag(-300f);
         Assert.True(up > down + 0.2f, $"dragged up its nose points {up:0.00} up, dragged down {down:0.00}");
     }
+
+    [Fact]
+    public void ABirdBesideThePlayer_MatchesThePlayersSpeedToo()
+    {
+        float SpeedBesideAPlayerFlyingAt(float playerSpeed)
+        {
+            var s = FlockScene.Create();
+            var control = s.AddControl();
+            control.PauseMovement = true; // the test flies the player itself
+            var player = s.Player!;
+            var neighbour = s.AddBird(new Vector3(1f, 1f, 0f));
+            var bird = s.AddBird(Vector3.Zero);
+            foreach (var b in new[] { bird, neighbour })
+            {
+                b.FlyCadence.Hold();
+                b.RerandomiseCadence.Hold();
+                b.SearchCadence.Hold();
+            }
+            for (int step = 0; step < 5; step++)
+            {
+                player.Transform.Position = new Vector3(0f, 1.5f + step * playerSpeed * 0.02f, 0f);
+                s.Steps(1);
+            }
+            bird.Body!.Velocity = bird.Body.AngularVelocity = Vector3.Zero;
+            neighbour.Body!.Velocity = new Vector3(0f, 8f, 0f);
+            bird.CurrentState = State.NotInFlock;
+            bird.NearBirds.Clear();
+            bird.NearBirds.AddRange([player, neighbour.GameObject]);
+            bird.Fly();
+            s.Steps(1);
+            return bird.Body.Velocity.Length();
+        }
+        float besideFast = SpeedBesideAPlayerFlyingAt(8f), besideStill = SpeedBesideAPlayerFlyingAt(0f);
+        Assert.True(besideFast > besideStill * 1.2f, $"beside a fast player {besideFast:0.00}, beside a still one {besideStill:0.00}");
+    }
 }
