@@ -33,7 +33,7 @@ public sealed partial class FlockMember
         for (int i = 0; i < NearBirds.Count; i++)
         {
             var g = NearBirds[i];
-            if (g == null || g.IsDestroyed) continue;
+            if (!IsPresent(g)) continue;
             Vector3 q = g.Transform.Position;
             float dist = Vector3.Distance(q, p);
             // Away from the neighbour, aimed a little behind the bird's own nose.
@@ -128,8 +128,6 @@ public sealed partial class FlockMember
     /// </summary>
     public void DestroyIfTooFar()
     {
-        // The falcon removes what it carries; parking it would hand a held bird back to the spawner.
-        if (CarriedByFalcon) return;
         Vector3 p = Transform.Position;
         if (PlayerObject != null && !SpecialFollower)
         {

@@ -353,7 +353,8 @@ public sealed partial class FlockMember : Component
                 break;
         }
 
-        // Held by the falcon's joint: its own forces and speed limit would only tug at the falcon.
+        // Held by the falcon's joint: its own forces and speed limit would only tug at the falcon, and the falcon
+        // removes what it carries (parking it would hand a held bird back to the spawner).
         if (CarriedByFalcon)
         {
             DistanceAlpha();
