@@ -61,4 +61,26 @@ public class PooledBirdBehaviourTests
         Assert.NotEqual(State.Grounded, bird.CurrentState);
         Assert.True(lowest > -24f, $"sank to {lowest}");
     }
+
+    [Fact]
+    public void ThePool_GivesBackTheLastParkedBird_ButNeverOneGoneOnTheWayOutOrInTheFalconsTalons()
+    {
+        var s = FlockScene.Create();
+        var first = s.AddBird(new Vector3(1f, 0f, 0f));
+        var usable = s.AddBird(new Vector3(2f, 0f, 0f));
+        var destroyed = s.AddBird(new Vector3(3f, 0f, 0f));
+        var leaving = s.AddBird(new Vector3(4f, 0f, 0f));
+        var carried = s.AddBird(new Vector3(5f, 0f, 0f));
+        foreach (var b in new[] { first, usable, destroyed, leaving, carried }) UsedPool.Park(b.GameObject);
+        s.Runtime.DestroyNow(destroyed.GameObject);
+        s.Runtime.Destroy(leaving.GameObject);
+        carried.CarriedByFalcon = true;
+
+        Assert.True(UsedPool.TryTakeLast(out var a));
+        Assert.Same(usable.GameObject, a);
+        Assert.True(UsedPool.TryTakeLast(out var b2));
+        Assert.Same(first.GameObject, b2);
+        Assert.False(UsedPool.TryTakeLast(out _));
+        Assert.False(a.ActiveSelf);
+    }
 }
