@@ -71,4 +71,15 @@ public class LandingDecisionTests
         Assert.NotEqual(State.Grounded, bird.CurrentState);
         Assert.True(lowest > -22f, $"sank to {lowest}");
     }
+
+    [Fact]
+    public void NowAndThen_ABirdDecidesToLandOnItsOwn_AboutOnceInTwoHundredChances()
+    {
+        var s = FlockScene.Create(withPlayer: false);
+        s.V.PauseMovement = true; // the birds stay where they are; their counters run all the same
+        var birds = Enumerable.Range(0, 100).Select(i => s.AddBird(new Vector3(3f * (i % 10), 3f * (i / 10), 0f))).ToList();
+        s.Steps(2010); // ten chances each
+
+        Assert.InRange(birds.Count(b => b.GoLand), 1, 15);
+    }
 }
