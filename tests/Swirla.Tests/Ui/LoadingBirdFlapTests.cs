@@ -32,9 +32,9 @@ public class LoadingBirdFlapTests
         var wings = rt.FindObjectsOfType<LoadingBirdWings>().Single();
 
         var left = new List<float>();
-        // The title takes over after a second or so; the first 0.8 s are the loading screen's.
+        // The title takes over once the loading screen has shown for 0.8 s; the first 0.7 s are its own.
         float start = rt.Time.GameTime;
-        for (int frame = 0; frame < 48; frame++)
+        for (int frame = 0; frame < 42; frame++)
         {
             rt.Tick(1f / 60f);
             float l = Swing(wings.WingLeft!), r = Swing(wings.WingRight!);
