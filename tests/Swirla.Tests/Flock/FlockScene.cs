@@ -132,6 +132,19 @@ internal sealed class FlockScene
         return c;
     }
 
+    /// <summary>A flat ground collider (tag "ground", on the ground layer) whose top is at this height.</summary>
+    public GameObject AddGround(float top)
+    {
+        GameLayers.Define();
+        GameLayers.ApplyCollisionMatrix(PhysicsWorld.Of(Runtime));
+        var ground = Runtime.CreateObject("ground");
+        ground.Tag = SceneNames.GroundTag;
+        ground.Layer = GameLayers.Ground;
+        ground.Transform.Position = new Vector3(0f, top - 1f, 0f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 2f, 40f));
+        return ground;
+    }
+
     /// <summary>Runs physics steps of 0.02 s at time scale 1.</summary>
     public void Steps(int count)
     {

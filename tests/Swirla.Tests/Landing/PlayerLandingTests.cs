@@ -82,6 +82,10 @@ public class PlayerLandingTests
         Assert.True(w.Control.State.Grounded);
         Assert.InRange(Vector3.Distance(bird.Position, pc.CollisionPoint), 0f, PlayerGroundContact.RestTolerance + 0.01f);
         Assert.True(Rotation.Angle(bird.LocalRotation, PlayerGroundContact.RestingPose) < 1f);
+        // Seen from the camera it sits side-on, nose tilted up towards screen left (world +x).
+        Assert.Equal(0.5f, bird.Up.X, 1);
+        Assert.Equal(0.87f, bird.Up.Y, 1);
+        Assert.Equal(0f, bird.Up.Z, 1);
 
         // Lift the finger and touch again: the new touch ends the landing and its drag flies the bird up.
         w.Frame(1f / 60f, TestWorld.Ended(Above));

@@ -94,6 +94,9 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
 
     [Theory]
     [InlineData(Biomes.Fields, "The Fields")]
+    [InlineData(Biomes.Forest, "The Forest")]
+    [InlineData(Biomes.Village, "The Village")]
+    [InlineData(Biomes.Mountains, "The Mountains")]
     [InlineData(Biomes.Moor, "The Moor")]
     public void TheRunsBiome_IsExploredAtNinetySeconds_NotAtFortyFive(Biomes biome, string expected)
     {
@@ -103,7 +106,8 @@ public sealed class TimeRelatedAchievementsTests : IDisposable
         Assert.DoesNotContain(expected, Earned());
         Play(89.9 - 46);
         Assert.DoesNotContain(expected, Earned());
-        Play(1.2);
+        // The ping comes within second 90 itself, not a second late.
+        Play(0.5);
 
         Assert.Equal([expected], Earned().Where(n => n.StartsWith("The ")));
     }
