@@ -14,6 +14,8 @@ public class SpecialFollowerBehaviourTests
         var cl = CommandLine.Parse(["--headless", "--scene", "Scene", "--seed", "2", "--data-dir", dir], out _)!;
         var runtime = GameSetup.Create(cl, out _)!;
         runtime.Log.Echo = false;
+        // The falcon's attack scatters the follower by design; this is about following the player's sweeps.
+        foreach (var falcon in runtime.FindObjectsOfType<Swirla.Predator.Falcon>()) falcon.Paused = true;
         var pilot = new Autopilot(runtime);
         runtime.Input.ScreenSize = new Vector2(540, 960);
         var follower = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!.SpecialFollower!;
