@@ -145,6 +145,22 @@ internal sealed class FlockScene
         return ground;
     }
 
+    /// <summary>
+    /// Stops the birds thinking on their own cadences, so a test's movement passes are the only ones, runs one step
+    /// so a pass sees a step's frame time, and brings the birds to rest.
+    /// </summary>
+    public void Hold(params FlockMember[] birds)
+    {
+        foreach (var b in birds)
+        {
+            b.FlyCadence.Hold();
+            b.RerandomiseCadence.Hold();
+            b.SearchCadence.Hold();
+        }
+        Steps(1);
+        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
+    }
+
     /// <summary>Runs physics steps of 0.02 s at time scale 1.</summary>
     public void Steps(int count)
     {

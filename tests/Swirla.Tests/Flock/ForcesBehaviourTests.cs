@@ -12,19 +12,6 @@ namespace Swirla.Tests.Flock;
 // How the averaged steering reaches a bird's body, seen over one movement pass and the physics step after it.
 public class ForcesBehaviourTests
 {
-    /// <summary>Stops the birds' own cadences, so the test's passes are the only ones, and brings them to rest.</summary>
-    private static void Hold(FlockScene s, params FlockMember[] birds)
-    {
-        foreach (var b in birds)
-        {
-            b.FlyCadence.Hold();
-            b.RerandomiseCadence.Hold();
-            b.SearchCadence.Hold();
-        }
-        s.Steps(1);
-        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
-    }
-
     private static void Pass(FlockScene s, FlockMember bird, State state, params GameObject[] neighbours)
     {
         bird.CurrentState = state;
@@ -45,7 +32,7 @@ public class ForcesBehaviourTests
         s.V.RepulsingMoveSpeed *= pushTuning;
         var bird = s.AddBird(Vector3.Zero);
         var neighbour = s.AddProbe(new Vector3(0.8f, 0f, 0f));
-        Hold(s, bird);
+        s.Hold(bird);
         bird.Body!.Velocity = new Vector3(0f, ownSpeed, 0f);
         Pass(s, bird, State.AloneNotInFlock, neighbour);
         return -bird.Body.Velocity.X;
@@ -69,7 +56,7 @@ public class ForcesBehaviourTests
         s.Player!.Transform.Position = new Vector3(0f, 12f, 0f);
         var bird = s.AddBird(Vector3.Zero);
         var neighbour = s.AddBird(new Vector3(0.6f, 0f, 0f));
-        Hold(s, bird, neighbour);
+        s.Hold(bird, neighbour);
         bird.Body!.Velocity = new Vector3(0f, 3f, 0f);
 
         if (parked) UsedPool.Park(neighbour.GameObject);
@@ -91,7 +78,7 @@ public class ForcesBehaviourTests
         s.V.RepulseDistanceMultiplier = 1f; // a close neighbour's factor divides by zero
         var bird = s.AddBird(Vector3.Zero);
         var neighbour = s.AddProbe(new Vector3(0.3f, 0f, 0f));
-        Hold(s, bird);
+        s.Hold(bird);
         bird.Body!.Velocity = new Vector3(0f, ownSpeed, 0f);
 
         Pass(s, bird, State.AloneNotInFlock, neighbour);
@@ -109,7 +96,7 @@ public class ForcesBehaviourTests
         s.Player!.Transform.Position = new Vector3(0f, 12f, 0f);
         var bird = s.AddBird(Vector3.Zero);
         var neighbour = s.AddBird(new Vector3(3f, 3f, 0f));
-        Hold(s, bird, neighbour);
+        s.Hold(bird, neighbour);
         s.Runtime.Destroy(neighbour.GameObject);
         s.Runtime.ProcessDestroys();
 
@@ -126,7 +113,7 @@ public class ForcesBehaviourTests
     {
         var s = FlockScene.Create(SceneNames.TitleScene, withPlayer: false);
         var bird = s.AddBird(new Vector3(8f, 0f, 3f));
-        Hold(s, bird);
+        s.Hold(bird);
 
         Pass(s, bird, State.AloneNotInFlock);
 
@@ -141,7 +128,7 @@ public class ForcesBehaviourTests
         var s = FlockScene.Create(SceneNames.TitleScene, withPlayer: false);
         if (withTarget) s.Runtime.CreateObject(SceneNames.FlockTarget).Transform.Position = goal;
         var bird = s.AddBird(at);
-        Hold(s, bird);
+        s.Hold(bird);
         float side = MathF.Sign(Vector3.Cross(bird.Transform.Up, goal - at).Z);
         Pass(s, bird, State.AloneNotInFlock);
         return bird.Body!.AngularVelocity.Z * side;
@@ -183,7 +170,7 @@ public class ForcesBehaviourTests
             }
             // Flying level, half a unit above the raised ground's top and far above the tuning's ground plane.
             var bird = s.AddBird(new Vector3(0f, -21.5f, 0f), rollDegrees: 90f);
-            Hold(s, bird);
+            s.Hold(bird);
             for (int pass = 0; pass < 2; pass++)
             {
                 Pass(s, bird, State.Flee);

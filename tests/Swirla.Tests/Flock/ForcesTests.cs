@@ -173,7 +173,7 @@ public class ForcesTests
         var s = FlockScene.Create();
         s.Player!.Transform.Position = new Vector3(12f, 0f, 0f);
         var bird = s.AddBird(new Vector3(0f, 0f, 6f));
-        Hold(s, bird);
+        s.Hold(bird);
         bird.MiddleOfSkyRandomOffset();
 
         for (int pass = 0; pass < 4; pass++)
@@ -188,22 +188,6 @@ public class ForcesTests
         Assert.True(p.X > 0.5f, $"not drawn towards the player: {p}");
     }
 
-    /// <summary>
-    /// Keeps the birds from thinking on their own cadence, so a test's movement pass is the only one, and runs one
-    /// step so the pass sees a step's frame time.
-    /// </summary>
-    private static void Hold(FlockScene s, params FlockMember[] birds)
-    {
-        foreach (var b in birds)
-        {
-            b.FlyCadence.Hold();
-            b.RerandomiseCadence.Hold();
-            b.SearchCadence.Hold();
-        }
-        s.Steps(1);
-        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
-    }
-
     /// <summary>A gathering bird with one neighbour just ahead; returns its speed one step after a movement pass.</summary>
     private static float SpeedBesideANeighbour(float neighbourSpeed, Action<FlockMember>? tune = null)
     {
@@ -212,7 +196,7 @@ public class ForcesTests
         var neighbour = s.AddBird(new Vector3(0f, 1f, 0f));
         var bird = s.AddBird(Vector3.Zero);
         tune?.Invoke(bird);
-        Hold(s, neighbour, bird);
+        s.Hold(neighbour, bird);
         neighbour.Body!.Velocity = new Vector3(0f, neighbourSpeed, 0f);
         bird.CurrentState = State.NotInFlock;
         bird.NearBirds.Add(neighbour.GameObject);
@@ -239,7 +223,7 @@ public class ForcesTests
             var s = FlockScene.Create();
             s.Player!.Transform.Position = new Vector3(15f, 0f, 0f);
             var bird = s.AddBird(Vector3.Zero);
-            Hold(s, bird);
+            s.Hold(bird);
             s.V.TurnRotationSpeed *= factor;
             bird.CurrentState = State.AloneNotInFlock;
             bird.Fly();
@@ -261,7 +245,7 @@ public class ForcesTests
             var bird = s.AddBird(Vector3.Zero);
             float reach = bird.MinimumDistance * bird.RepulseDistanceMultiplier;
             var neighbour = s.AddProbe(new Vector3(bird.MinimumDistance + part * (reach - bird.MinimumDistance), 0f, 0f));
-            Hold(s, bird);
+            s.Hold(bird);
             bird.Body!.Velocity = new Vector3(0f, 3f, 0f);
             bird.CurrentState = State.AloneNotInFlock;
             bird.NearBirds.Add(neighbour);

@@ -7,19 +7,6 @@ namespace Swirla.Tests.Flock;
 // How the state behaviours move a bird over a few movement passes, as a player would see it.
 public class SteeringTests
 {
-    /// <summary>Keeps the birds from thinking on their own cadence, so the test's passes are the only ones.</summary>
-    private static void Hold(FlockScene s, params FlockMember[] birds)
-    {
-        foreach (var b in birds)
-        {
-            b.FlyCadence.Hold();
-            b.RerandomiseCadence.Hold();
-            b.SearchCadence.Hold();
-        }
-        s.Steps(1);
-        foreach (var b in birds) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
-    }
-
     /// <summary>
     /// Movement passes nine steps apart, the bird's state and neighbours held as the test set them; returns the
     /// closest the bird came to the goal (birds fly through and swing round, so the closest pass is what shows).
@@ -54,7 +41,7 @@ public class SteeringTests
         player.Transform.Position = new Vector3(0f, 5f, 0f);
         var neighbour = s.AddBird(new Vector3(0.6f, 4.6f, 0f));
         var bird = s.AddBird(new Vector3(5f, -1f, 0f));
-        Hold(s, neighbour, bird);
+        s.Hold(neighbour, bird);
         var goal = (player.Transform.Position + neighbour.Transform.Position) / 2f;
         float before = Vector3.Distance(goal, bird.Transform.Position);
 
@@ -81,7 +68,7 @@ public class SteeringTests
         var a = s.AddBird(new Vector3(0f, 6f, 0f));
         var b = s.AddBird(new Vector3(1f, 6f, 0f));
         var bird = s.AddBird(new Vector3(4f, 0f, 0f));
-        Hold(s, a, b, bird);
+        s.Hold(a, b, bird);
         var centre = new Vector3(0.5f, 6f, 0f);
         float before = Vector3.Distance(centre, bird.Transform.Position);
 
@@ -107,7 +94,7 @@ public class SteeringTests
             var player = s.Player!;
             player.Transform.Position = new Vector3(0f, 5f, 0f);
             var bird = s.AddBird(new Vector3(0.4f, 4.2f, 0f));
-            Hold(s, bird);
+            s.Hold(bird);
             var press = new Vector2(500f, 500f);
             for (int pass = 0; pass < 6; pass++)
             {
