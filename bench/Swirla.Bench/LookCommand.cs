@@ -37,13 +37,7 @@ internal static class LookCommand
     {
         // Trial tuning, as the playability run takes it; the window children get it passed on.
         var overrides = new TuningOverrides();
-        var rest = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--set" && i + 1 < args.Length && overrides.TryAdd(args[i + 1])) i++;
-            else rest.Add(args[i]);
-        }
-        args = [.. rest];
+        args = overrides.TakeFrom(args);
         var a = BenchArgs.Parse(args, ["--seconds", "--window-seconds", "--seed", "--biomes", "--shots", "--biome"], [ChildFlag, "--no-window"], out string? error);
         if (a == null)
         {

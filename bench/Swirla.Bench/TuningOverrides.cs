@@ -26,6 +26,18 @@ internal sealed class TuningOverrides
 
     public bool IsEmpty => _record.Count == 0 && _falcon.Count == 0;
 
+    /// <summary>Takes every "--set Field=value" out of a command line; returns the rest of it.</summary>
+    public string[] TakeFrom(string[] args)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--set" && i + 1 < args.Length && TryAdd(args[i + 1])) i++;
+            else rest.Add(args[i]);
+        }
+        return [.. rest];
+    }
+
     /// <summary>Takes one "Field=value"; false when the field is unknown or the value does not fit its type.</summary>
     public bool TryAdd(string text)
     {

@@ -22,13 +22,7 @@ internal static class ViewTraceCommand
     public static int Run(string[] args)
     {
         var overrides = new TuningOverrides();
-        var rest = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--set" && i + 1 < args.Length && overrides.TryAdd(args[i + 1])) i++;
-            else rest.Add(args[i]);
-        }
-        var a = BenchArgs.Parse([.. rest], ["--seed", "--from", "--to", "--every"], [], out string? error);
+        var a = BenchArgs.Parse(overrides.TakeFrom(args), ["--seed", "--from", "--to", "--every"], [], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"viewtrace: {error}");

@@ -30,14 +30,7 @@ public class SteeringBehaviourTests
             }
             Neighbour = Scene.AddBird(neighbourAt, neighbourRoll);
             Bird = Scene.AddBird(birdAt ?? Vector3.Zero);
-            foreach (var b in new[] { Bird, Neighbour })
-            {
-                b.FlyCadence.Hold();
-                b.RerandomiseCadence.Hold();
-                b.SearchCadence.Hold();
-            }
-            Scene.Steps(1);
-            foreach (var b in new[] { Bird, Neighbour }) b.Body!.Velocity = b.Body.AngularVelocity = Vector3.Zero;
+            Scene.Hold(Bird, Neighbour);
         }
 
         /// <summary>One movement pass and the physics step that applies it.</summary>
@@ -171,11 +164,7 @@ public class SteeringBehaviourTests
         s.Player!.Transform.Position = new Vector3(3f, 14f, 0f);
         if (caught) flight!.Catch();
         var bird = s.AddBird(new Vector3(0f, 5f, 0f), rollDegrees: 90f); // nose along world -x
-        bird.FlyCadence.Hold();
-        bird.RerandomiseCadence.Hold();
-        bird.SearchCadence.Hold();
-        s.Steps(1);
-        bird.Body!.Velocity = bird.Body.AngularVelocity = Vector3.Zero;
+        s.Hold(bird);
         bird.Transform.SetPositionAndRotation(new Vector3(0f, 5f, 0f), Rotation.Euler(0f, 0f, 90f));
         s.Player.Transform.Position = new Vector3(3f, 14f, 0f);
 
@@ -185,7 +174,7 @@ public class SteeringBehaviourTests
         s.Steps(1);
 
         // Turning the nose from -x towards +y is a negative roll.
-        float upwards = -bird.Body.AngularVelocity.Z;
+        float upwards = -bird.Body!.AngularVelocity.Z;
         if (up) Assert.True(upwards > 0.1f, $"turns up at {upwards:0.00}");
         else Assert.True(upwards < -0.1f, $"turns up at {upwards:0.00}");
     }
