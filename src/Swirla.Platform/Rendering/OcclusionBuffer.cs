@@ -70,23 +70,25 @@ public sealed class OcclusionBuffer
     /// <summary>Adds an opaque triangle that will be drawn.</summary>
     public void AddOccluder(Vector3 a, Vector3 b, Vector3 c)
     {
-        float zMin = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), zMax = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-        // Cut by the near or far plane, the drawn part is another shape (and NaN fails this too).
-        if (!(zMax <= -_near - _slack && zMin >= -_far + _slack)) return;
         if (!Slopes(a, b, c, out var e)) return;
+        float zMin = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), zMax = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+        // Cut by the near or far plane, the drawn part is another shape.
+        if (!(zMax <= -_near - _slack && zMin >= -_far + _slack)) return;
 
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
         float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
         int x0 = Math.Max(0, (int)MathF.Ceiling(minX - 0.5f)), x1 = Math.Min(_width - 1, (int)MathF.Floor(maxX - 0.5f));
         int y0 = Math.Max(0, (int)MathF.Ceiling(minY - 0.5f)), y1 = Math.Min(_height - 1, (int)MathF.Floor(maxY - 0.5f));
-        float slack = _slack + FloatError * e.Slope * (maxX - minX + maxY - minY);
-        float slopeMargin = e.Slope * SlopeMargin;
+        float slack = _slack + SlopeError(e.Slope, maxX - minX + maxY - minY);
+        float slopeMargin = e.Slope * SlopeMargin, farthestHere = zMax - slack;
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
             int row = y * _width;
             for (int x = x0; x <= x1; x++)
             {
+                // Where the buffer is already as near as this triangle's nearest, it cannot add anything.
+                if (farthestHere <= _depth[row + x]) continue;
                 float px = x + 0.5f;
                 if (!e.Covers(px, py)) continue;
                 float farthest = MathF.Max(e.DepthAt(px, py) - slopeMargin, zMin) - slack;
@@ -106,24 +108,42 @@ public sealed class OcclusionBuffer
         float zMax = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
         float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-        int x0 = (int)MathF.Ceiling(minX - 0.5f - EdgeMargin), x1 = (int)MathF.Floor(maxX - 0.5f + EdgeMargin);
-        int y0 = (int)MathF.Ceiling(minY - 0.5f - EdgeMargin), y1 = (int)MathF.Floor(maxY - 0.5f + EdgeMargin);
-        if (x0 < 0 || y0 < 0 || x1 >= _width || y1 >= _height) return false;
-        float slack = FloatError * (MathF.Abs(_far) + e.Slope * (maxX - minX + maxY - minY));
-        float slopeMargin = e.Slope * SlopeMargin;
+        if (!CentresIn(minX, maxX, minY, maxY, out int x0, out int x1, out int y0, out int y1)) return false;
+        float slack = FloatError * MathF.Abs(_far) + SlopeError(e.Slope, maxX - minX + maxY - minY);
+        float slopeMargin = e.Slope * SlopeMargin, nearestHere = zMax + slack;
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
+            int row = y * _width;
             for (int x = x0; x <= x1; x++)
             {
+                // Where the buffer is nearer than the triangle's nearest, whatever it has here is behind.
+                float d = _depth[row + x];
+                if (nearestHere < d) continue;
                 float px = x + 0.5f;
                 if (!e.MayCover(px, py)) continue;
                 float nearest = MathF.Min(e.DepthAt(px, py) + slopeMargin, zMax) + slack;
-                if (nearest >= _depth[y * _width + x]) return false;
+                if (nearest >= d) return false;
             }
         }
         return true;
     }
+
+    /// <summary>The pixel centres a box might light (inclusive, with the margin); false when any lies outside the picture.</summary>
+    private bool CentresIn(float minX, float maxX, float minY, float maxY, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = (int)MathF.Ceiling(minX - 0.5f - EdgeMargin);
+        x1 = (int)MathF.Floor(maxX - 0.5f + EdgeMargin);
+        y0 = (int)MathF.Ceiling(minY - 0.5f - EdgeMargin);
+        y1 = (int)MathF.Floor(maxY - 0.5f + EdgeMargin);
+        return x0 >= 0 && y0 >= 0 && x1 < _width && y1 < _height;
+    }
+
+    /// <summary>
+    /// Float error of a depth worked out along a slope: a rasteriser may take its plane from the picture's corner, so
+    /// the distance can be the picture's span as well as the triangle's.
+    /// </summary>
+    private float SlopeError(float slope, float extent) => FloatError * slope * (_width + _height + extent);
 
     /// <summary>The triangle's edge functions and depth plane; false when it is too thin to have them.</summary>
     private static bool Slopes(Vector3 a, Vector3 b, Vector3 c, out Edges e)
