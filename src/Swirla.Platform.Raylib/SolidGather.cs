@@ -13,14 +13,17 @@ namespace Swirla.Platform.Raylib;
 /// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
 /// thread walking the list.
 ///
-/// In a dense flock many birds lie wholly behind nearer ones. While gathering, each run marks in an
+/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each run marks in an
 /// <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the buffers
 /// are merged and each run then leaves out the triangles (and whole meshes) that are behind at every pixel they
 /// might light. What they would have drawn is overdrawn or fails the depth test, so the picture stays the same.
 /// </summary>
 internal sealed class SolidGather
 {
-    /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
+    /// <summary>
+    /// Fewer drawable renderers than this are gathered on the calling thread, and without the occlusion passes: for a
+    /// small flock, splitting, and looking for hidden triangles, would cost more than they save.
+    /// </summary>
     private const int SplitFrom = 384;
 
     private const int MaxRuns = 8;
@@ -68,8 +71,9 @@ internal sealed class SolidGather
         _viewport = viewport;
         _near = near;
         _far = far;
-        _occlude = (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
-        _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
+        bool crowded = _count >= SplitFrom;
+        _occlude = crowded && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
+        _runCount = crowded ? Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns) : 1;
         if (_runCount == 1) GatherRun(0);
         else Parallel.For(0, _runCount, _gatherRun);
         if (_occlude)

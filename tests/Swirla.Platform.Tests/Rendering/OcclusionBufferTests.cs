@@ -29,6 +29,7 @@ public class OcclusionBufferTests
     [Theory]
     [InlineData("wholly behind a bigger nearer one", -5f, 2.2f, 13.9f, -20f, 0f, true)]
     [InlineData("peeks out by one pixel centre", -5f, 2.2f, 13.9f, -20f, 8f, false)]
+    [InlineData("peeks out only at a centre on its own edge", -5f, 2.2f, 13.9f, -20f, 7.6f, false)]
     [InlineData("at the same depth (the depth test lets it draw)", -5f, 2.2f, 13.9f, -5f, 0f, false)]
     [InlineData("behind by less than the depth buffer's step", -5f, 2.2f, 13.9f, -5.02f, 0f, false)]
     [InlineData("behind an occluder whose edges only graze its centres", -5f, 5.49f, 13.9f, -20f, 0f, false)]

@@ -8,11 +8,19 @@ namespace Swirla.Platform.Tests.Rendering;
 
 public class SolidGatherTests
 {
-    /// <summary>Flat quads placed straight in a 32 × 32 picture's pixels (world x, y are pixels, z the depth).</summary>
+    /// <summary>
+    /// Flat quads placed straight in a 32 × 32 picture's pixels (world x, y are pixels, z the depth), among as many
+    /// renderers outside the picture as a flock brings, so that the scene is crowded enough to be looked through.
+    /// </summary>
     private sealed class QuadScene
     {
         private readonly Runtime _runtime = TestRuntime.Create();
         private readonly List<MeshRenderer> _renderers = new();
+
+        public QuadScene()
+        {
+            for (int i = 0; i < 400; i++) Quad(100f, 101f, -20f);
+        }
 
         /// <summary>A quad from..to on both axes at depth z; its two triangles share the edge x + y = from + to.</summary>
         public void Quad(float from, float to, float z, float alpha = 1f)
@@ -53,7 +61,7 @@ public class SolidGatherTests
     [Fact]
     public void AFlockOfHiddenQuads_OnEveryGatherThread_IsLeftOutBehindOneInTheLastRun()
     {
-        // Enough renderers to be gathered in several runs; the big quad comes last, so it lies in the last run only.
+        // The big quad comes last, so it lies in the last of the gather's runs only.
         var scene = new QuadScene();
         for (int i = 0; i < 500; i++) scene.Quad(4.2f + i % 20, 6.9f + i % 20, -20f - i * 0.01f);
         scene.Quad(2.2f, 29.9f, -5f);
