@@ -20,11 +20,14 @@ namespace Swirla.Platform.Raylib;
 /// </summary>
 internal sealed class SolidGather
 {
-    /// <summary>
-    /// Fewer drawable renderers than this are gathered on the calling thread, and without the occlusion passes: for a
-    /// small flock, splitting, and looking for hidden triangles, would cost more than they save.
-    /// </summary>
+    /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
     private const int SplitFrom = 384;
+
+    /// <summary>
+    /// Fewer drawable renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
+    /// triangles: at 100 birds the passes cost about half a millisecond more than the triangles they leave out.
+    /// </summary>
+    private const int OccludeFrom = 768;
 
     private const int MaxRuns = 8;
 
@@ -71,9 +74,8 @@ internal sealed class SolidGather
         _viewport = viewport;
         _near = near;
         _far = far;
-        bool crowded = _count >= SplitFrom;
-        _occlude = crowded && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
-        _runCount = crowded ? Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns) : 1;
+        _occlude = _count >= OccludeFrom && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
+        _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
         if (_runCount == 1) GatherRun(0);
         else Parallel.For(0, _runCount, _gatherRun);
         if (_occlude)

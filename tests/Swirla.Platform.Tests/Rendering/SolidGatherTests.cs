@@ -19,7 +19,7 @@ public class SolidGatherTests
 
         public QuadScene()
         {
-            for (int i = 0; i < 400; i++) Quad(100f, 101f, -20f);
+            for (int i = 0; i < 800; i++) Quad(100f, 101f, -20f);
         }
 
         /// <summary>A quad from..to on both axes at depth z; its two triangles share the edge x + y = from + to.</summary>
