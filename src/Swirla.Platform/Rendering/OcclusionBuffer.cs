@@ -32,12 +32,6 @@ public sealed class OcclusionBuffer
     private int _width, _height;
     private float _near, _far, _slack;
 
-    /// <summary>Pixels across.</summary>
-    public int Width => _width;
-
-    /// <summary>Pixels down.</summary>
-    public int Height => _height;
-
     /// <summary>Empties the buffer for a picture of this size and clip range (distances ahead of the camera).</summary>
     public void Reset(int width, int height, float near, float far)
     {
