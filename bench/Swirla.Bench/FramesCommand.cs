@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Swirla.Frame;
 using Swirla.Platform.Raylib;
 
 namespace Swirla.Bench;
@@ -12,7 +13,7 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class FramesCommand
 {
-    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 10] [--seed 9] [--shot PATH: one size; a picture of the frame after the timed ones]";
+    public const string Help = "window frame table: frames [--birds 100,300,1000,3000] [--frames 900] [--warmup 300] [--budget 10] [--seed 9] [--biome Fields] [--shot PATH: one size; a picture of the frame after the timed ones]";
 
     private const string ChildFlag = "--in-window";
     private const string RowPrefix = "FRAMES ";
@@ -24,7 +25,7 @@ internal static class FramesCommand
 
     public static int Run(string[] args)
     {
-        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--budget", "--seed", "--shot"], [ChildFlag], out string? error);
+        var a = BenchArgs.Parse(args, ["--birds", "--frames", "--warmup", "--budget", "--seed", "--biome", "--shot"], [ChildFlag], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"frames: {error}");
@@ -35,19 +36,21 @@ internal static class FramesCommand
         int[] birds = a.Ints("--birds", StepsCommand.DefaultBirds);
         float budget = a.Float("--budget", StepsCommand.DefaultBudget);
         string? shot = a.String("--shot");
-        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed, shot);
+        var biome = a.Biomes("--biome", [Biomes.Fields])[0];
+        if (a.Has(ChildFlag)) return InWindow(birds[0], frames, warmup, budget, seed, biome, shot);
 
-        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}");
-        var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed, shot)).ToList();
+        Console.WriteLine($"Frames in the game window, 540 × 960, no vsync, 1/60 s frames ({warmup} warm-up, then up to {frames} timed or {budget:0} s), seed {seed}, {biome}");
+        var rows = birds.Select(n => Launch(n, frames, warmup, budget, seed, shot, biome)).ToList();
         Print(rows);
         return rows.All(r => r.Note.Length == 0) ? 0 : 2;
     }
 
-    public static Row Launch(int birds, int frames, int warmup, float budget, int seed, string? shot = null)
+    public static Row Launch(int birds, int frames, int warmup, float budget, int seed, string? shot = null, Biomes biome = Biomes.Fields)
     {
         string[] args = ["frames", "--birds", birds.ToString(CultureInfo.InvariantCulture),
             "--frames", frames.ToString(CultureInfo.InvariantCulture), "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
-            "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag];
+            "--budget", budget.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--biome", biome.ToString(), ChildFlag];
         if (shot != null) args = [.. args, "--shot", Path.GetFullPath(shot)];
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
@@ -63,9 +66,9 @@ internal static class FramesCommand
         return new Row(birds, D(0), D(1), D(2), D(3), (int)D(4), (int)D(5), "");
     }
 
-    private static int InWindow(int birds, int frames, int warmup, float budget, int seed, string? shot)
+    private static int InWindow(int birds, int frames, int warmup, float budget, int seed, Biomes biome, string? shot)
     {
-        using var rig = FlockRig.Create(birds, seed: seed);
+        using var rig = FlockRig.Create(birds, biome, seed);
         RaylibWindow window;
         try
         {

@@ -12,29 +12,45 @@ namespace Swirla.Platform.Raylib;
 /// renderers are split into contiguous runs transformed side by side on the thread pool. The runs are put into the
 /// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
 /// thread walking the list.
+///
+/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each run marks in an
+/// <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the buffers
+/// are merged and each run then leaves out the triangles (and whole meshes) that are behind at every pixel they
+/// might light. What they would have drawn is overdrawn or fails the depth test, so the picture stays the same.
 /// </summary>
 internal sealed class SolidGather
 {
     /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
     private const int SplitFrom = 384;
 
+    /// <summary>
+    /// Fewer drawable renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
+    /// triangles: at 100 birds the passes cost about half a millisecond more than the triangles they leave out.
+    /// </summary>
+    private const int OccludeFrom = 768;
+
     private const int MaxRuns = 8;
+
+    /// <summary>Pictures of more pixels than this (a window-sized target) are drawn without the occlusion passes.</summary>
+    private const int MaxOccludedPixels = 256 * 256;
 
     private MeshRenderer[] _renderers = new MeshRenderer[256];
     private Rendering.Mesh[] _meshes = new Rendering.Mesh[256];
     private RenderMatrixCache? _matrices;
     private Matrix4x4 _worldToPixel;
     private readonly Run[] _runs;
-    private readonly Action<int> _gatherRun;
+    private readonly Action<int> _gatherRun, _dropHidden;
     private int _count, _runCount;
     private Vector3 _viewport;
     private float _near, _far;
+    private bool _occlude;
 
     public SolidGather()
     {
         _runs = new Run[MaxRuns];
         for (int i = 0; i < MaxRuns; i++) _runs[i] = new Run();
         _gatherRun = GatherRun;
+        _dropHidden = k => _runs[k].DropHidden(_runs[0].Depth);
     }
 
     public void Gather(IReadOnlyList<MeshRenderer> all, int mask, RenderMatrixCache matrices, in Matrix4x4 worldToPixel,
@@ -58,9 +74,16 @@ internal sealed class SolidGather
         _viewport = viewport;
         _near = near;
         _far = far;
+        _occlude = _count >= OccludeFrom && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
         _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
         if (_runCount == 1) GatherRun(0);
         else Parallel.For(0, _runCount, _gatherRun);
+        if (_occlude)
+        {
+            for (int k = 1; k < _runCount; k++) _runs[0].Depth.TakeNearest(_runs[k].Depth);
+            if (_runCount == 1) _dropHidden(0);
+            else Parallel.For(0, _runCount, _dropHidden);
+        }
 
         for (int k = 0; k < _runCount; k++)
         {
@@ -86,6 +109,7 @@ internal sealed class SolidGather
     {
         var run = _runs[k];
         run.Clear();
+        if (_occlude) run.Depth.Reset((int)_viewport.X, (int)_viewport.Y, _near, _far);
         int from = (int)((long)_count * k / _runCount), to = (int)((long)_count * (k + 1) / _runCount);
         float w = _viewport.X, h = _viewport.Y;
         for (int i = from; i < to; i++)
@@ -104,13 +128,17 @@ internal sealed class SolidGather
                 run.Transparent.Add((mr.SortingOrder, box.Center.Z, mr));
                 continue;
             }
-            run.Append(mesh, m, c);
+            run.Append(mesh, m, c, _occlude);
         }
     }
 
-    /// <summary>One thread's share: its meshes' placed vertices and kept triangles, and its see-through renderers, in list order.</summary>
+    /// <summary>
+    /// One thread's share: its meshes' placed vertices and kept triangles, and its see-through renderers, in list
+    /// order; and how near its solid triangles reach.
+    /// </summary>
     private sealed class Run
     {
+        public readonly OcclusionBuffer Depth = new();
         public Vector3[] Positions = new Vector3[4096];
         public uint[] Colors = new uint[4096];
         public int[] Triangles = new int[8192];
@@ -126,7 +154,7 @@ internal sealed class SolidGather
             Transparent.Clear();
         }
 
-        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c)
+        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c, bool occlude)
         {
             var verts = mesh.Vertices;
             var tris = mesh.Triangles;
@@ -141,6 +169,7 @@ internal sealed class SolidGather
             {
                 int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
                 if (!PixelCoverage.LightsAPixel(p[ia], p[ib], p[ic])) continue;
+                if (occlude) Depth.AddOccluder(p[ia], p[ib], p[ic]);
                 kept[n] = ia;
                 kept[n + 1] = ib;
                 kept[n + 2] = ic;
@@ -154,6 +183,31 @@ internal sealed class SolidGather
             VertexCount += verts.Length;
             IndexCount = n;
             Pieces.Add(new Piece(v0, verts.Length, t0, n - t0));
+        }
+
+        /// <summary>Leaves out the triangles the merged buffer hides, and the meshes left with none.</summary>
+        public void DropHidden(OcclusionBuffer nearest)
+        {
+            var tris = Triangles;
+            var pos = Positions;
+            int n = 0, pieces = 0;
+            for (int i = 0; i < Pieces.Count; i++)
+            {
+                var piece = Pieces[i];
+                int first = n, v0 = piece.FirstVertex, end = piece.FirstIndex + piece.IndexCount;
+                for (int t = piece.FirstIndex; t < end; t += 3)
+                {
+                    int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+                    if (nearest.Hides(pos[v0 + ia], pos[v0 + ib], pos[v0 + ic])) continue;
+                    tris[n] = ia;
+                    tris[n + 1] = ib;
+                    tris[n + 2] = ic;
+                    n += 3;
+                }
+                if (n > first) Pieces[pieces++] = piece with { FirstIndex = first, IndexCount = n - first };
+            }
+            Pieces.RemoveRange(pieces, Pieces.Count - pieces);
+            IndexCount = n;
         }
 
         private void Room(int vertices, int indices)
