@@ -36,8 +36,8 @@ public static class FalconTuning
         v.PotentialTargets = 1;   // the nearest visible bird (or the player) is its one candidate, and the only
                                   // one it scatters: with three, the special follower, which leads the camera's
                                   // aim while the flock is small, fled too and the player left the view in half
-                                  // the runs. Hand-flown, one took the player in 0 of 16 starts, three in 3 of 16
-                                  // (an earlier 8 of 13 with one was not repeated; docs/look.md)
+                                  // the runs. Hand-flown, one and three each took the player in 3 of 22 starts
+                                  // (an earlier 8 of 13 with one: see docs/look.md)
     }
 
     /// <summary>The falcon's own scene settings.</summary>
