@@ -25,6 +25,8 @@ internal sealed class FlightWatch
     public int MostFleeing { get; private set; }
     public float CatchTime { get; private set; } = float.NaN;
     public string Caught { get; private set; } = "";
+    /// <summary>What the falcon picked for its first dive: "player", "bird" or "special follower".</summary>
+    public string DiveTarget { get; private set; } = "";
 
     // Spacing samples at flock sizes 30 to 80, every 30 frames.
     private double _nearestSum;
@@ -67,6 +69,8 @@ internal sealed class FlightWatch
         foreach (var falcon in _runtime.FindObjectsOfType<Falcon>())
         {
             if (float.IsNaN(HuntStart) && falcon.CurrentState == Falcon.HuntState.Hunting) HuntStart = now;
+            if (DiveTarget.Length == 0 && falcon.CurrentState == Falcon.HuntState.AlignDive && falcon.Target is { } target)
+                DiveTarget = target.GetComponent<FlockMember>() is { SpecialFollower: true } ? "special follower" : target.Tag;
             if (falcon.CaughtPrey && Caught.Length == 0)
             {
                 CatchTime = now;
@@ -85,6 +89,7 @@ internal sealed class FlightWatch
     /// <summary>One line's worth: the hunt, the scatter and the catch.</summary>
     public string FalconNote() =>
         (float.IsNaN(HuntStart) ? "falcon never hunted" : FormattableString.Invariant($"hunt at {HuntStart:0.0} s, up to {MostFleeing} fleeing")) +
+        (DiveTarget.Length == 0 ? "" : ", dived at " + DiveTarget) +
         (Caught.Length == 0 ? ", no catch" : ", caught " + Caught + " at " + CatchTime.ToString("0.0", CultureInfo.InvariantCulture) + " s") +
         (_outSpans.Count == 0 ? "" : "; out of view " + string.Join(", ", _outSpans.Take(4).Select(o => FormattableString.Invariant($"{o.from:0.0}-{o.to:0.0} s"))));
 }

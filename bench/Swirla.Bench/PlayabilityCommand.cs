@@ -20,7 +20,7 @@ namespace Swirla.Bench;
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land] [--set field=value | Falcon.field=value | Follower.field=value]...";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land|hand|hand-sideways] [--set field=value | Falcon.field=value | Follower.field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
@@ -39,7 +39,7 @@ public static class PlayabilityCommand
             if (a == "--seconds" && float.TryParse(next, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f) { seconds = s; i++; }
             else if (a == "--seeds" && next != null) { seeds = next.Split(',').Select(int.Parse).ToArray(); i++; }
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
-            else if (a == "--pilot" && next == Pilots.Land) { pilotScript = next; i++; }
+            else if (a == "--pilot" && next is Pilots.Land or HandPilot.Name or HandPilot.Sideways) { pilotScript = next; i++; }
             else if (a == "--set" && next != null && overrides.TryAdd(next)) i++;
             else
             {
@@ -90,11 +90,13 @@ public static class PlayabilityCommand
         var cl = new Swirla.Hosting.CommandLine
         {
             Headless = true, Autopilot = true, Scene = SceneNames.GameScene, Seconds = seconds, Seed = seed,
-            DataDir = data, Biome = biome, AutopilotScript = pilotScript,
+            DataDir = data, Biome = biome, AutopilotScript = pilotScript is HandPilot.Name or HandPilot.Sideways ? null : pilotScript,
         };
         var runtime = GameSetup.Create(cl, out var error) ?? throw new InvalidOperationException(error);
         runtime.Log.Echo = false;
-        var pilot = Pilots.For(cl, runtime)!;
+        IPilot pilot = pilotScript is HandPilot.Name or HandPilot.Sideways
+            ? new HandPilot(seed, pilotScript == HandPilot.Sideways)
+            : Pilots.For(cl, runtime)!;
         var screen = Screen.Of(runtime);
         runtime.Input.ScreenSize = new Vector2(screen.Width, screen.Height);
         var tracker = runtime.Find(SceneNames.Scripts)!.GetComponent<FlockTracker>()!;

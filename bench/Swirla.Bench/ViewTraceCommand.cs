@@ -17,12 +17,12 @@ namespace Swirla.Bench;
 /// </summary>
 internal static class ViewTraceCommand
 {
-    public const string Help = "why the player leaves the view: viewtrace [--seed 1] [--from 0] [--to 20] [--every 6] [--set field=value]...";
+    public const string Help = "why the player leaves the view: viewtrace [--seed 1] [--biome NAME] [--from 0] [--to 20] [--every 6] [--set field=value]...";
 
     public static int Run(string[] args)
     {
         var overrides = new TuningOverrides();
-        var a = BenchArgs.Parse(overrides.TakeFrom(args), ["--seed", "--from", "--to", "--every"], [], out string? error);
+        var a = BenchArgs.Parse(overrides.TakeFrom(args), ["--seed", "--biome", "--from", "--to", "--every"], [], out string? error);
         if (a == null)
         {
             Console.Error.WriteLine($"viewtrace: {error}");
@@ -34,7 +34,8 @@ internal static class ViewTraceCommand
 
         Swirla.Logbook.AchievementTracker.ResetForTests();
         string data = Path.Combine(Path.GetTempPath(), "swirla-viewtrace", Guid.NewGuid().ToString("N"));
-        var cl = new Swirla.Hosting.CommandLine { Headless = true, Autopilot = true, Scene = SceneNames.GameScene, Seconds = to, Seed = seed, DataDir = data };
+        var cl = new Swirla.Hosting.CommandLine { Headless = true, Autopilot = true, Scene = SceneNames.GameScene, Seconds = to, Seed = seed, DataDir = data,
+            Biome = a.Has("--biome") ? a.Biomes("--biome", [])[0] : null };
         var runtime = GameSetup.Create(cl, out var why) ?? throw new InvalidOperationException(why);
         runtime.Log.Echo = false;
         var pilot = Pilots.For(cl, runtime)!;
@@ -57,9 +58,9 @@ internal static class ViewTraceCommand
             var camera = Camera.Main(runtime);
             var follower = tracker.SpecialFollower;
             var falcon = runtime.FindObjectsOfType<Falcon>().FirstOrDefault();
-            string view = camera != null && player != null ? P(camera.WorldToViewportPoint(player.Transform.Position)) : "-";
+            string view = camera != null && player != null ? P2(camera.WorldToViewportPoint(player.Transform.Position)) : "-";
             string followerText = follower != null && !follower.GameObject.IsDestroyed
-                ? $"{P(follower.Position)} {follower.GameObject.GetComponent<FlockMember>()?.CurrentState} nose {P(follower.Up)} v {P(follower.GameObject.GetComponent<Swirla.Platform.Physics.Rigidbody>()?.Velocity ?? default)} near {follower.GameObject.GetComponent<FlockMember>()?.NearBirds.Count}" : "gone";
+                ? $"{P(follower.Position)} {follower.GameObject.GetComponent<FlockMember>()?.CurrentState} nose {P(follower.Up)} v {P(follower.GameObject.GetComponent<Swirla.Platform.Physics.Rigidbody>()?.Velocity ?? default)} near {follower.GameObject.GetComponent<FlockMember>()?.NearBirds.Count} at {tracker.InPlayerFlock.IndexOf(follower.GameObject)} above ground {follower.Position.Y - (follower.GameObject.GetComponent<FlockMember>()?.AdjustedGroundY ?? 0f):0.0}" : "gone";
             string falconText = falcon != null ? $"{falcon.CurrentState} {P3(falcon.Transform.Position)}" : "gone";
             Console.WriteLine(FormattableString.Invariant(
                 $"{t:0.00} | {tracker.FlockSize} | {(player != null ? P(player.Transform.Position) : "-")} ({flight.State.Speed:0.0}) | {followerText} | {P(tracker.CamTarget)} | {P(tracker.SharedCamTarget)} | {(camera != null ? P(camera.Transform.Position) : "-")} | {falconText} | {view}{(flight.State.Caught ? " caught" : "")}{(flight.State.Grounded ? " grounded" : "")}"));
@@ -69,5 +70,6 @@ internal static class ViewTraceCommand
     }
 
     private static string P(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.0},{v.Y:0.0}");
+    private static string P2(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.00},{v.Y:0.00}");
     private static string P3(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:0.0},{v.Y:0.0},{v.Z:0.0}");
 }

@@ -33,9 +33,11 @@ public static class FalconTuning
         v.CruiseSpeedMax = 18f;            // top approach speed and steering force: outruns the boosting player (11)
         v.CruiseSpeedGain = 8f;            // steering gain: with the above, a slightly springy settle onto the hover point
         v.DiveSpeed = 40f;        // stoop acceleration during each aimed push
-        v.PotentialTargets = 3;   // the nearest visible birds it chooses from and scatters: with one, a player
-                                  // flying ahead of a small flock was nearly always the nearest and so the prey
-                                  // (caught in 8 of 13 hand-flown starts, against 1 of 9 with three)
+        v.PotentialTargets = 1;   // the nearest visible bird (or the player) is its one candidate, and the only
+                                  // one it scatters: with three, the special follower, which leads the camera's
+                                  // aim while the flock is small, fled too and the player left the view in half
+                                  // the runs. Hand-flown, one and three each took the player in 3 of 22 starts
+                                  // (an earlier 8 of 13 with one: see docs/look.md)
     }
 
     /// <summary>The falcon's own scene settings.</summary>
