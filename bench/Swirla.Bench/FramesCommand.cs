@@ -53,7 +53,7 @@ internal static class FramesCommand
             "--biome", biome.ToString(), ChildFlag];
         if (shot != null) args = [.. args, "--shot", Path.GetFullPath(shot)];
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+        string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", WindowScreen.XvfbScreen];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, args), RowPrefix);
         if (code != 0 || line == null)
         {

@@ -163,7 +163,7 @@ internal static class LookCommand
         if (shots != null) args.AddRange(["--shots", Path.GetFullPath(shots)]);
         args.AddRange(overrides.Arguments());
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24"];
+        string[] wrapper = display ? [] : ["xvfb-run", "-a", "-s", WindowScreen.XvfbScreen];
         var (code, line, why) = SelfProcess.Run(SelfProcess.StartUnder(wrapper, [.. args]), RowPrefix);
         if (code != 0 || line == null) return new ScreenRow(biome, "", 0, 0, 0, 0, 0, 0, 0, 0, why);
         var f = line.Split(' ');
