@@ -87,14 +87,16 @@ public static class PlayabilityCommand
         // Each seed plays as a fresh process would: an empty logbook, a fresh save folder.
         Swirla.Logbook.AchievementTracker.ResetForTests();
         string data = Path.Combine(Path.GetTempPath(), "swirla-playability", Guid.NewGuid().ToString("N"));
+        // The hand-like finger is the bench's own; the game's autopilot flies every other script.
+        bool hand = pilotScript is HandPilot.Name or HandPilot.Sideways;
         var cl = new Swirla.Hosting.CommandLine
         {
             Headless = true, Autopilot = true, Scene = SceneNames.GameScene, Seconds = seconds, Seed = seed,
-            DataDir = data, Biome = biome, AutopilotScript = pilotScript is HandPilot.Name or HandPilot.Sideways ? null : pilotScript,
+            DataDir = data, Biome = biome, AutopilotScript = hand ? null : pilotScript,
         };
         var runtime = GameSetup.Create(cl, out var error) ?? throw new InvalidOperationException(error);
         runtime.Log.Echo = false;
-        IPilot pilot = pilotScript is HandPilot.Name or HandPilot.Sideways
+        IPilot pilot = hand
             ? new HandPilot(seed, pilotScript == HandPilot.Sideways)
             : Pilots.For(cl, runtime)!;
         var screen = Screen.Of(runtime);

@@ -59,8 +59,9 @@ internal static class ViewTraceCommand
             var follower = tracker.SpecialFollower;
             var falcon = runtime.FindObjectsOfType<Falcon>().FirstOrDefault();
             string view = camera != null && player != null ? P2(camera.WorldToViewportPoint(player.Transform.Position)) : "-";
+            var member = follower?.GameObject.GetComponent<FlockMember>();
             string followerText = follower != null && !follower.GameObject.IsDestroyed
-                ? $"{P(follower.Position)} {follower.GameObject.GetComponent<FlockMember>()?.CurrentState} nose {P(follower.Up)} v {P(follower.GameObject.GetComponent<Swirla.Platform.Physics.Rigidbody>()?.Velocity ?? default)} near {follower.GameObject.GetComponent<FlockMember>()?.NearBirds.Count} at {tracker.InPlayerFlock.IndexOf(follower.GameObject)} above ground {follower.Position.Y - (follower.GameObject.GetComponent<FlockMember>()?.AdjustedGroundY ?? 0f):0.0}" : "gone";
+                ? $"{P(follower.Position)} {member?.CurrentState} nose {P(follower.Up)} v {P(follower.GameObject.GetComponent<Swirla.Platform.Physics.Rigidbody>()?.Velocity ?? default)} near {member?.NearBirds.Count} at {tracker.InPlayerFlock.IndexOf(follower.GameObject)} above ground {follower.Position.Y - (member?.AdjustedGroundY ?? 0f):0.0}" : "gone";
             string falconText = falcon != null ? $"{falcon.CurrentState} {P3(falcon.Transform.Position)}" : "gone";
             Console.WriteLine(FormattableString.Invariant(
                 $"{t:0.00} | {tracker.FlockSize} | {(player != null ? P(player.Transform.Position) : "-")} ({flight.State.Speed:0.0}) | {followerText} | {P(tracker.CamTarget)} | {P(tracker.SharedCamTarget)} | {(camera != null ? P(camera.Transform.Position) : "-")} | {falconText} | {view}{(flight.State.Caught ? " caught" : "")}{(flight.State.Grounded ? " grounded" : "")}"));

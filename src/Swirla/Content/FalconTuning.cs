@@ -36,7 +36,7 @@ public static class FalconTuning
         v.PotentialTargets = 1;   // the nearest visible bird (or the player) is its one candidate, and the only
                                   // one it scatters: with three, the special follower, which leads the camera's
                                   // aim while the flock is small, fled too and the player left the view in half
-                                  // the runs. Hand-flown, one and three each took the player in 3 of 22 starts
+                                  // the runs. Hand-flown, one and three each took the player in 3 of 28 starts
                                   // (an earlier 8 of 13 with one: see docs/look.md)
     }
 

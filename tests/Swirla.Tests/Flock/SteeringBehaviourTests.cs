@@ -54,12 +54,14 @@ public class SteeringBehaviourTests
     private static Situation InChain(int degree, Vector3 neighbourAt, float neighbourRoll = 0f, Vector3? playerAt = null) =>
         new(neighbourAt, neighbourRoll, playerAt) { Degree = degree, PlayerIsNeighbour = degree == 1 };
 
+    /// <summary>Places in the chain: birds in the flock at four degrees, and a bird still gathering.</summary>
+    public static readonly TheoryData<State, int> ChainPlaces = new()
+    {
+        { State.InFlock, 5 }, { State.InFlock, 12 }, { State.InFlock, 25 }, { State.InFlock, 45 }, { State.NotInFlock, 0 },
+    };
+
     [Theory]
-    [InlineData(State.InFlock, 5)]
-    [InlineData(State.InFlock, 12)]
-    [InlineData(State.InFlock, 25)]
-    [InlineData(State.InFlock, 45)]
-    [InlineData(State.NotInFlock, 0)]
+    [MemberData(nameof(ChainPlaces))]
     public void ABird_TurnsWithItsNeighboursHeading_WhateverItsPlaceInTheChain(State state, int degree)
     {
         // The neighbour straight ahead, heading off to the left (world -x): only its heading turns the bird.
@@ -70,11 +72,7 @@ public class SteeringBehaviourTests
     }
 
     [Theory]
-    [InlineData(State.InFlock, 5)]
-    [InlineData(State.InFlock, 12)]
-    [InlineData(State.InFlock, 25)]
-    [InlineData(State.InFlock, 45)]
-    [InlineData(State.NotInFlock, 0)]
+    [MemberData(nameof(ChainPlaces))]
     public void ABird_TurnsTowardsItsNeighbours_WhateverItsPlaceInTheChain(State state, int degree)
     {
         var s = InChain(degree, new Vector3(2f, 2f, 0f)); // on its right (+x), heading the same way
