@@ -27,15 +27,23 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(work);
         ArgumentNullException.ThrowIfNull(items);
+        WorkerWake.Finish();
         var pool = WorkerPool.Instance;
         for (int i = 0; i < items.Count; i++) pool.AddTask(work, items[i]);
         pool.Execute();
         if (!keepAwake) pool.PauseWorkers();
     }
 
+    /// <summary>
+    /// Starts waking the engine's worker threads on a thread of their own when they are parked, for work that will
+    /// follow soon (<see cref="RunOnWorkers{T}"/> or a parallel step); this thread goes on meanwhile.
+    /// </summary>
+    public static void WakeWorkersAhead() => WorkerWake.Begin();
+
     /// <summary>After a step on this thread alone: workers kept awake for it must not spin on.</summary>
     private static void PauseIdleWorkers()
     {
+        WorkerWake.Finish();
         if (WorkerPool.InstanceInitialized && !WorkerPool.Instance.IsPaused) WorkerPool.Instance.PauseWorkers();
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         StepCount++;
+        // The workers wake while this thread brings the bodies up to date.
+        if (StepsInParallel) WakeWorkersAhead();
         Flush();
         SyncColliderSettings();
         SyncJoints();
@@ -27,6 +29,7 @@ public sealed partial class PhysicsWorld
 
         BeginEngineStep();
         _parallelStep = StepsInParallel;
+        WorkerWake.Finish();
         try
         {
             _world.Step(dt, _parallelStep);

@@ -78,6 +78,8 @@ public sealed class NeighbourSearchBatch
             if (_members[i].WillSearchInStep(fixedStep)) count++;
         if (count < MinimumSearches) return;
 
+        // The workers wake while this thread makes the step's position grid.
+        PhysicsWorld.WakeWorkersAhead();
         _physics.PrepareNearestQueries();
         long changes = _physics.QueryChanges;
         _used.Clear();
