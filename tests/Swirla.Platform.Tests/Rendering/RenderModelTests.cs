@@ -62,6 +62,39 @@ public class RenderModelTests
         Assert.Equal(Color.Black, r.DrawColor);
     }
 
+    // The drawn colour and any other entry travel together through a renderer's copy, and each one is only set
+    // where it was set: the drawn colour has a slot of its own beside the table of the others.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void PropertyBlock_CopiesExactlyTheEntriesSet(bool drawn, bool other)
+    {
+        var r = NewRuntime().CreateObject("r").AddComponent<MeshRenderer>();
+        var block = new MaterialPropertyBlock();
+        // What the renderer held before is replaced whole, not merged.
+        block.SetColor("_Color", Color.Black);
+        block.SetColor("_Tint", Color.Black);
+        r.SetPropertyBlock(block);
+        block.Clear();
+        if (drawn) block.SetColor(new string("_Color".ToCharArray()), Color.White);
+        if (other) block.SetColor("_Tint", Color.White);
+        r.SetPropertyBlock(block);
+
+        var read = new MaterialPropertyBlock();
+        read.SetColor("_Color", Color.Black);
+        read.SetColor("_Glow", Color.Black);
+        r.GetPropertyBlock(read);
+        Assert.Equal(drawn, read.HasColor("_Color"));
+        Assert.Equal(other, read.HasColor("_Tint"));
+        Assert.False(read.HasColor("_Glow"));
+        Assert.Equal(drawn ? Color.White : Color.Clear, read.GetColor("_Color"));
+        Assert.Equal(other ? Color.White : Color.Clear, read.GetColor("_Tint"));
+        Assert.Equal(!drawn && !other, read.IsEmpty);
+        Assert.Equal(!drawn && !other, !r.HasPropertyBlock);
+    }
+
     [Fact]
     public void MeshBuilder_BuildsBoundsAndRejectsBadIndices()
     {
