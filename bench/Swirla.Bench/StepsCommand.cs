@@ -107,7 +107,8 @@ internal static class StepsCommand
             bare.MedianMs);
         var searches = Swirla.Flock.NeighbourSearchBatch.Of(rig.Runtime);
         Console.Error.WriteLine($"  {birds} birds: {times.Count} steps measured in {wallSeconds:0.0} s; " +
-                                $"neighbour searches worked out ahead on workers {searches.SearchedAhead}, taken {searches.TakenAhead}");
+                                $"neighbour searches worked out ahead on workers {searches.SearchedAhead}, taken {searches.TakenAhead}; " +
+                                $"sensors' looks {searches.LookedAhead}, taken {searches.LooksTakenAhead}");
         return row;
     }
 

@@ -68,6 +68,12 @@ public sealed class GameObject
 
     internal static long LayerChanges => Volatile.Read(ref _layerChanges);
 
+    // Likewise for what reads tags of what a query found.
+    private static long _tagChanges;
+
+    /// <summary>Grows with every change of any object's tag: an answer worked out earlier from tags still holds while this stands.</summary>
+    public static long TagChanges => Volatile.Read(ref _tagChanges);
+
     /// <summary>The tag; "Untagged" by default.</summary>
     public string Tag
     {
@@ -77,6 +83,7 @@ public sealed class GameObject
             if (_tag == value) return;
             string old = _tag;
             _tag = value;
+            Interlocked.Increment(ref _tagChanges);
             Runtime.OnTagChanged(this, old);
         }
     }

@@ -46,6 +46,46 @@ public sealed partial class PhysicsWorld
         return Overlap(ref sphere, centre, Quaternion.Identity, new Vector3(radius), results, layerMask, queryTriggerInteraction);
     }
 
+    /// <summary>
+    /// The same query as <see cref="OverlapSphere(Vector3, float, List{Collider}, int, QueryTriggerInteraction)"/>
+    /// for several threads at once, each with its own <paramref name="search"/>: it only reads the world, as
+    /// <see cref="PrepareNearestQueries"/> left it, so nothing may change the world while such queries run. Gives
+    /// the same colliders in the same order as the one-thread query would at that moment.
+    /// </summary>
+    public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction, NearestSearch search)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(search);
+        results.Clear();
+        if (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0)
+            throw new InvalidOperationException("Prepare the world for queries from several threads first.");
+        if (!IsFinite(centre) || !float.IsFinite(radius) || radius < 0f) return 0;
+        var sphere = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-6f));
+        bool triggers = HitsTriggers(queryTriggerInteraction);
+        Vector3 reach = new(radius);
+        var aabb = new JBoundingBox((centre - reach).ToJ(), (centre + reach).ToJ());
+        var proxies = search.Proxies;
+        proxies.Clear();
+        // The tree's own walk keeps its stack per thread.
+        _world.DynamicTree.Query(proxies, in aabb);
+        JQuaternion qp = Quaternion.Identity.ToJ();
+        JVector pp = centre.ToJ();
+        for (int i = 0; i < proxies.Count; i++)
+        {
+            if (proxies[i] is not RigidBodyShape shape) continue;
+            var owner = ColliderShapeExtensions.OwnerOf(shape);
+            // A collider found through an earlier shape is in already (the one-thread query stamps it instead).
+            if (owner == null || owner.World != this || results.Contains(owner)) continue;
+            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
+            ref RigidBodyData d = ref shape.RigidBody!.Data;
+            if (!NarrowPhase.Overlap(sphere, shape, qp, d.Orientation, pp, d.Position)) continue;
+            results.Add(owner);
+        }
+        proxies.Clear();
+        return results.Count;
+    }
+
     // boxHalf: the half extents when the probe is a box: round shapes well inside or well away from it are then decided without the general solver.
     private int Overlap<T>(ref T probe, Vector3 centre, Quaternion orientation, Vector3 reach, List<Collider> results,
         int layerMask, QueryTriggerInteraction q, Vector3? boxHalf = null) where T : ISupportMappable

@@ -12,7 +12,7 @@ namespace Swirla.Platform.Physics;
 /// The game's rigid-body world on top of Jitter2, one per <see cref="Runtime"/> (a service). The frame loop steps it
 /// once per physics step after every physics-step handler; the step applies gathered forces, gravity and drag,
 /// advances the engine, writes body poses back to transforms and then delivers trigger and contact events.
-/// Queries (<see cref="OverlapBox"/>, <see cref="OverlapSphere"/>, <see cref="Raycast"/>) see the world as the
+/// Queries (<see cref="OverlapBox"/>, <see cref="OverlapSphere(Vector3, float, List{Collider}, int, QueryTriggerInteraction)"/>, <see cref="Raycast"/>) see the world as the
 /// transforms stand now. Which layers meet is the matrix set with <see cref="SetLayerCollision"/>; it applies to
 /// contacts and trigger volumes alike. Stepping is deterministic: the same inputs give the same poses and events,
 /// on one thread or (for big worlds, see <see cref="ParallelBodyThreshold"/>) on several.

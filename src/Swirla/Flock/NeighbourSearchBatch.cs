@@ -24,6 +24,7 @@ public sealed class NeighbourSearchBatch
 
     private readonly PhysicsWorld _physics;
     private readonly List<FlockMember> _members = new(256);
+    private readonly List<NeighbourSensor> _sensors = new(256);
     private readonly List<SearchTask> _tasks = new();
     private readonly List<SearchTask> _used = new();
     private long _preparedStep = -1;
@@ -64,7 +65,33 @@ public sealed class NeighbourSearchBatch
         member.BatchIndex = -1;
     }
 
+    internal void Add(NeighbourSensor sensor)
+    {
+        if (sensor.BatchIndex >= 0) return;
+        sensor.BatchIndex = _sensors.Count;
+        _sensors.Add(sensor);
+    }
+
+    internal void Remove(NeighbourSensor sensor)
+    {
+        int i = sensor.BatchIndex;
+        if (i < 0 || i >= _sensors.Count || _sensors[i] != sensor) return;
+        int last = _sensors.Count - 1;
+        _sensors[i] = _sensors[last];
+        _sensors[i].BatchIndex = i;
+        _sensors.RemoveAt(last);
+        sensor.BatchIndex = -1;
+    }
+
     internal void Took() => TakenAhead++;
+
+    internal void TookLook() => LooksTakenAhead++;
+
+    /// <summary>Sensors' looks worked out ahead so far, and how many of them a sensor then took.</summary>
+    public long LookedAhead { get; private set; }
+
+    /// <inheritdoc cref="LookedAhead"/>
+    public long LooksTakenAhead { get; private set; }
 
     /// <summary>At a bird's search in a physics step: on the step's first, works out the searches still to come.</summary>
     internal void PrepareStep(long fixedStep)
@@ -73,10 +100,12 @@ public sealed class NeighbourSearchBatch
         _preparedStep = fixedStep;
         if (!_physics.StepsInParallel) return;
 
-        int count = 0;
+        int count = 0, looks = 0;
         for (int i = 0; i < _members.Count; i++)
             if (_members[i].WillSearchInStep(fixedStep)) count++;
-        if (count < MinimumSearches) return;
+        for (int i = 0; i < _sensors.Count; i++)
+            if (_sensors[i].WillLookInStep(fixedStep)) looks++;
+        if (count + looks < MinimumSearches) return;
 
         // The workers wake while this thread makes the step's position grid.
         PhysicsWorld.WakeWorkersAhead();
@@ -88,34 +117,57 @@ public sealed class NeighbourSearchBatch
         {
             var m = _members[i];
             if (!m.WillSearchInStep(fixedStep)) continue;
-            if (task == null || task.Birds.Count == SearchesPerTask)
-            {
-                if (_tasks.Count == _used.Count) _tasks.Add(new SearchTask());
-                task = _tasks[_used.Count];
-                task.Birds.Clear();
-                task.Step = fixedStep;
-                task.Changes = changes;
-                _used.Add(task);
-            }
+            if (task == null || task.Count == SearchesPerTask) task = NextTask(fixedStep, changes);
             task.Birds.Add(m);
+        }
+        // The sensors' looks follow in tasks of their own.
+        task = null;
+        for (int i = 0; i < _sensors.Count; i++)
+        {
+            var s = _sensors[i];
+            if (!s.WillLookInStep(fixedStep)) continue;
+            if (task == null || task.Count == SearchesPerTask) task = NextTask(fixedStep, changes);
+            task.Sensors.Add(s);
         }
         // The engine's parallel step later in this physics step finds the workers awake.
         PhysicsWorld.RunOnWorkers(RunTask, _used, keepAwake: true);
-        for (int i = 0; i < _used.Count; i++) _used[i].Birds.Clear();
+        for (int i = 0; i < _used.Count; i++) _used[i].Clear();
         _used.Clear();
         SearchedAhead += count;
+        LookedAhead += looks;
+    }
+
+    private SearchTask NextTask(long fixedStep, long changes)
+    {
+        if (_tasks.Count == _used.Count) _tasks.Add(new SearchTask());
+        var task = _tasks[_used.Count];
+        task.Clear();
+        task.Step = fixedStep;
+        task.Changes = changes;
+        _used.Add(task);
+        return task;
     }
 
     private sealed class SearchTask
     {
         public readonly List<FlockMember> Birds = new(SearchesPerTask);
+        public readonly List<NeighbourSensor> Sensors = new(SearchesPerTask);
         public readonly NearestSearch Search = new();
         public long Step;
         public long Changes;
 
+        public int Count => Birds.Count + Sensors.Count;
+
+        public void Clear()
+        {
+            Birds.Clear();
+            Sensors.Clear();
+        }
+
         public void Run()
         {
             for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step, Changes);
+            for (int i = 0; i < Sensors.Count; i++) Sensors[i].LookAhead(Search, Step, Changes);
         }
     }
 }

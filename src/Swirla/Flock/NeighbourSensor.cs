@@ -17,7 +17,7 @@ namespace Swirla.Flock;
 /// the moments its lists change their meaning (its first step, each switch of the volume, each promotion, the steps
 /// of a scrub) and turns what came and went since the last look into enter and exit events.
 /// </remarks>
-public sealed class NeighbourSensor : Component
+public sealed partial class NeighbourSensor : Component
 {
     /// <summary>Frames a scrub listens for birds that are still inside.</summary>
     private const int ScrubFrames = 4;
@@ -68,10 +68,12 @@ public sealed class NeighbourSensor : Component
         MaxBirdsInFlock = Tuning?.MaxBirdsInFlock ?? 0;
         _byDistance = CompareDistance;
         _physics = Runtime.GetService<PhysicsWorld>();
+        JoinLookBatch();
     }
 
     public override void FixedUpdate()
     {
+        _fixedStepBegun = Time.FixedStepCount;
         if (!_looked) Look();
         if (_sortCadence.Tick())
         {
@@ -127,17 +129,26 @@ public sealed class NeighbourSensor : Component
                 _maskLayer = GameObject.Layer;
                 _layerMask = MaskOf(_physics, _maskLayer);
             }
-            var overlaps = _overlaps ??= new List<Collider>(VicinityRoom);
-            _physics.OverlapSphere(Owner.Transform.Position, Radius, overlaps, _layerMask, QueryTriggerInteraction.Collide);
-            for (int i = 0; i < overlaps.Count; i++)
+            if (!TakeLookAhead(seen))
             {
-                var g = Resolve(overlaps[i]);
-                if (g != null && !seen.Contains(g)) seen.Add(g);
+                var overlaps = _overlaps ??= new List<Collider>(VicinityRoom);
+                _physics.OverlapSphere(Owner.Transform.Position, Radius, overlaps, _layerMask, QueryTriggerInteraction.Collide);
+                SeenFrom(overlaps, seen);
+                overlaps.Clear();
             }
-            overlaps.Clear();
-            seen.Sort(_byDistance ??= CompareDistance);
         }
         Apply(seen);
+    }
+
+    /// <summary>The birds behind what the ball found, each once, nearest first. Reads the world only.</summary>
+    private void SeenFrom(List<Collider> overlaps, List<GameObject> seen)
+    {
+        for (int i = 0; i < overlaps.Count; i++)
+        {
+            var g = Resolve(overlaps[i]);
+            if (g != null && !seen.Contains(g)) seen.Add(g);
+        }
+        seen.Sort(_byDistance ??= CompareDistance);
     }
 
     private void Apply(List<GameObject> seen)

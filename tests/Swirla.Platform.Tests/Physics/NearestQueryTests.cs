@@ -1,4 +1,5 @@
 using System.Numerics;
+using Swirla.Platform.Core;
 using Swirla.Platform.Mathematics;
 using Swirla.Platform.Physics;
 
@@ -73,13 +74,14 @@ public class NearestQueryTests
         public Vector3 From, Centre, Half;
         public Quaternion Rotation;
         public readonly List<Collider> Hits = new();
+        public readonly List<Collider> BallHits = new();
         public readonly NearestSearch Search = new();
     }
 
     // Queries on the engine's worker threads, each with its own scratch room, read the world only: every one gives
-    // the hits, in the order, that the one-thread query gives for the same box.
+    // the hits, in the order, that the one-thread query gives for the same box or ball.
     [Fact]
-    public void OverlapBoxNearest_OnWorkerThreads_GivesTheOneThreadHitsInTheirOrder()
+    public void Queries_OnWorkerThreads_GiveTheOneThreadHitsInTheirOrder()
     {
         var s = new PhysicsScene();
         var random = new Random(4);
@@ -87,6 +89,8 @@ public class NearestQueryTests
             s.Body($"bird{i:000}", new Vector3((float)random.NextDouble() * 8f, (float)random.NextDouble() * 8f, (float)random.NextDouble() * 3f),
                 radius: 0.14f, height: 0.6f);
         var rock = s.Sphere("rock", new Vector3(4f, 4f, 1f), 0.8f);
+        // A mesh meets a ball in many triangles, and is still found once.
+        s.Ground("ground", (x, z) => 0.4f * MathF.Sin(2f * x) + 0.6f, size: 20f, cells: 40);
         s.Steps(2);
         // A static collider moved by code after the grid was made sits in the grid's loose and moved lists alike.
         s.World.PrepareNearestQueries();
@@ -101,8 +105,11 @@ public class NearestQueryTests
             probes.Add(new Probe { From = from, Rotation = rot, Centre = from + Vector3.Transform(Vector3.UnitY, rot) * (0.52f * d), Half = new Vector3(0.5f * d) });
         }
         s.World.PrepareNearestQueries();
-        PhysicsWorld.RunOnWorkers(p => s.World.OverlapBoxNearest(p.Centre, p.Half, p.Rotation, p.From, 11, p.Hits, 1,
-            QueryTriggerInteraction.Ignore, p.Search), probes);
+        PhysicsWorld.RunOnWorkers(p =>
+        {
+            s.World.OverlapBoxNearest(p.Centre, p.Half, p.Rotation, p.From, 11, p.Hits, 1, QueryTriggerInteraction.Ignore, p.Search);
+            s.World.OverlapSphere(p.From, 0.9f, p.BallHits, Layers.All, QueryTriggerInteraction.Collide, p.Search);
+        }, probes);
 
         var alone = new List<Collider>();
         foreach (var p in probes)
@@ -110,7 +117,12 @@ public class NearestQueryTests
             s.World.OverlapBoxNearest(p.Centre, p.Half, p.Rotation, p.From, 11, alone, 1, QueryTriggerInteraction.Ignore);
             Assert.Equal(alone.Select(c => c.Name), p.Hits.Select(c => c.Name));
             Assert.Equal(p.Hits.Count, p.Hits.Distinct().Count());
+            // The ball as well: the same colliders in the same order, each once (the ground meets it in many triangles).
+            s.World.OverlapSphere(p.From, 0.9f, alone, Layers.All, QueryTriggerInteraction.Collide);
+            Assert.Equal(alone.Select(c => c.Name), p.BallHits.Select(c => c.Name));
         }
+        Assert.Contains(probes, p => p.BallHits.Count > 3);
+        Assert.Contains(probes, p => p.BallHits.Any(c => c.Name == "ground"));
         Assert.Contains(probes, p => p.Hits.Contains(rock));
     }
 }

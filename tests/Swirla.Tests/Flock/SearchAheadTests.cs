@@ -1,18 +1,20 @@
 using System.Numerics;
 using Swirla.Flock;
+using Swirla.Frame;
 using Swirla.Platform.Core;
 using Swirla.Platform.Physics;
 
 namespace Swirla.Tests.Flock;
 
-// A big flock's neighbour searches are worked out ahead on the engine's worker threads; each bird must still end up
-// with exactly what its own search would have found at its turn, also when the step's earlier handlers moved a
-// bird, turned one into a trigger or changed one's layer after the searches were worked out.
+// A big flock's neighbour searches and its sensors' looks are worked out ahead on the engine's worker threads; each
+// bird and sensor must still end up with exactly what its own query would have found at its turn, also when the
+// step's earlier handlers moved a bird, turned one into a trigger, changed one's layer or its tag after the
+// queries were worked out.
 public class SearchAheadTests
 {
     private const int Birds = 48;
 
-    public enum Meddling { None, Move, Trigger, Layer }
+    public enum Meddling { None, Move, Trigger, Layer, Tag }
 
     /// <summary>Between the birds' fixed updates: changes what the later birds' searches find, every step.</summary>
     private sealed class Meddler : Component
@@ -38,6 +40,10 @@ public class SearchAheadTests
                     case Meddling.Layer:
                         b.GameObject.Layer = on ? 3 : 0;
                         break;
+                    case Meddling.Tag:
+                        // A sensor counts only what is tagged a bird.
+                        b.GameObject.Tag = on ? "Untagged" : SceneNames.BirdTag;
+                        break;
                 }
             }
         }
@@ -56,7 +62,8 @@ public class SearchAheadTests
         for (int i = 0; i < Birds; i++)
         {
             var at = new Vector3((float)random.NextDouble() * 5f, 2f + (float)random.NextDouble() * 5f, (float)random.NextDouble() * 2f - 1f);
-            birds.Add(s.AddBird(at, rollDegrees: (float)random.NextDouble() * 60f - 30f));
+            birds.Add(s.AddBird(at, rollDegrees: (float)random.NextDouble() * 60f - 30f,
+                before: b => b.GameObject.CreateChild("nearBirds").AddComponent<NeighbourSensor>(n => n.Radius = 1.5f)));
             if (i == Birds / 2 && meddle != Meddling.None)
             {
                 // Its fixed update comes after the first half's, when the step's searches were already worked out.
@@ -71,21 +78,31 @@ public class SearchAheadTests
         return (s, birds);
     }
 
-    private static string Snapshot(List<FlockMember> birds, FlockScene s) => string.Join("\n", birds.Select(b =>
-        $"{b.CurrentState} {b.DegreesOfSeparation} {b.IsReliable} {b.Transform.Position} [" +
-        string.Join(",", b.NearBirds.Select(n => n == s.Player ? "player" : birds.FindIndex(x => x.GameObject == n).ToString())) + "]"));
+    private static string Snapshot(List<FlockMember> birds, FlockScene s)
+    {
+        string Names(List<GameObject> list) =>
+            string.Join(",", list.Select(n => n == s.Player ? "player" : birds.FindIndex(x => x.GameObject == n).ToString()));
+        return string.Join("\n", birds.Select(b =>
+        {
+            var sensor = b.GameObject.GetComponentInChildren<NeighbourSensor>()!;
+            return $"{b.CurrentState} {b.DegreesOfSeparation} {b.IsReliable} {b.Transform.Position} [{Names(b.NearBirds)}] " +
+                   $"sensor [{Names(sensor.NearBirds)}] [{Names(sensor.VicinityBirds)}]";
+        }));
+    }
 
     [Theory]
     [InlineData(Meddling.None)]
     [InlineData(Meddling.Move)]
     [InlineData(Meddling.Trigger)]
     [InlineData(Meddling.Layer)]
+    [InlineData(Meddling.Tag)]
     public void SearchesWorkedOutOnWorkers_GiveEveryBirdWhatItsOwnSearchWouldFind(Meddling meddle)
     {
         var (one, oneBirds) = Flock(workers: false, meddle);
         var (many, manyBirds) = Flock(workers: true, meddle);
 
-        for (int step = 0; step < 50; step++)
+        // Long enough for every sensor's volume to switch off and on (its looks come with the switches).
+        for (int step = 0; step < 160; step++)
         {
             one.Steps(1);
             many.Steps(1);
@@ -95,8 +112,11 @@ public class SearchAheadTests
         var batch = NeighbourSearchBatch.Of(many.Runtime);
         Assert.True(batch.TakenAhead > 0);
         // Each meddled step leaves some birds' answers stale: those searched again on their own.
-        if (meddle != Meddling.None) Assert.True(batch.SearchedAhead > batch.TakenAhead);
+        Assert.True(batch.LooksTakenAhead > 0);
+        if (meddle is Meddling.Move or Meddling.Trigger or Meddling.Layer) Assert.True(batch.SearchedAhead > batch.TakenAhead);
+        if (meddle != Meddling.None) Assert.True(batch.LookedAhead > batch.LooksTakenAhead);
         Assert.Equal(0, NeighbourSearchBatch.Of(one.Runtime).SearchedAhead);
         Assert.Contains(oneBirds, b => b.NearBirds.Count > 2);
+        Assert.Contains(oneBirds, b => b.GameObject.GetComponentInChildren<NeighbourSensor>()!.NearBirds.Count > 2);
     }
 }
