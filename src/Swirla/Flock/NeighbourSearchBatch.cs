@@ -25,6 +25,8 @@ public sealed class NeighbourSearchBatch
     private readonly PhysicsWorld _physics;
     private readonly List<FlockMember> _members = new(256);
     private readonly List<NeighbourSensor> _sensors = new(256);
+    private readonly List<FlockMember> _dueBirds = new(256);
+    private readonly List<NeighbourSensor> _dueSensors = new(256);
     private readonly List<SearchTask> _tasks = new();
     private readonly List<SearchTask> _used = new();
     private long _preparedStep = -1;
@@ -100,12 +102,20 @@ public sealed class NeighbourSearchBatch
         _preparedStep = fixedStep;
         if (!_physics.StepsInParallel) return;
 
-        int count = 0, looks = 0;
+        // One pass over the flock finds who is due; the tasks are then made from these lists.
+        _dueBirds.Clear();
+        _dueSensors.Clear();
         for (int i = 0; i < _members.Count; i++)
-            if (_members[i].WillSearchInStep(fixedStep)) count++;
+            if (_members[i].WillSearchInStep(fixedStep)) _dueBirds.Add(_members[i]);
         for (int i = 0; i < _sensors.Count; i++)
-            if (_sensors[i].WillLookInStep(fixedStep)) looks++;
-        if (count + looks < MinimumSearches) return;
+            if (_sensors[i].WillLookInStep(fixedStep)) _dueSensors.Add(_sensors[i]);
+        int count = _dueBirds.Count, looks = _dueSensors.Count;
+        if (count + looks < MinimumSearches)
+        {
+            _dueBirds.Clear();
+            _dueSensors.Clear();
+            return;
+        }
 
         // The workers wake while this thread makes the step's position grid.
         PhysicsWorld.WakeWorkersAhead();
@@ -113,26 +123,24 @@ public sealed class NeighbourSearchBatch
         long changes = _physics.QueryChanges;
         _used.Clear();
         SearchTask? task = null;
-        for (int i = 0; i < _members.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var m = _members[i];
-            if (!m.WillSearchInStep(fixedStep)) continue;
             if (task == null || task.Count == SearchesPerTask) task = NextTask(fixedStep, changes);
-            task.Birds.Add(m);
+            task.Birds.Add(_dueBirds[i]);
         }
         // The sensors' looks follow in tasks of their own.
         task = null;
-        for (int i = 0; i < _sensors.Count; i++)
+        for (int i = 0; i < looks; i++)
         {
-            var s = _sensors[i];
-            if (!s.WillLookInStep(fixedStep)) continue;
             if (task == null || task.Count == SearchesPerTask) task = NextTask(fixedStep, changes);
-            task.Sensors.Add(s);
+            task.Sensors.Add(_dueSensors[i]);
         }
         // The engine's parallel step later in this physics step finds the workers awake.
         PhysicsWorld.RunOnWorkers(RunTask, _used, keepAwake: true);
         for (int i = 0; i < _used.Count; i++) _used[i].Clear();
         _used.Clear();
+        _dueBirds.Clear();
+        _dueSensors.Clear();
         SearchedAhead += count;
         LookedAhead += looks;
     }
