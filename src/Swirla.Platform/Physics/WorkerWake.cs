@@ -17,7 +17,10 @@ internal static class WorkerWake
     /// <summary>Starts waking the workers if they are parked; <see cref="Finish"/> before the pool is used or paused.</summary>
     public static void Begin()
     {
-        if (_waking || !WorkerPool.Instance.IsPaused) return;
+        // A wake still under way (begun before a step that threw, say) ends first: the pool may have been paused
+        // after it set the workers going, and only then does "paused" below mean the workers need waking.
+        Finish();
+        if (!WorkerPool.Instance.IsPaused) return;
         lock (Gate)
         {
             if (_waking) return;

@@ -6,6 +6,7 @@ namespace Swirla.Platform.Tests.Physics;
 
 // The engine's workers are woken on a thread of their own ahead of work for them. A wake must be over before the
 // pool is used or paused again: landing after a pause, it would leave a dozen threads spinning until the next step.
+[Collection(EngineWorkersCollection.Name)]
 public class WorkerWakeTests
 {
     [Fact]
