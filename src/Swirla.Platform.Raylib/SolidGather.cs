@@ -11,12 +11,14 @@ namespace Swirla.Platform.Raylib;
 /// A big flock is thousands of small meshes whose vertex work is the largest part of a frame on the CPU, so the
 /// renderers are split into contiguous runs transformed side by side on the thread pool. The runs are put into the
 /// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
-/// thread walking the list.
+/// thread walking the list. There are several runs for each thread, taken in turn by whichever thread is free:
+/// pool threads wake one after another, and the calling thread and the first ones awake do the most.
 ///
-/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each run marks in an
-/// <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the buffers
-/// are merged and each run then leaves out the triangles (and whole meshes) that are behind at every pixel they
-/// might light. What they would have drawn is overdrawn or fails the depth test, so the picture stays the same.
+/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each thread marks in
+/// an <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the
+/// buffers are merged (the nearest depth at each pixel, whichever thread marked it) and the runs then leave out the
+/// triangles (and whole meshes) that are behind at every pixel they might light. What they would have drawn is
+/// overdrawn or fails the depth test, so the picture stays the same.
 /// </summary>
 internal sealed class SolidGather
 {
@@ -29,7 +31,10 @@ internal sealed class SolidGather
     /// </summary>
     private const int OccludeFrom = 768;
 
-    private const int MaxRuns = 8;
+    private const int MaxThreads = 8;
+
+    /// <summary>Runs per thread: enough that a thread that wakes late finds little left, few enough to stay cheap.</summary>
+    private const int RunsPerThread = 4;
 
     /// <summary>Pictures of more pixels than this (a window-sized target) are drawn without the occlusion passes.</summary>
     private const int MaxOccludedPixels = 256 * 256;
@@ -39,18 +44,24 @@ internal sealed class SolidGather
     private RenderMatrixCache? _matrices;
     private Matrix4x4 _worldToPixel;
     private readonly Run[] _runs;
-    private readonly Action<int> _gatherRun, _dropHidden;
-    private int _count, _runCount;
+    private readonly OcclusionBuffer[] _depths;
+    private readonly bool[] _marked;
+    private readonly Action<int> _gatherRuns, _dropHidden;
+    private int _count, _runCount, _threads, _nextRun;
+    private OcclusionBuffer? _nearest;
     private Vector3 _viewport;
     private float _near, _far;
     private bool _occlude;
 
     public SolidGather()
     {
-        _runs = new Run[MaxRuns];
-        for (int i = 0; i < MaxRuns; i++) _runs[i] = new Run();
-        _gatherRun = GatherRun;
-        _dropHidden = k => _runs[k].DropHidden(_runs[0].Depth);
+        _runs = new Run[MaxThreads * RunsPerThread];
+        for (int i = 0; i < _runs.Length; i++) _runs[i] = new Run();
+        _depths = new OcclusionBuffer[MaxThreads];
+        for (int i = 0; i < MaxThreads; i++) _depths[i] = new OcclusionBuffer();
+        _marked = new bool[MaxThreads];
+        _gatherRuns = GatherRuns;
+        _dropHidden = DropHidden;
     }
 
     public void Gather(IReadOnlyList<MeshRenderer> all, int mask, RenderMatrixCache matrices, in Matrix4x4 worldToPixel,
@@ -75,14 +86,28 @@ internal sealed class SolidGather
         _near = near;
         _far = far;
         _occlude = _count >= OccludeFrom && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
-        _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
-        if (_runCount == 1) GatherRun(0);
-        else Parallel.For(0, _runCount, _gatherRun);
+        _threads = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxThreads);
+        _runCount = _threads == 1 ? 1 : _threads * RunsPerThread;
+        _nextRun = 0;
+        Array.Clear(_marked);
+        if (_threads == 1) GatherRuns(0);
+        else Parallel.For(0, _threads, _gatherRuns);
         if (_occlude)
         {
-            for (int k = 1; k < _runCount; k++) _runs[0].Depth.TakeNearest(_runs[k].Depth);
-            if (_runCount == 1) _dropHidden(0);
-            else Parallel.For(0, _runCount, _dropHidden);
+            _nearest = null;
+            for (int t = 0; t < _threads; t++)
+            {
+                if (!_marked[t]) continue;
+                if (_nearest == null) _nearest = _depths[t];
+                else _nearest.TakeNearest(_depths[t]);
+            }
+            _nextRun = 0;
+            if (_nearest != null)
+            {
+                if (_threads == 1) DropHidden(0);
+                else Parallel.For(0, _threads, _dropHidden);
+                _nearest = null;
+            }
         }
 
         for (int k = 0; k < _runCount; k++)
@@ -105,11 +130,31 @@ internal sealed class SolidGather
         Array.Resize(ref _meshes, size);
     }
 
-    private void GatherRun(int k)
+    /// <summary>One thread's part of the gathering: the next runs not yet taken, marked in the thread's buffer.</summary>
+    private void GatherRuns(int thread)
+    {
+        int k;
+        while ((k = Interlocked.Increment(ref _nextRun) - 1) < _runCount)
+        {
+            if (_occlude && !_marked[thread])
+            {
+                _depths[thread].Reset((int)_viewport.X, (int)_viewport.Y, _near, _far);
+                _marked[thread] = true;
+            }
+            GatherRun(k, _depths[thread]);
+        }
+    }
+
+    private void DropHidden(int thread)
+    {
+        int k;
+        while ((k = Interlocked.Increment(ref _nextRun) - 1) < _runCount) _runs[k].DropHidden(_nearest!);
+    }
+
+    private void GatherRun(int k, OcclusionBuffer depth)
     {
         var run = _runs[k];
         run.Clear();
-        if (_occlude) run.Depth.Reset((int)_viewport.X, (int)_viewport.Y, _near, _far);
         int from = (int)((long)_count * k / _runCount), to = (int)((long)_count * (k + 1) / _runCount);
         float w = _viewport.X, h = _viewport.Y;
         for (int i = from; i < to; i++)
@@ -128,17 +173,16 @@ internal sealed class SolidGather
                 run.Transparent.Add((mr.SortingOrder, box.Center.Z, mr));
                 continue;
             }
-            run.Append(mesh, m, c, _occlude);
+            run.Append(mesh, m, c, _occlude ? depth : null);
         }
     }
 
     /// <summary>
-    /// One thread's share: its meshes' placed vertices and kept triangles, and its see-through renderers, in list
-    /// order; and how near its solid triangles reach.
+    /// A contiguous share of the renderers: its meshes' placed vertices and kept triangles, and its see-through
+    /// renderers, in list order.
     /// </summary>
     private sealed class Run
     {
-        public readonly OcclusionBuffer Depth = new();
         public Vector3[] Positions = new Vector3[4096];
         public uint[] Colors = new uint[4096];
         public int[] Triangles = new int[8192];
@@ -154,7 +198,8 @@ internal sealed class SolidGather
             Transparent.Clear();
         }
 
-        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c, bool occlude)
+        /// <summary>Adds a mesh's triangles that light a pixel centre, marking them in the buffer when there is one.</summary>
+        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c, OcclusionBuffer? depth)
         {
             var verts = mesh.Vertices;
             var tris = mesh.Triangles;
@@ -169,7 +214,7 @@ internal sealed class SolidGather
             {
                 int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
                 if (!PixelCoverage.LightsAPixel(p[ia], p[ib], p[ic])) continue;
-                if (occlude) Depth.AddOccluder(p[ia], p[ib], p[ic]);
+                depth?.AddOccluder(p[ia], p[ib], p[ic]);
                 kept[n] = ia;
                 kept[n + 1] = ib;
                 kept[n + 2] = ic;
