@@ -22,11 +22,11 @@ namespace Swirla.Platform.Raylib;
 /// </summary>
 internal sealed class SolidGather
 {
-    /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
+    /// <summary>Fewer renderers than this are gathered on the calling thread: splitting would cost more.</summary>
     private const int SplitFrom = 384;
 
     /// <summary>
-    /// Fewer drawable renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
+    /// Fewer renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
     /// triangles: at 100 birds the passes cost about half a millisecond more than the triangles they leave out.
     /// </summary>
     private const int OccludeFrom = 768;
@@ -39,8 +39,8 @@ internal sealed class SolidGather
     /// <summary>Pictures of more pixels than this (a window-sized target) are drawn without the occlusion passes.</summary>
     private const int MaxOccludedPixels = 256 * 256;
 
-    private MeshRenderer[] _renderers = new MeshRenderer[256];
-    private Rendering.Mesh[] _meshes = new Rendering.Mesh[256];
+    private IReadOnlyList<MeshRenderer>? _all;
+    private int _mask;
     private RenderMatrixCache? _matrices;
     private Matrix4x4 _worldToPixel;
     private readonly Run[] _runs;
@@ -67,19 +67,9 @@ internal sealed class SolidGather
     public void Gather(IReadOnlyList<MeshRenderer> all, int mask, RenderMatrixCache matrices, in Matrix4x4 worldToPixel,
         Vector3 viewport, float near, float far, GeometryBatch batch, List<(int order, float depth, Renderer r)> transparent)
     {
-        // A renderer's mesh look-up may fill its own cache: done here, on one thread.
-        _count = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var mr = all[i];
-            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
-            var mesh = mr.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0) continue;
-            if (_count == _renderers.Length) Grow();
-            _renderers[_count] = mr;
-            _meshes[_count] = mesh;
-            _count++;
-        }
+        _all = all;
+        _mask = mask;
+        _count = all.Count;
         _matrices = matrices;
         _worldToPixel = worldToPixel;
         _viewport = viewport;
@@ -119,15 +109,8 @@ internal sealed class SolidGather
                     run.Colors.AsSpan(piece.FirstVertex, piece.VertexCount),
                     run.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount));
         }
-        Array.Clear(_renderers, 0, _count);
-        Array.Clear(_meshes, 0, _count);
-    }
-
-    private void Grow()
-    {
-        int size = _renderers.Length * 2;
-        Array.Resize(ref _renderers, size);
-        Array.Resize(ref _meshes, size);
+        _all = null;
+        _matrices = null;
     }
 
     /// <summary>One thread's part of the gathering: the next runs not yet taken, marked in the thread's buffer.</summary>
@@ -159,17 +142,20 @@ internal sealed class SolidGather
         float w = _viewport.X, h = _viewport.Y;
         for (int i = from; i < to; i++)
         {
-            // Colours and poses are only read while drawing, so several threads may look them up.
-            MColor c = _renderers[i].DrawColor;
+            // The scene stands still while it is drawn, so several threads may read it; a renderer's mesh look-up
+            // fills only that renderer's own cache, and each renderer is in one run.
+            var mr = _all![i];
+            if ((_mask & (1 << mr.GameObject.Layer)) == 0) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            MColor c = mr.DrawColor;
             if (c.A <= 0f) continue;
-            Matrix4x4 m = _matrices!.Of(_renderers[i].Transform) * _worldToPixel;
-            var mesh = _meshes[i];
+            Matrix4x4 m = _matrices!.Of(mr.Transform) * _worldToPixel;
             var box = mesh.Bounds.Transformed(m);
             Vector3 lo = box.Min, hi = box.Max;
             if (hi.X < 0f || lo.X > w || hi.Y < 0f || lo.Y > h || lo.Z > -_near || hi.Z < -_far) continue;
             if (c.A < 0.999f)
             {
-                var mr = _renderers[i];
                 run.Transparent.Add((mr.SortingOrder, box.Center.Z, mr));
                 continue;
             }
@@ -187,6 +173,7 @@ internal sealed class SolidGather
         public uint[] Colors = new uint[4096];
         public int[] Triangles = new int[8192];
         public int VertexCount, IndexCount;
+        private int[] _newIndex = new int[64];
         public readonly List<Piece> Pieces = new();
         public readonly List<(int order, float depth, Renderer r)> Transparent = new();
 
@@ -227,7 +214,14 @@ internal sealed class SolidGather
             else for (int i = 0; i < col.Length; i++) col[i] = Tint(colors[i], c32);
             VertexCount += verts.Length;
             IndexCount = n;
-            Pieces.Add(new Piece(v0, verts.Length, t0, n - t0));
+            var piece = new Piece(v0, verts.Length, t0, n - t0);
+            // Without a pass for hidden triangles to follow, the vertices no kept triangle uses can go now.
+            if (depth == null)
+            {
+                piece = KeepUsedVertices(piece);
+                VertexCount = v0 + piece.VertexCount;
+            }
+            Pieces.Add(piece);
         }
 
         /// <summary>Leaves out the triangles the merged buffer hides, and the meshes left with none.</summary>
@@ -249,10 +243,37 @@ internal sealed class SolidGather
                     tris[n + 2] = ic;
                     n += 3;
                 }
-                if (n > first) Pieces[pieces++] = piece with { FirstIndex = first, IndexCount = n - first };
+                if (n > first) Pieces[pieces++] = KeepUsedVertices(piece with { FirstIndex = first, IndexCount = n - first });
             }
             Pieces.RemoveRange(pieces, Pieces.Count - pieces);
             IndexCount = n;
+        }
+
+        /// <summary>
+        /// Moves the piece's vertices that its kept triangles use to its front, in their order, and renumbers the
+        /// triangles: the batch then carries (and the GPU is sent) no vertex that draws nothing. The triangles and
+        /// their corners' places and colours stay what they were.
+        /// </summary>
+        private Piece KeepUsedVertices(Piece piece)
+        {
+            int count = piece.VertexCount, v0 = piece.FirstVertex;
+            ArrayRoom.Ensure(ref _newIndex, count);
+            var map = _newIndex.AsSpan(0, count);
+            map.Fill(-1);
+            var tris = Triangles.AsSpan(piece.FirstIndex, piece.IndexCount);
+            foreach (int v in tris) map[v] = 0;
+            int used = 0;
+            for (int v = 0; v < count; v++)
+            {
+                if (map[v] < 0) continue;
+                map[v] = used;
+                Positions[v0 + used] = Positions[v0 + v];
+                Colors[v0 + used] = Colors[v0 + v];
+                used++;
+            }
+            if (used == count) return piece;
+            for (int t = 0; t < tris.Length; t++) tris[t] = map[tris[t]];
+            return piece with { VertexCount = used };
         }
 
         private void Room(int vertices, int indices)
