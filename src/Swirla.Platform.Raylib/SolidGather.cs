@@ -9,7 +9,7 @@ namespace Swirla.Platform.Raylib;
 /// out triangles that fall between pixel centres, and hands the see-through ones back for drawing after.
 ///
 /// A big flock is thousands of small meshes whose vertex work is the largest part of a frame on the CPU, so the
-/// renderers are split into contiguous runs transformed side by side on the thread pool. The runs are put into the
+/// renderers are split into contiguous runs transformed side by side on <see cref="DrawingThreads"/>. The runs are put into the
 /// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
 /// thread walking the list. There are several runs for each thread, taken in turn by whichever thread is free:
 /// pool threads wake one after another, and the calling thread and the first ones awake do the most.
@@ -20,7 +20,7 @@ namespace Swirla.Platform.Raylib;
 /// triangles (and whole meshes) that are behind at every pixel they might light. What they would have drawn is
 /// overdrawn or fails the depth test, so the picture stays the same.
 /// </summary>
-internal sealed class SolidGather
+internal sealed class SolidGather : IDisposable
 {
     /// <summary>Fewer renderers than this are gathered on the calling thread: splitting would cost more.</summary>
     private const int SplitFrom = 384;
@@ -47,6 +47,7 @@ internal sealed class SolidGather
     private readonly OcclusionBuffer[] _depths;
     private readonly bool[] _marked;
     private readonly Action<int> _gatherRuns, _dropHidden;
+    private readonly DrawingThreads _workers = new(Math.Clamp(Environment.ProcessorCount / 2, 1, MaxThreads));
     private int _count, _runCount, _threads, _nextRun;
     private OcclusionBuffer? _nearest;
     private Vector3 _viewport;
@@ -76,12 +77,12 @@ internal sealed class SolidGather
         _near = near;
         _far = far;
         _occlude = _count >= OccludeFrom && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
-        _threads = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxThreads);
+        _threads = _count < SplitFrom ? 1 : _workers.Count;
         _runCount = _threads == 1 ? 1 : _threads * RunsPerThread;
         _nextRun = 0;
         Array.Clear(_marked);
         if (_threads == 1) GatherRuns(0);
-        else Parallel.For(0, _threads, _gatherRuns);
+        else _workers.Run(_gatherRuns);
         if (_occlude)
         {
             _nearest = null;
@@ -95,7 +96,7 @@ internal sealed class SolidGather
             if (_nearest != null)
             {
                 if (_threads == 1) DropHidden(0);
-                else Parallel.For(0, _threads, _dropHidden);
+                else _workers.Run(_dropHidden);
                 _nearest = null;
             }
         }
@@ -112,6 +113,8 @@ internal sealed class SolidGather
         _all = null;
         _matrices = null;
     }
+
+    public void Dispose() => _workers.Dispose();
 
     /// <summary>One thread's part of the gathering: the next runs not yet taken, marked in the thread's buffer.</summary>
     private void GatherRuns(int thread)

@@ -59,7 +59,8 @@ public class SolidGatherTests
             matrices.Begin(1f);
             var batch = new GeometryBatch();
             var seeThrough = new List<(int order, float depth, Renderer r)>();
-            new SolidGather().Gather(_renderers, ~0, matrices, Matrix4x4.Identity, new Vector3(32f, 32f, 0f), 0.3f, 1200f, batch, seeThrough);
+            using var gather = new SolidGather();
+            gather.Gather(_renderers, ~0, matrices, Matrix4x4.Identity, new Vector3(32f, 32f, 0f), 0.3f, 1200f, batch, seeThrough);
             return (batch, seeThrough.Count);
         }
     }
