@@ -9,10 +9,10 @@ namespace Swirla.Platform.Raylib;
 /// out triangles that fall between pixel centres, and hands the see-through ones back for drawing after.
 ///
 /// A big flock is thousands of small meshes whose vertex work is the largest part of a frame on the CPU, so the
-/// renderers are split into contiguous runs transformed side by side on <see cref="DrawingThreads"/>. The runs are put into the
-/// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
-/// thread walking the list. There are several runs for each thread, taken in turn by whichever thread is free:
-/// pool threads wake one after another, and the calling thread and the first ones awake do the most.
+/// renderers are split into contiguous runs transformed side by side on <see cref="DrawingThreads"/>. The runs are
+/// put into the batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those
+/// of one thread walking the list. There are several runs for each thread, taken in turn by whichever thread is
+/// free: on a busy machine a thread may get its core late, and then the others do its share.
 ///
 /// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each thread marks in
 /// an <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the
