@@ -33,6 +33,14 @@ internal sealed unsafe class GeometryBatch : IDisposable
     /// <summary>Triangles gathered this frame.</summary>
     public int TriangleCount => _indexCount / 3;
 
+    /// <summary>This frame's triangles as the GPU gets them: each corner's place, by part (for tests).</summary>
+    internal IEnumerable<Vector3> Corners()
+    {
+        foreach (var part in _parts)
+            for (int i = part.FirstIndex; i < part.FirstIndex + part.IndexCount; i++)
+                yield return _positions[part.FirstVertex + _indices[i]];
+    }
+
     public void Clear()
     {
         _vertexCount = 0;

@@ -315,5 +315,6 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var t in _targets.Values) RL.UnloadRenderTexture(t);
         _targets.Clear();
         _batch.Dispose();
+        _solids.Dispose();
     }
 }

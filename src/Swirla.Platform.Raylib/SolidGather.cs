@@ -9,80 +9,96 @@ namespace Swirla.Platform.Raylib;
 /// out triangles that fall between pixel centres, and hands the see-through ones back for drawing after.
 ///
 /// A big flock is thousands of small meshes whose vertex work is the largest part of a frame on the CPU, so the
-/// renderers are split into contiguous runs transformed side by side on the thread pool. The runs are put into the
-/// batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those of one
-/// thread walking the list.
+/// renderers are split into contiguous runs transformed side by side on <see cref="DrawingThreads"/>. The runs are
+/// put into the batch in the renderers' own order, so the triangles (and which of two at equal depth wins) are those
+/// of one thread walking the list. There are several runs for each thread, taken in turn by whichever thread is
+/// free: on a busy machine a thread may get its core late, and then the others do its share.
 ///
-/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each run marks in an
-/// <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the buffers
-/// are merged and each run then leaves out the triangles (and whole meshes) that are behind at every pixel they
-/// might light. What they would have drawn is overdrawn or fails the depth test, so the picture stays the same.
+/// In a dense flock many birds lie wholly behind nearer ones. While gathering a crowded scene, each thread marks in
+/// an <see cref="OcclusionBuffer"/> of its own how near its solid triangles certainly reach at each pixel; the
+/// buffers are merged (the nearest depth at each pixel, whichever thread marked it) and the runs then leave out the
+/// triangles (and whole meshes) that are behind at every pixel they might light. What they would have drawn is
+/// overdrawn or fails the depth test, so the picture stays the same.
 /// </summary>
-internal sealed class SolidGather
+internal sealed class SolidGather : IDisposable
 {
-    /// <summary>Fewer drawable renderers than this are gathered on the calling thread: splitting would cost more.</summary>
+    /// <summary>Fewer renderers than this are gathered on the calling thread: splitting would cost more.</summary>
     private const int SplitFrom = 384;
 
     /// <summary>
-    /// Fewer drawable renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
+    /// Fewer renderers than this (a flock of about 250 or fewer) are gathered without looking for hidden
     /// triangles: at 100 birds the passes cost about half a millisecond more than the triangles they leave out.
     /// </summary>
     private const int OccludeFrom = 768;
 
-    private const int MaxRuns = 8;
+    private const int MaxThreads = 8;
+
+    /// <summary>Runs per thread: enough that a thread that wakes late finds little left, few enough to stay cheap.</summary>
+    private const int RunsPerThread = 4;
 
     /// <summary>Pictures of more pixels than this (a window-sized target) are drawn without the occlusion passes.</summary>
     private const int MaxOccludedPixels = 256 * 256;
 
-    private MeshRenderer[] _renderers = new MeshRenderer[256];
-    private Rendering.Mesh[] _meshes = new Rendering.Mesh[256];
+    private IReadOnlyList<MeshRenderer>? _all;
+    private int _mask;
     private RenderMatrixCache? _matrices;
     private Matrix4x4 _worldToPixel;
     private readonly Run[] _runs;
-    private readonly Action<int> _gatherRun, _dropHidden;
-    private int _count, _runCount;
+    private readonly OcclusionBuffer[] _depths;
+    private readonly bool[] _marked;
+    private readonly Action<int> _gatherRuns, _dropHidden;
+    private readonly DrawingThreads _workers = new(Math.Clamp(Environment.ProcessorCount / 2, 1, MaxThreads));
+    private int _count, _runCount, _threads, _nextRun;
+    private OcclusionBuffer? _nearest;
     private Vector3 _viewport;
     private float _near, _far;
     private bool _occlude;
 
     public SolidGather()
     {
-        _runs = new Run[MaxRuns];
-        for (int i = 0; i < MaxRuns; i++) _runs[i] = new Run();
-        _gatherRun = GatherRun;
-        _dropHidden = k => _runs[k].DropHidden(_runs[0].Depth);
+        _runs = new Run[MaxThreads * RunsPerThread];
+        for (int i = 0; i < _runs.Length; i++) _runs[i] = new Run();
+        _depths = new OcclusionBuffer[MaxThreads];
+        for (int i = 0; i < MaxThreads; i++) _depths[i] = new OcclusionBuffer();
+        _marked = new bool[MaxThreads];
+        _gatherRuns = GatherRuns;
+        _dropHidden = DropHidden;
     }
 
     public void Gather(IReadOnlyList<MeshRenderer> all, int mask, RenderMatrixCache matrices, in Matrix4x4 worldToPixel,
         Vector3 viewport, float near, float far, GeometryBatch batch, List<(int order, float depth, Renderer r)> transparent)
     {
-        // A renderer's mesh look-up may fill its own cache: done here, on one thread.
-        _count = 0;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var mr = all[i];
-            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
-            var mesh = mr.Mesh;
-            if (mesh == null || mesh.TriangleCount == 0) continue;
-            if (_count == _renderers.Length) Grow();
-            _renderers[_count] = mr;
-            _meshes[_count] = mesh;
-            _count++;
-        }
+        _all = all;
+        _mask = mask;
+        _count = all.Count;
         _matrices = matrices;
         _worldToPixel = worldToPixel;
         _viewport = viewport;
         _near = near;
         _far = far;
         _occlude = _count >= OccludeFrom && (int)viewport.X > 0 && (int)viewport.Y > 0 && (long)(int)viewport.X * (int)viewport.Y <= MaxOccludedPixels;
-        _runCount = _count < SplitFrom ? 1 : Math.Clamp(Environment.ProcessorCount / 2, 1, MaxRuns);
-        if (_runCount == 1) GatherRun(0);
-        else Parallel.For(0, _runCount, _gatherRun);
+        _threads = _count < SplitFrom ? 1 : _workers.Count;
+        _runCount = _threads == 1 ? 1 : _threads * RunsPerThread;
+        _nextRun = 0;
+        Array.Clear(_marked);
+        if (_threads == 1) GatherRuns(0);
+        else _workers.Run(_gatherRuns);
         if (_occlude)
         {
-            for (int k = 1; k < _runCount; k++) _runs[0].Depth.TakeNearest(_runs[k].Depth);
-            if (_runCount == 1) _dropHidden(0);
-            else Parallel.For(0, _runCount, _dropHidden);
+            _nearest = null;
+            for (int t = 0; t < _threads; t++)
+            {
+                if (!_marked[t]) continue;
+                if (_nearest == null) _nearest = _depths[t];
+                else _nearest.TakeNearest(_depths[t]);
+            }
+            _nextRun = 0;
+            if (_nearest != null)
+            {
+                if (_threads == 1) DropHidden(0);
+                else _workers.Run(_dropHidden);
+                _nearest = null;
+            }
         }
 
         for (int k = 0; k < _runCount; k++)
@@ -94,55 +110,73 @@ internal sealed class SolidGather
                     run.Colors.AsSpan(piece.FirstVertex, piece.VertexCount),
                     run.Triangles.AsSpan(piece.FirstIndex, piece.IndexCount));
         }
-        Array.Clear(_renderers, 0, _count);
-        Array.Clear(_meshes, 0, _count);
+        _all = null;
+        _matrices = null;
     }
 
-    private void Grow()
+    public void Dispose() => _workers.Dispose();
+
+    /// <summary>One thread's part of the gathering: the next runs not yet taken, marked in the thread's buffer.</summary>
+    private void GatherRuns(int thread)
     {
-        int size = _renderers.Length * 2;
-        Array.Resize(ref _renderers, size);
-        Array.Resize(ref _meshes, size);
+        int k;
+        while ((k = Interlocked.Increment(ref _nextRun) - 1) < _runCount)
+        {
+            if (_occlude && !_marked[thread])
+            {
+                _depths[thread].Reset((int)_viewport.X, (int)_viewport.Y, _near, _far);
+                _marked[thread] = true;
+            }
+            GatherRun(k, _depths[thread]);
+        }
     }
 
-    private void GatherRun(int k)
+    private void DropHidden(int thread)
+    {
+        int k;
+        while ((k = Interlocked.Increment(ref _nextRun) - 1) < _runCount) _runs[k].DropHidden(_nearest!);
+    }
+
+    private void GatherRun(int k, OcclusionBuffer depth)
     {
         var run = _runs[k];
         run.Clear();
-        if (_occlude) run.Depth.Reset((int)_viewport.X, (int)_viewport.Y, _near, _far);
         int from = (int)((long)_count * k / _runCount), to = (int)((long)_count * (k + 1) / _runCount);
         float w = _viewport.X, h = _viewport.Y;
         for (int i = from; i < to; i++)
         {
-            // Colours and poses are only read while drawing, so several threads may look them up.
-            MColor c = _renderers[i].DrawColor;
+            // The scene stands still while it is drawn, so several threads may read it; a renderer's mesh look-up
+            // fills only that renderer's own cache, and each renderer is in one run.
+            var mr = _all![i];
+            if ((_mask & (1 << mr.GameObject.Layer)) == 0) continue;
+            var mesh = mr.Mesh;
+            if (mesh == null || mesh.TriangleCount == 0) continue;
+            MColor c = mr.DrawColor;
             if (c.A <= 0f) continue;
-            Matrix4x4 m = _matrices!.Of(_renderers[i].Transform) * _worldToPixel;
-            var mesh = _meshes[i];
+            Matrix4x4 m = _matrices!.Of(mr.Transform) * _worldToPixel;
             var box = mesh.Bounds.Transformed(m);
             Vector3 lo = box.Min, hi = box.Max;
             if (hi.X < 0f || lo.X > w || hi.Y < 0f || lo.Y > h || lo.Z > -_near || hi.Z < -_far) continue;
             if (c.A < 0.999f)
             {
-                var mr = _renderers[i];
                 run.Transparent.Add((mr.SortingOrder, box.Center.Z, mr));
                 continue;
             }
-            run.Append(mesh, m, c, _occlude);
+            run.Append(mesh, m, c, _occlude ? depth : null);
         }
     }
 
     /// <summary>
-    /// One thread's share: its meshes' placed vertices and kept triangles, and its see-through renderers, in list
-    /// order; and how near its solid triangles reach.
+    /// A contiguous share of the renderers: its meshes' placed vertices and kept triangles, and its see-through
+    /// renderers, in list order.
     /// </summary>
     private sealed class Run
     {
-        public readonly OcclusionBuffer Depth = new();
         public Vector3[] Positions = new Vector3[4096];
         public uint[] Colors = new uint[4096];
         public int[] Triangles = new int[8192];
         public int VertexCount, IndexCount;
+        private int[] _newIndex = new int[64];
         public readonly List<Piece> Pieces = new();
         public readonly List<(int order, float depth, Renderer r)> Transparent = new();
 
@@ -154,7 +188,8 @@ internal sealed class SolidGather
             Transparent.Clear();
         }
 
-        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c, bool occlude)
+        /// <summary>Adds a mesh's triangles that light a pixel centre, marking them in the buffer when there is one.</summary>
+        public void Append(Rendering.Mesh mesh, in Matrix4x4 m, MColor c, OcclusionBuffer? depth)
         {
             var verts = mesh.Vertices;
             var tris = mesh.Triangles;
@@ -169,7 +204,7 @@ internal sealed class SolidGather
             {
                 int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
                 if (!PixelCoverage.LightsAPixel(p[ia], p[ib], p[ic])) continue;
-                if (occlude) Depth.AddOccluder(p[ia], p[ib], p[ic]);
+                depth?.AddOccluder(p[ia], p[ib], p[ic]);
                 kept[n] = ia;
                 kept[n + 1] = ib;
                 kept[n + 2] = ic;
@@ -182,7 +217,14 @@ internal sealed class SolidGather
             else for (int i = 0; i < col.Length; i++) col[i] = Tint(colors[i], c32);
             VertexCount += verts.Length;
             IndexCount = n;
-            Pieces.Add(new Piece(v0, verts.Length, t0, n - t0));
+            var piece = new Piece(v0, verts.Length, t0, n - t0);
+            // Without a pass for hidden triangles to follow, the vertices no kept triangle uses can go now.
+            if (depth == null)
+            {
+                piece = KeepUsedVertices(piece);
+                VertexCount = v0 + piece.VertexCount;
+            }
+            Pieces.Add(piece);
         }
 
         /// <summary>Leaves out the triangles the merged buffer hides, and the meshes left with none.</summary>
@@ -204,10 +246,37 @@ internal sealed class SolidGather
                     tris[n + 2] = ic;
                     n += 3;
                 }
-                if (n > first) Pieces[pieces++] = piece with { FirstIndex = first, IndexCount = n - first };
+                if (n > first) Pieces[pieces++] = KeepUsedVertices(piece with { FirstIndex = first, IndexCount = n - first });
             }
             Pieces.RemoveRange(pieces, Pieces.Count - pieces);
             IndexCount = n;
+        }
+
+        /// <summary>
+        /// Moves the piece's vertices that its kept triangles use to its front, in their order, and renumbers the
+        /// triangles: the batch then carries (and the GPU is sent) no vertex that draws nothing. The triangles and
+        /// their corners' places and colours stay what they were.
+        /// </summary>
+        private Piece KeepUsedVertices(Piece piece)
+        {
+            int count = piece.VertexCount, v0 = piece.FirstVertex;
+            ArrayRoom.Ensure(ref _newIndex, count);
+            var map = _newIndex.AsSpan(0, count);
+            map.Fill(-1);
+            var tris = Triangles.AsSpan(piece.FirstIndex, piece.IndexCount);
+            foreach (int v in tris) map[v] = 0;
+            int used = 0;
+            for (int v = 0; v < count; v++)
+            {
+                if (map[v] < 0) continue;
+                map[v] = used;
+                Positions[v0 + used] = Positions[v0 + v];
+                Colors[v0 + used] = Colors[v0 + v];
+                used++;
+            }
+            if (used == count) return piece;
+            for (int t = 0; t < tris.Length; t++) tris[t] = map[tris[t]];
+            return piece with { VertexCount = used };
         }
 
         private void Room(int vertices, int indices)

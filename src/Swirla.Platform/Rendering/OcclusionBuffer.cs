@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Swirla.Platform.Rendering;
 
@@ -28,6 +29,10 @@ public sealed class OcclusionBuffer
     /// <summary>Relative float error allowed for a depth worked out by the rasteriser or here.</summary>
     private const float FloatError = 1f / (1 << 20);
 
+    /// <summary>Tests one centre at a time instead of eight of a row at once: the same answers, slower (for tests).</summary>
+    internal bool OneByOne { get; init; }
+
+    // Eight floats past the last pixel, so that a row's last eight centres can be read and written back as one.
     private float[] _depth = [];
     private int _width, _height;
     private float _near, _far, _slack;
@@ -41,9 +46,12 @@ public sealed class OcclusionBuffer
         _far = far;
         _slack = (far - near) / DepthSteps + MathF.Abs(far) * FloatError;
         int n = _width * _height;
-        if (_depth.Length < n) _depth = new float[n];
+        if (_depth.Length < n + CentreRows.Width) _depth = new float[n + CentreRows.Width];
         _depth.AsSpan(0, n).Fill(float.NegativeInfinity);
     }
+
+    /// <summary>The depth marked at a pixel (negative infinity where nothing is).</summary>
+    internal float MarkAt(int x, int y) => _depth[y * _width + x];
 
     /// <summary>Takes at each pixel the nearer of this buffer's depth and another's of the same size.</summary>
     public void TakeNearest(OcclusionBuffer other)
@@ -75,6 +83,11 @@ public sealed class OcclusionBuffer
         int y0 = Math.Max(0, (int)MathF.Ceiling(minY - 0.5f)), y1 = Math.Min(_height - 1, (int)MathF.Floor(maxY - 0.5f));
         float slack = _slack + SlopeError(e.Slope, maxX - minX + maxY - minY);
         float slopeMargin = e.Slope * SlopeMargin, farthestHere = zMax - slack;
+        if (!OneByOne && CentreRows.Usable(x0, x1))
+        {
+            MarkRows(e, x0, x1, y0, y1, farthestHere, slopeMargin, zMin, slack);
+            return;
+        }
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
@@ -105,6 +118,7 @@ public sealed class OcclusionBuffer
         if (!CentresIn(minX, maxX, minY, maxY, out int x0, out int x1, out int y0, out int y1)) return false;
         float slack = FloatError * MathF.Abs(_far) + SlopeError(e.Slope, maxX - minX + maxY - minY);
         float slopeMargin = e.Slope * SlopeMargin, nearestHere = zMax + slack;
+        if (!OneByOne && CentreRows.Usable(x0, x1)) return BehindByRows(e, x0, x1, y0, y1, nearestHere, slopeMargin, zMax, slack);
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;
@@ -118,6 +132,57 @@ public sealed class OcclusionBuffer
                 if (!e.MayCover(px, py)) continue;
                 float nearest = MathF.Min(e.DepthAt(px, py) + slopeMargin, zMax) + slack;
                 if (nearest >= d) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary><see cref="AddOccluder"/>'s walk, eight centres of a row at once.</summary>
+    private void MarkRows(in Edges e, int x0, int x1, int y0, int y1, float farthestHere, float slopeMargin, float zMin, float slack)
+    {
+        var here = Vector256.Create(farthestHere);
+        var margin = Vector256.Create(slopeMargin);
+        var least = Vector256.Create(zMin);
+        var less = Vector256.Create(slack);
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            int row = y * _width;
+            for (int x = x0; x <= x1; x += CentreRows.Width)
+            {
+                ref float at = ref _depth[row + x];
+                var d = Vector256.LoadUnsafe(ref at);
+                var px = CentreRows.Centres(x);
+                // Where the buffer is already as near as this triangle's nearest, it cannot add anything.
+                var mark = CentreRows.First(x1 - x + 1) & ~Vector256.LessThanOrEqual(here, d) & e.CoversRow(px, py);
+                if (Vector256.ExtractMostSignificantBits(mark) == 0) continue;
+                var farthest = Vector256.Max(e.DepthAtRow(px, py) - margin, least) - less;
+                mark &= Vector256.GreaterThan(farthest, d);
+                Vector256.ConditionalSelect(mark, farthest, d).StoreUnsafe(ref at);
+            }
+        }
+    }
+
+    /// <summary><see cref="Hides"/>'s walk, eight centres of a row at once.</summary>
+    private bool BehindByRows(in Edges e, int x0, int x1, int y0, int y1, float nearestHere, float slopeMargin, float zMax, float slack)
+    {
+        var here = Vector256.Create(nearestHere);
+        var margin = Vector256.Create(slopeMargin);
+        var most = Vector256.Create(zMax);
+        var more = Vector256.Create(slack);
+        for (int y = y0; y <= y1; y++)
+        {
+            float py = y + 0.5f;
+            int row = y * _width;
+            for (int x = x0; x <= x1; x += CentreRows.Width)
+            {
+                var d = Vector256.LoadUnsafe(ref _depth[row + x]);
+                var px = CentreRows.Centres(x);
+                // Where the buffer is nearer than the triangle's nearest, whatever it has here is behind.
+                var shows = CentreRows.First(x1 - x + 1) & ~Vector256.LessThan(here, d) & e.MayCoverRow(px, py);
+                if (Vector256.ExtractMostSignificantBits(shows) == 0) continue;
+                var nearest = Vector256.Min(e.DepthAtRow(px, py) + margin, most) + more;
+                if (Vector256.ExtractMostSignificantBits(shows & Vector256.GreaterThanOrEqual(nearest, d)) != 0) return false;
             }
         }
         return true;
@@ -197,5 +262,21 @@ public sealed class OcclusionBuffer
             && _s * (_cax * (py - _c.Y) - _cay * (px - _c.X)) >= -_l2 * EdgeMargin;
 
         public float DepthAt(float px, float py) => _a.Z + _dzdx * (px - _a.X) + _dzdy * (py - _a.Y);
+
+        /// <summary><see cref="Covers"/> for eight centres of a row: all bits set where it holds.</summary>
+        public Vector256<float> CoversRow(Vector256<float> px, float py) =>
+            Vector256.GreaterThan(CentreRows.Edge(_s, _abx * (py - _a.Y), _aby, _a.X, px), Vector256.Create(_l0 * EdgeMargin))
+            & Vector256.GreaterThan(CentreRows.Edge(_s, _bcx * (py - _b.Y), _bcy, _b.X, px), Vector256.Create(_l1 * EdgeMargin))
+            & Vector256.GreaterThan(CentreRows.Edge(_s, _cax * (py - _c.Y), _cay, _c.X, px), Vector256.Create(_l2 * EdgeMargin));
+
+        /// <summary><see cref="MayCover"/> for eight centres of a row.</summary>
+        public Vector256<float> MayCoverRow(Vector256<float> px, float py) =>
+            Vector256.GreaterThanOrEqual(CentreRows.Edge(_s, _abx * (py - _a.Y), _aby, _a.X, px), Vector256.Create(-_l0 * EdgeMargin))
+            & Vector256.GreaterThanOrEqual(CentreRows.Edge(_s, _bcx * (py - _b.Y), _bcy, _b.X, px), Vector256.Create(-_l1 * EdgeMargin))
+            & Vector256.GreaterThanOrEqual(CentreRows.Edge(_s, _cax * (py - _c.Y), _cay, _c.X, px), Vector256.Create(-_l2 * EdgeMargin));
+
+        /// <summary><see cref="DepthAt"/> for eight centres of a row.</summary>
+        public Vector256<float> DepthAtRow(Vector256<float> px, float py) =>
+            Vector256.Create(_a.Z) + Vector256.Create(_dzdx) * (px - Vector256.Create(_a.X)) + Vector256.Create(_dzdy * (py - _a.Y));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Swirla.Platform.Rendering;
 
@@ -17,7 +18,10 @@ public static class PixelCoverage
     private const int MaxSamplesTested = 24;
 
     /// <summary>True unless the triangle (x, y in pixels; z ignored) certainly covers no pixel centre.</summary>
-    public static bool LightsAPixel(Vector3 a, Vector3 b, Vector3 c)
+    public static bool LightsAPixel(Vector3 a, Vector3 b, Vector3 c) => LightsAPixel(a, b, c, byRows: true);
+
+    /// <summary>The same test, walking eight centres of a row at once where it can, or one by one.</summary>
+    internal static bool LightsAPixel(Vector3 a, Vector3 b, Vector3 c, bool byRows)
     {
         float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
         float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
@@ -35,6 +39,27 @@ public static class PixelCoverage
         float t0 = -(MathF.Abs(abx) + MathF.Abs(aby)) * Margin;
         float t1 = -(MathF.Abs(bcx) + MathF.Abs(bcy)) * Margin;
         float t2 = -(MathF.Abs(cax) + MathF.Abs(cay)) * Margin;
+        if (byRows && CentreRows.Usable(x0, x1))
+        {
+            var v0 = Vector256.Create(t0);
+            var v1 = Vector256.Create(t1);
+            var v2 = Vector256.Create(t2);
+            for (int y = y0; y <= y1; y++)
+            {
+                float py = y + 0.5f;
+                float r0 = abx * (py - a.Y), r1 = bcx * (py - b.Y), r2 = cax * (py - c.Y);
+                for (int x = x0; x <= x1; x += CentreRows.Width)
+                {
+                    var px = CentreRows.Centres(x);
+                    var inside = CentreRows.First(x1 - x + 1)
+                        & Vector256.GreaterThanOrEqual(CentreRows.Edge(s, r0, aby, a.X, px), v0)
+                        & Vector256.GreaterThanOrEqual(CentreRows.Edge(s, r1, bcy, b.X, px), v1)
+                        & Vector256.GreaterThanOrEqual(CentreRows.Edge(s, r2, cay, c.X, px), v2);
+                    if (Vector256.ExtractMostSignificantBits(inside) != 0) return true;
+                }
+            }
+            return false;
+        }
         for (int y = y0; y <= y1; y++)
         {
             float py = y + 0.5f;

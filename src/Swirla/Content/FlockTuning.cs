@@ -67,8 +67,10 @@ public static class FlockTuning
                                                    // stronger and every follower aims at that one point, a dense knot;
                                                    // weaker and the special follower, a third of the camera's aim,
                                                    // falls behind a boosting player
-        v.MoveTowardsPlayer = 15f * ForcePerSpeed; // pull of outsiders towards the player: about 3 units per second
-                                                   // from 20 units away, so birds ahead drift into the player's path
+        v.MoveTowardsPlayer = 37.5f * ForcePerSpeed; // pull of outsiders towards the player: about 7 units per second
+                                                   // from 20 units away. A spaced flock sheds birds at its edges (a
+                                                   // bird turned away from its neighbours sees nobody in its box and
+                                                   // flies alone); this pull brings them back before they fall behind
         v.TurnTowardsGround = 0.5f;                // landing dive turn
         v.SpeedTowardsGround = 0.3f * ForcePerSpeed; // landing dive push
         v.RepulsingTurnSpeed = 6f;                 // separation turn, strong enough to win in a crowd: in the flock
@@ -80,15 +82,17 @@ public static class FlockTuning
                                                    // because the box only looks ahead and the chain to the player
                                                    // breaks less often with a spare neighbour or two
         v.RepulseDistance = 1f;                    // full separation inside this distance (about two thirds of a body length)
-        v.RepulseDistanceMultiplier = 2.5f;        // separation starts at 2.5 units: neighbours settle most of a body
-                                                   // length apart (the look bench measures it); wider, and the flock
-                                                   // either sheds birds or, with a gentler thrust to hold it together,
-                                                   // lags the player off the screen
+        v.RepulseDistanceMultiplier = 3.5f;        // separation starts at 3.5 units: neighbours settle a body length
+                                                   // apart (the look bench measures it). It holds only with the pull
+                                                   // back for outsiders and the wide pick-up: alone, it thins the
+                                                   // flock below 50 in half the runs; wider, and the flock lags the
+                                                   // player off the screen
         v.MaxFlockDistance = 9f;                   // the neighbour box ahead of the nose: 9 units long, 4.5 to each side;
                                                    // a bird trailing a few lengths behind the player still sees it
-        v.DistanceForPickupFromGround = 16f;       // perched birds rejoin when the player sweeps over them within 16
-                                                   // units: a pass with the landscape in view (8 to 10 above it) lifts
-                                                   // the birds along its track, a landed flock comes up in one sweep
+        v.DistanceForPickupFromGround = 30f;       // perched birds rejoin when the player passes within 30 units: the
+                                                   // lower edge of a spaced flock brushes the ground as it skims the
+                                                   // land, and those birds lift again after their short stay instead
+                                                   // of being left behind; a landed flock comes up in one sweep
 
         // Fleeing the falcon.
         v.DistanceToFlee = 3f;                     // a fleeing starling turns away from the falcon only inside this

@@ -63,4 +63,62 @@ public class OcclusionBufferTests
         Assert.True(HidesSmall(whole, -20f, dx: -3f), "where the nearer square lies");
         Assert.False(HidesSmall(whole, -20f, dx: 5f), "where only the farther one does");
     }
+
+    /// <summary>
+    /// Triangles of every kind a picture brings, on a 48 × 40 picture: bird-sized ones, slivers, edges level or
+    /// upright, corners on the quarter-pixel grid (edges through centres), ones reaching far past the picture, and
+    /// tilted depths.
+    /// </summary>
+    internal static List<(Vector3 a, Vector3 b, Vector3 c)> TriangleTable(int seed, int count)
+    {
+        var random = new Random(seed);
+        float R(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        float Grid(float lo, float hi) => MathF.Round(R(lo, hi) * 4f) / 4f;
+        var table = new List<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < count; i++)
+        {
+            float z = R(-60f, -2f), tilt = R(-3f, 3f);
+            Vector3 P(float x, float y) => new(x, y, z + tilt * (x - 24f) / 48f);
+            float x0 = R(-2f, 50f), y0 = R(-2f, 42f);
+            table.Add((i % 6) switch
+            {
+                0 => (P(x0, y0), P(x0 + R(-6f, 6f), y0 + R(-6f, 6f)), P(x0 + R(-6f, 6f), y0 + R(-6f, 6f))),
+                1 => (P(x0, y0), P(x0 + R(-20f, 20f), y0 + R(-0.3f, 0.3f)), P(x0 + R(-20f, 20f), y0 + R(-0.3f, 0.3f))),
+                2 => (P(x0, y0), P(x0 + R(-9f, 9f), y0), P(x0, y0 + R(-9f, 9f))),
+                3 => (P(Grid(0f, 48f), Grid(0f, 40f)), P(Grid(0f, 48f), Grid(0f, 40f)), P(Grid(0f, 48f), Grid(0f, 40f))),
+                4 => (P(R(-3000f, 3000f), R(-3000f, 3000f)), P(x0, y0), P(x0 + R(-10f, 10f), y0 + R(-10f, 10f))),
+                _ => (P(R(-1f, 49f), R(-1f, 41f)), P(R(-1f, 49f), R(-1f, 41f)), P(R(-1f, 49f), R(-1f, 41f))),
+            });
+        }
+        return table;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RowsOfEightCentres_GiveTheOneByOneMarksAndVerdicts(int seed)
+    {
+        var rows = new OcclusionBuffer();
+        var single = new OcclusionBuffer { OneByOne = true };
+        rows.Reset(48, 40, Near, Far);
+        single.Reset(48, 40, Near, Far);
+        foreach (var (a, b, c) in TriangleTable(seed, 240))
+        {
+            rows.AddOccluder(a, b, c);
+            single.AddOccluder(a, b, c);
+        }
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 48; x++)
+                Assert.Equal(single.MarkAt(x, y), rows.MarkAt(x, y));
+        int hidden = 0;
+        foreach (var (a, b, c) in TriangleTable(seed + 100, 3000))
+        {
+            bool bySingle = single.Hides(a, b, c);
+            Assert.Equal(bySingle, rows.Hides(a, b, c));
+            if (bySingle) hidden++;
+        }
+        // The table must hold both answers for the comparison to mean anything.
+        Assert.InRange(hidden, 100, 2900);
+    }
 }

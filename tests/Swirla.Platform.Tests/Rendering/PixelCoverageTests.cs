@@ -51,4 +51,18 @@ public class PixelCoverageTests
         }
         return false;
     }
+
+    [Fact]
+    public void RowsOfEightCentres_GiveTheOneByOneAnswers()
+    {
+        int lighting = 0;
+        var table = OcclusionBufferTests.TriangleTable(7, 6000);
+        foreach (var (a, b, c) in table)
+        {
+            bool one = PixelCoverage.LightsAPixel(a, b, c, byRows: false);
+            Assert.Equal(one, PixelCoverage.LightsAPixel(a, b, c, byRows: true));
+            if (one) lighting++;
+        }
+        Assert.InRange(lighting, 100, table.Count - 100);
+    }
 }

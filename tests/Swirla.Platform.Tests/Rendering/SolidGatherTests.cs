@@ -17,9 +17,9 @@ public class SolidGatherTests
         private readonly Runtime _runtime = TestRuntime.Create();
         private readonly List<MeshRenderer> _renderers = new();
 
-        public QuadScene()
+        public QuadScene(int offPicture = 800)
         {
-            for (int i = 0; i < 800; i++) Quad(100f, 101f, -20f);
+            for (int i = 0; i < offPicture; i++) Quad(100f, 101f, -20f);
         }
 
         /// <summary>A quad from..to on both axes at depth z; its two triangles share the edge x + y = from + to.</summary>
@@ -34,15 +34,34 @@ public class SolidGatherTests
             _renderers.Add(r);
         }
 
+        /// <summary>A mesh of separate triangles, each given by its three corners, at depth z.</summary>
+        public void Triangles(float z, params (float x, float y)[] corners)
+        {
+            var go = _runtime.CreateObject("triangles" + _renderers.Count);
+            var mesh = new Mesh();
+            mesh.Set(corners.Select(c => new Vector3(c.x, c.y, z)).ToArray(), Enumerable.Range(0, corners.Length).ToArray());
+            go.AddComponent<MeshFilter>().SharedMesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterial = new Material("triangles", new Color(0.2f, 0.3f, 0.4f, 1f));
+            _renderers.Add(r);
+        }
+
         /// <summary>Triangles put into the batch, and renderers handed back to be drawn see-through.</summary>
         public (int solid, int seeThrough) Gather()
+        {
+            var (batch, seeThrough) = GatherBatch();
+            return (batch.TriangleCount, seeThrough);
+        }
+
+        public (GeometryBatch batch, int seeThrough) GatherBatch()
         {
             var matrices = new RenderMatrixCache();
             matrices.Begin(1f);
             var batch = new GeometryBatch();
             var seeThrough = new List<(int order, float depth, Renderer r)>();
-            new SolidGather().Gather(_renderers, ~0, matrices, Matrix4x4.Identity, new Vector3(32f, 32f, 0f), 0.3f, 1200f, batch, seeThrough);
-            return (batch.TriangleCount, seeThrough.Count);
+            using var gather = new SolidGather();
+            gather.Gather(_renderers, ~0, matrices, Matrix4x4.Identity, new Vector3(32f, 32f, 0f), 0.3f, 1200f, batch, seeThrough);
+            return (batch, seeThrough.Count);
         }
     }
 
@@ -66,5 +85,27 @@ public class SolidGatherTests
         for (int i = 0; i < 500; i++) scene.Quad(4.2f + i % 20, 6.9f + i % 20, -20f - i * 0.01f);
         scene.Quad(2.2f, 29.9f, -5f);
         Assert.Equal((2, 0), scene.Gather());
+    }
+
+    // A triangle over the centres (20.5, 20.5), (21.5, 20.5), (20.5, 21.5); one between centres; one under the big quad.
+    private static readonly (float, float)[] Lit = [(20.2f, 20.2f), (22.2f, 20.2f), (20.2f, 22.2f)];
+    private static readonly (float, float)[] BetweenCentres = [(24.6f, 24.6f), (24.9f, 24.6f), (24.6f, 24.9f)];
+    private static readonly (float, float)[] UnderTheQuad = [(5.2f, 5.2f), (7.2f, 5.2f), (5.2f, 7.2f)];
+
+    [Theory]
+    [InlineData("left out between centres, in a small scene", false)]
+    [InlineData("left out between centres and behind a nearer quad, in a crowded one", true)]
+    public void VerticesOfLeftOutTriangles_AreNotSent_AndTheKeptTrianglesKeepTheirCorners(string what, bool crowded)
+    {
+        var scene = crowded ? new QuadScene() : new QuadScene(offPicture: 0);
+        scene.Triangles(-20f, [.. BetweenCentres, .. UnderTheQuad, .. Lit]);
+        scene.Quad(2.2f, 12.9f, -5f);
+        var (batch, _) = scene.GatherBatch();
+        var litCorners = Lit.Select(c => new Vector3(c.Item1, c.Item2, -20f));
+        var quadCorners = new Vector3[] { new(2.2f, 2.2f, -5f), new(12.9f, 2.2f, -5f), new(2.2f, 12.9f, -5f),
+            new(12.9f, 2.2f, -5f), new(12.9f, 12.9f, -5f), new(2.2f, 12.9f, -5f) };
+        var under = crowded ? [] : UnderTheQuad.Select(c => new Vector3(c.Item1, c.Item2, -20f));
+        Assert.True(under.Concat(litCorners).Concat(quadCorners).SequenceEqual(batch.Corners()), what);
+        Assert.True(batch.VertexCount == (crowded ? 3 : 6) + 4, what);
     }
 }

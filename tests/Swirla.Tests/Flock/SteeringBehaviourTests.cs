@@ -75,7 +75,7 @@ public class SteeringBehaviourTests
     [MemberData(nameof(ChainPlaces))]
     public void ABird_TurnsTowardsItsNeighbours_WhateverItsPlaceInTheChain(State state, int degree)
     {
-        var s = InChain(degree, new Vector3(2f, 2f, 0f)); // on its right (+x), heading the same way
+        var s = InChain(degree, new Vector3(3f, 3f, 0f)); // on its right (+x), beyond the separation reach
         s.State = state;
         s.Pass();
         Assert.True(s.TurnRate < -0.1f, $"turns at {s.TurnRate:0.00} towards the neighbour on its right");
@@ -86,7 +86,7 @@ public class SteeringBehaviourTests
     {
         float TurnTowardsThePlayer(int degree)
         {
-            var s = InChain(degree, new Vector3(0f, 2f, 0f), playerAt: new Vector3(10f, 10f, 0f));
+            var s = InChain(degree, new Vector3(0f, 4f, 0f), playerAt: new Vector3(10f, 10f, 0f));
             s.Pass();
             return -s.TurnRate;
         }

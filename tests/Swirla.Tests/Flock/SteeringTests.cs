@@ -63,8 +63,8 @@ public class SteeringTests
     [Fact]
     public void AGatheringBird_ClosesInOnItsNeighbours()
     {
-        var s = FlockScene.Create();
-        s.Player!.Transform.Position = new Vector3(-8f, -8f, 0f);
+        // No player: its pull on outsiders would outweigh the neighbours' and hide what this measures.
+        var s = FlockScene.Create(withPlayer: false);
         var a = s.AddBird(new Vector3(0f, 6f, 0f));
         var b = s.AddBird(new Vector3(1f, 6f, 0f));
         var bird = s.AddBird(new Vector3(4f, 0f, 0f));
