@@ -4,10 +4,11 @@ using Swirla.Platform.Physics;
 namespace Swirla.Flock;
 
 // A neighbour search worked out ahead on a worker thread (see NeighbourSearchBatch), and taking it at the bird's turn.
-public sealed partial class FlockMember
+public sealed partial class FlockMember : IBatchSlot
 {
-    /// <summary>The bird's place in its runtime's search batch (-1: not in it).</summary>
-    internal int BatchIndex = -1;
+    // The bird's place in its runtime's search batch (-1: not in it).
+    private int _batchIndex = -1;
+    int IBatchSlot.BatchIndex { get => _batchIndex; set => _batchIndex = value; }
 
     private NeighbourSearchBatch? _searchBatch;
     // The physics step whose fixed update this bird last began.

@@ -23,8 +23,8 @@ public sealed class NeighbourSearchBatch
     private static readonly Action<SearchTask> RunTask = static t => t.Run();
 
     private readonly PhysicsWorld _physics;
-    private readonly List<FlockMember> _members = new(256);
-    private readonly List<NeighbourSensor> _sensors = new(256);
+    private readonly BatchRoster<FlockMember> _members = new(256);
+    private readonly BatchRoster<NeighbourSensor> _sensors = new(256);
     private readonly List<FlockMember> _dueBirds = new(256);
     private readonly List<NeighbourSensor> _dueSensors = new(256);
     private readonly List<SearchTask> _tasks = new();
@@ -49,41 +49,13 @@ public sealed class NeighbourSearchBatch
     /// <inheritdoc cref="SearchedAhead"/>
     public long TakenAhead { get; private set; }
 
-    internal void Add(FlockMember member)
-    {
-        if (member.BatchIndex >= 0) return;
-        member.BatchIndex = _members.Count;
-        _members.Add(member);
-    }
+    internal void Add(FlockMember member) => _members.Add(member);
 
-    internal void Remove(FlockMember member)
-    {
-        int i = member.BatchIndex;
-        if (i < 0 || i >= _members.Count || _members[i] != member) return;
-        int last = _members.Count - 1;
-        _members[i] = _members[last];
-        _members[i].BatchIndex = i;
-        _members.RemoveAt(last);
-        member.BatchIndex = -1;
-    }
+    internal void Remove(FlockMember member) => _members.Remove(member);
 
-    internal void Add(NeighbourSensor sensor)
-    {
-        if (sensor.BatchIndex >= 0) return;
-        sensor.BatchIndex = _sensors.Count;
-        _sensors.Add(sensor);
-    }
+    internal void Add(NeighbourSensor sensor) => _sensors.Add(sensor);
 
-    internal void Remove(NeighbourSensor sensor)
-    {
-        int i = sensor.BatchIndex;
-        if (i < 0 || i >= _sensors.Count || _sensors[i] != sensor) return;
-        int last = _sensors.Count - 1;
-        _sensors[i] = _sensors[last];
-        _sensors[i].BatchIndex = i;
-        _sensors.RemoveAt(last);
-        sensor.BatchIndex = -1;
-    }
+    internal void Remove(NeighbourSensor sensor) => _sensors.Remove(sensor);
 
     internal void Took() => TakenAhead++;
 

@@ -5,10 +5,11 @@ using Swirla.Platform.Physics;
 namespace Swirla.Flock;
 
 // A look into the ball worked out ahead on a worker thread (see NeighbourSearchBatch), and taking it at the sensor's turn.
-public sealed partial class NeighbourSensor
+public sealed partial class NeighbourSensor : IBatchSlot
 {
-    /// <summary>The sensor's place in its runtime's search batch (-1: not in it).</summary>
-    internal int BatchIndex = -1;
+    // The sensor's place in its runtime's search batch (-1: not in it).
+    private int _batchIndex = -1;
+    int IBatchSlot.BatchIndex { get => _batchIndex; set => _batchIndex = value; }
 
     private NeighbourSearchBatch? _lookBatch;
     // The physics step whose fixed update this sensor last began.
