@@ -24,15 +24,23 @@ internal static class SoakCommand
     private const string ChildFlag = "--child";
     private const string RowPrefix = "SOAK ";
 
-    /// <summary>Heap growth after warm-up, per cent of the warm heap, still counted as flat (samples wobble with the flock).</summary>
+    /// <summary>
+    /// Growth of the heap per scene object after warm-up, per cent, still counted as flat (samples wobble with the
+    /// flock). Per object, because the run keeps its ground tiles and its flock grows: a leak shows as heap that
+    /// grows while what it holds does not.
+    /// </summary>
     public const double FlatTolerancePercent = 10;
 
     public sealed record Row(Biomes Biome, double GameMinutes, double WallSeconds, int Exceptions, int Errors, long NonFinite,
-        double WarmHeapMb, double EndHeapMb, double MaxHeapMb, int MaxBirds, int MaxFlock, int EndObjects, double GcPerMinute,
-        string Note)
+        double WarmHeapMb, double EndHeapMb, double MaxHeapMb, int MaxBirds, int MaxFlock, int WarmObjects, int EndObjects,
+        double GcPerMinute, string Note)
     {
         public double GrowthPercent => WarmHeapMb <= 0 ? 0 : 100.0 * (EndHeapMb - WarmHeapMb) / WarmHeapMb;
-        public bool Flat => GrowthPercent <= FlatTolerancePercent;
+        public double ObjectGrowthPercent => WarmObjects <= 0 ? 0 : 100.0 * (EndObjects - WarmObjects) / WarmObjects;
+        public double PerObjectGrowthPercent => WarmHeapMb <= 0 || WarmObjects <= 0 || EndObjects <= 0
+            ? GrowthPercent
+            : 100.0 * (EndHeapMb / EndObjects / (WarmHeapMb / WarmObjects) - 1);
+        public bool Flat => GrowthPercent <= FlatTolerancePercent || PerObjectGrowthPercent <= FlatTolerancePercent;
         public bool Passed => Note.Length == 0 && Exceptions == 0 && Errors == 0 && NonFinite == 0 && Flat;
     }
 
@@ -67,7 +75,7 @@ internal static class SoakCommand
         var psi = SelfProcess.Start("soak", "--biome", biome.ToString(), "--minutes", minutes.ToString(CultureInfo.InvariantCulture),
             "--warmup-minutes", warm.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), ChildFlag);
         var (code, line, why) = SelfProcess.Run(psi, RowPrefix);
-        if (code != 0 || line == null) return new Row(biome, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, why);
+        if (code != 0 || line == null) return new Row(biome, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, why);
         Console.Error.WriteLine($"  {biome} done");
         return Parse(line);
     }
@@ -99,7 +107,7 @@ internal static class SoakCommand
         int maxBirds = 0, maxFlock = 0;
         double warmHeap = 0, endHeap = 0, maxHeap = 0;
         double nextSecond = 1, nextMinute = 1;
-        int gcAtWarm = 0, samplesAfterWarm = 0;
+        int gcAtWarm = 0, samplesAfterWarm = 0, warmObjects = 0;
         double gameAtWarm = 0;
         var watch = Stopwatch.StartNew();
         double end = minutes * 60.0;
@@ -129,6 +137,7 @@ internal static class SoakCommand
                 if (warmHeap == 0 && t >= warmMinutes * 60)
                 {
                     warmHeap = heap;
+                    warmObjects = runtime.ObjectCount;
                     gcAtWarm = GC.CollectionCount(0);
                     gameAtWarm = t;
                 }
@@ -139,7 +148,7 @@ internal static class SoakCommand
         // The heap samples' own full collections are left out: they are the measurement, not the game.
         double gcPerMinute = game > gameAtWarm ? (GC.CollectionCount(0) - gcAtWarm - samplesAfterWarm) / ((game - gameAtWarm) / 60.0) : 0;
         var row = new Row(biome, game / 60.0, watch.Elapsed.TotalSeconds, runtime.ExceptionCount, runtime.Log.ErrorCount, nonFinite,
-            warmHeap, endHeap, maxHeap, maxBirds, maxFlock, runtime.ObjectCount, gcPerMinute, "");
+            warmHeap, endHeap, maxHeap, maxBirds, maxFlock, warmObjects, runtime.ObjectCount, gcPerMinute, "");
         try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return row;
     }
@@ -170,7 +179,7 @@ internal static class SoakCommand
     private static string Format(Row r) => string.Join(' ', new object[]
     {
         r.Biome, r.GameMinutes, r.WallSeconds, r.Exceptions, r.Errors, r.NonFinite, r.WarmHeapMb, r.EndHeapMb, r.MaxHeapMb,
-        r.MaxBirds, r.MaxFlock, r.EndObjects, r.GcPerMinute,
+        r.MaxBirds, r.MaxFlock, r.WarmObjects, r.EndObjects, r.GcPerMinute,
     }.Select(o => Convert.ToString(o, CultureInfo.InvariantCulture)));
 
     private static Row Parse(string line)
@@ -179,14 +188,14 @@ internal static class SoakCommand
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
         return new Row(Enum.Parse<Biomes>(f[0]), D(1), D(2), I(3), I(4), long.Parse(f[5], CultureInfo.InvariantCulture),
-            D(6), D(7), D(8), I(9), I(10), I(11), D(12), "");
+            D(6), D(7), D(8), I(9), I(10), I(11), I(12), D(13), "");
     }
 
     public static void Print(IEnumerable<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| biome | game min | wall s | × real time | exceptions | errors | NaN/∞ samples | heap warm MB | heap end MB | heap max MB | growth | most birds | biggest flock | objects | GC/min | result |");
-        Console.WriteLine("|-------|---------:|-------:|------------:|-----------:|-------:|--------------:|-------------:|------------:|------------:|-------:|-----------:|--------------:|--------:|-------:|--------|");
+        Console.WriteLine("| biome | game min | wall s | × real time | exceptions | errors | NaN/∞ samples | heap warm MB | heap end MB | heap max MB | growth | most birds | biggest flock | objects (growth) | GC/min | result |");
+        Console.WriteLine("|-------|---------:|-------:|------------:|-----------:|-------:|--------------:|-------------:|------------:|------------:|-------:|-----------:|--------------:|-----------------:|-------:|--------|");
         foreach (var r in rows)
         {
             if (r.Note.Length > 0)
@@ -195,10 +204,10 @@ internal static class SoakCommand
                 continue;
             }
             Console.WriteLine($"| {r.Biome} | {r.GameMinutes:0.0} | {r.WallSeconds:0} | {r.GameMinutes * 60 / r.WallSeconds:0.0} | {r.Exceptions} | {r.Errors} | {r.NonFinite} | " +
-                              $"{r.WarmHeapMb:0.0} | {r.EndHeapMb:0.0} | {r.MaxHeapMb:0.0} | {r.GrowthPercent:+0.0;-0.0} % | {r.MaxBirds} | {r.MaxFlock} | {r.EndObjects} | {r.GcPerMinute:0.0} | " +
+                              $"{r.WarmHeapMb:0.0} | {r.EndHeapMb:0.0} | {r.MaxHeapMb:0.0} | {r.GrowthPercent:+0.0;-0.0} % | {r.MaxBirds} | {r.MaxFlock} | {r.EndObjects} ({r.ObjectGrowthPercent:+0.0;-0.0} %) | {r.GcPerMinute:0.0} | " +
                               $"{(r.Passed ? "pass" : "FAIL")} |");
         }
         Console.WriteLine();
-        Console.WriteLine($"pass: no exception, no error line, no NaN or infinity in any transform or body, heap at the end within {FlatTolerancePercent:0} % of the warm heap.");
+        Console.WriteLine($"pass: no exception, no error line, no NaN or infinity in any transform or body, heap at the end within {FlatTolerancePercent:0} % of the warm heap, or per scene object within {FlatTolerancePercent:0} % of the warm heap per object.");
     }
 }
