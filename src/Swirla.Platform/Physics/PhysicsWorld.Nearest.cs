@@ -211,7 +211,7 @@ public sealed partial class PhysicsWorld
     private void TryAdd(Collider c, ref BoxProbe probe)
     {
         if (c.World != this || !c.ShapesAttached) return;
-        if (!Layers.Contains(probe.LayerMask, c.GameObject.Layer) || (c.IsTrigger && !probe.Triggers)) return;
+        if (!Takes(c, probe.LayerMask, probe.Triggers)) return;
         var shapes = c.Shapes;
         for (int s = 0; s < shapes.Count; s++)
         {

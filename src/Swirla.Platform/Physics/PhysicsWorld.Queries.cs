@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
             var owner = ColliderShapeExtensions.OwnerOf(shape);
             // A collider found through an earlier shape is in already (the one-thread query stamps it instead).
             if (owner == null || owner.World != this || results.Contains(owner)) continue;
-            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
+            if (!Takes(owner, layerMask, triggers)) continue;
             ref RigidBodyData d = ref shape.RigidBody!.Data;
             if (!NarrowPhase.Overlap(sphere, shape, qp, d.Orientation, pp, d.Position)) continue;
             results.Add(owner);
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
             if (_proxyHits[i] is not RigidBodyShape shape) continue;
             var owner = ColliderShapeExtensions.OwnerOf(shape);
             if (owner == null || owner.QueryStamp == stamp || owner.World != this) continue;
-            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
+            if (!Takes(owner, layerMask, triggers)) continue;
             ref RigidBodyData d = ref shape.RigidBody!.Data;
             bool? quick = boxHalf is { } half && shape is ColliderShape round ? BoxDecides(round, in d, centre, inverse, half) : null;
             if (!(quick ?? NarrowPhase.Overlap(probe, shape, qp, d.Orientation, pp, d.Position))) continue;
@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
             if (_proxyHits[i] is not RigidBodyShape shape) continue;
             var owner = ColliderShapeExtensions.OwnerOf(shape);
             if (owner == null || owner.World != this) continue;
-            if (!Layers.Contains(layerMask, owner.GameObject.Layer) || (owner.IsTrigger && !triggers)) continue;
+            if (!Takes(owner, layerMask, triggers)) continue;
             float lambda;
             Vector3 normal;
             if (shape is ColliderTriangleShape triangle)
@@ -207,6 +207,10 @@ public sealed partial class PhysicsWorld
         if (Vector3.Dot(normal, d) > 0f) normal = -normal; // face the ray
         return true;
     }
+
+    /// <summary>Whether a query with this layer mask takes the collider: on one of its layers, and a trigger volume only when triggers are asked for.</summary>
+    private static bool Takes(Collider c, int layerMask, bool triggers) =>
+        Layers.Contains(layerMask, c.GameObject.Layer) && (triggers || !c.IsTrigger);
 
     private bool HitsTriggers(QueryTriggerInteraction q) => q switch
     {
