@@ -37,7 +37,8 @@ public sealed class WindowOptions
 /// The desktop window: owns raylib, feeds input into the runtime before each frame, draws the cameras, the pixel
 /// picture and the canvases as the runtime's render step, plays audio, takes screenshots and serves shares.
 ///
-/// Usage per frame: <see cref="BeginFrame"/>, then <c>runtime.Tick(delta)</c> (which calls the render step).
+/// Usage per frame: <see cref="BeginFrame"/>, then <c>runtime.Tick(delta)</c> (which calls the render step). The
+/// cameras' pictures of a frame reach the window in the next frame's render step (see <see cref="Render"/>).
 /// Losing focus or minimising calls <see cref="Screen.PauseRequested"/> when the game has set it; otherwise the
 /// time scale is frozen until the window is back.
 /// </summary>
@@ -64,6 +65,7 @@ public sealed class RaylibWindow : IDisposable
     private const double RestFrameSeconds = 0.25;
     private bool _everFocused;
     private bool _disposed;
+    private bool _picturesWaiting;
 
     private static readonly (KeyboardKey rl, Key key)[] KeyMap =
     {
@@ -262,10 +264,28 @@ public sealed class RaylibWindow : IDisposable
         SyncScreen();
     }
 
+    // The cameras' pictures are put onto the window one render step late: drawn into their targets and handed to
+    // the driver at the end of a frame, they are rasterised (by llvmpipe's threads) while the game works out the
+    // next frame, and shown at the start of that frame's render step with its UI. A frame that ends in a scene
+    // load shows its own pictures at once instead (the waiting ones would be drawn over anyway), so the loading
+    // screen is up while the next scene is built. Either way the window is shown, and input read, once a frame.
     private void Render()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        bool showNow = _runtime.Scenes.HasPendingLoad || !DriverFlush.Available;
+        if (_picturesWaiting && !showNow) ShowPictures(w, h);
         _scene.RenderCameras(_runtime, w, h);
+        if (showNow) ShowPictures(w, h);
+        else
+        {
+            DriverFlush.Now();
+            _picturesWaiting = true;
+        }
+    }
+
+    private void ShowPictures(int w, int h)
+    {
+        _picturesWaiting = false;
         RL.BeginDrawing();
         if (!_scene.CoversWindow(w, h)) RL.ClearBackground(Color.Black);
         _scene.Composite(w, h);
