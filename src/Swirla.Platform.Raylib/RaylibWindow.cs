@@ -87,6 +87,7 @@ public sealed class RaylibWindow : IDisposable
         options ??= new WindowOptions();
         _runtime = runtime;
         _display = DisplayConnection.Open(out string? why) ?? throw new InvalidOperationException(why);
+        NativeHeap.KeepFreedMemory();
         // Opened hidden, then sized and placed for the monitor, then shown.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
