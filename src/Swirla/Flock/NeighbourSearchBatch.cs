@@ -8,7 +8,8 @@ namespace Swirla.Flock;
 /// A search only reads the world, and the world does not move until the step's physics, so on the step's first
 /// search every bird that will still search in this step has its query worked out at once. Each bird then takes its
 /// own answer at its turn, in the usual order, if nothing a query reads has changed since (the world's
-/// <see cref="PhysicsWorld.QueryChanges"/>, the bird's pose and search settings); otherwise it searches as it always
+/// <see cref="PhysicsWorld.QueryChangesFor"/> the box's layers, the bird's pose and search settings; for a sensor's
+/// look <see cref="PhysicsWorld.QueryChanges"/>); otherwise it searches as it always
 /// did. Everything a bird does with its neighbours, and everything other birds read of it, stays in that order.
 /// Only when the engine steps on worker threads (<see cref="PhysicsWorld.StepsInParallel"/>).
 /// </summary>
@@ -146,7 +147,7 @@ public sealed class NeighbourSearchBatch
 
         public void Run()
         {
-            for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step, Changes);
+            for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step);
             for (int i = 0; i < Sensors.Count; i++) Sensors[i].LookAhead(Search, Step, Changes);
         }
     }
