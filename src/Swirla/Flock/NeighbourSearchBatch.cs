@@ -75,6 +75,10 @@ public sealed class NeighbourSearchBatch
         _preparedStep = fixedStep;
         if (!_physics.StepsInParallel) return;
 
+        // A flock this big nearly always has enough due: the workers wake while this thread finds who is, and the
+        // engine's parallel step later in this physics step uses them if the batch does not.
+        if (_members.Count + _sensors.Count >= MinimumSearches) PhysicsWorld.WakeWorkersAhead();
+
         // One pass over the flock finds who is due; the tasks are then made from these lists.
         _dueBirds.Clear();
         _dueSensors.Clear();
@@ -90,8 +94,7 @@ public sealed class NeighbourSearchBatch
             return;
         }
 
-        // The workers wake while this thread makes the step's position grid.
-        PhysicsWorld.WakeWorkersAhead();
+        // The workers go on waking while this thread makes the step's position grid.
         _physics.PrepareNearestQueries();
         long changes = _physics.QueryChanges;
         _used.Clear();
