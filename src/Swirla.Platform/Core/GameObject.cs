@@ -56,6 +56,8 @@ public sealed class GameObject
         {
             if (value is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(value), $"No layer {value}.");
             if (_layer == value) return;
+            Interlocked.Increment(ref LayerChangesOn[_layer]);
+            Interlocked.Increment(ref LayerChangesOn[value]);
             _layer = value;
             Interlocked.Increment(ref _layerChanges);
         }
@@ -67,6 +69,9 @@ public sealed class GameObject
     private static long _layerChanges;
 
     internal static long LayerChanges => Volatile.Read(ref _layerChanges);
+
+    // The same per layer, counted on the layer left and the layer joined: a query of other layers is not touched.
+    internal static readonly long[] LayerChangesOn = new long[32];
 
     // Likewise for what reads tags of what a query found.
     private static long _tagChanges;

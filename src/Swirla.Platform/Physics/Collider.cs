@@ -23,6 +23,7 @@ public abstract class Collider : Component, IPoseListener
             if (_isTrigger == value) return;
             _isTrigger = value;
             Interlocked.Increment(ref _triggerChanges);
+            if (GameObject != null) Interlocked.Increment(ref TriggerChangesOn[GameObject.Layer]);
         }
     }
 
@@ -32,6 +33,9 @@ public abstract class Collider : Component, IPoseListener
     private static long _triggerChanges;
 
     internal static long TriggerChanges => Volatile.Read(ref _triggerChanges);
+
+    // The same per layer of the collider's object. A collider without one yet is in no world: its coming counts.
+    internal static readonly long[] TriggerChangesOn = new long[32];
 
     /// <summary>
     /// Trigger volumes sharing a nonzero group never meet one another; they still meet every other collider. Meant

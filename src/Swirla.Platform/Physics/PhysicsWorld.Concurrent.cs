@@ -17,6 +17,41 @@ public sealed partial class PhysicsWorld
 
     private void QueryStateChanged() => _queryChanges++;
 
+    // Of those, the changes that can alter a query of any layers, and, per layer, colliders on it marked to move or
+    // be rebuilt by code (a body's mark counts on the layers of the colliders it carries).
+    private long _queryChangesOfAll;
+    private readonly long[] _queryChangesOn = new long[32];
+
+    private void QueryStateChangedForAll()
+    {
+        _queryChanges++;
+        _queryChangesOfAll++;
+    }
+
+    private void QueryStateChangedOn(int layer)
+    {
+        _queryChanges++;
+        _queryChangesOn[layer]++;
+    }
+
+    /// <summary>
+    /// Like <see cref="QueryChanges"/>, for a nearest-hit query (<see cref="OverlapBoxNearest(System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Quaternion, System.Numerics.Vector3, int, List{Collider}, int, QueryTriggerInteraction)"/>)
+    /// that finds only colliders on <paramref name="layerMask"/>'s layers: colliders on other layers moving, changing
+    /// their trigger flag or being rebuilt leave it alone. Such a query never finds them and reads nothing of them
+    /// that could change which colliders it finds or their order: the step's position grid stands as it was made.
+    /// </summary>
+    public long QueryChangesFor(int layerMask)
+    {
+        long sum = _queryChangesOfAll;
+        for (uint m = (uint)layerMask; m != 0; m &= m - 1)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(m);
+            sum += _queryChangesOn[layer] + Volatile.Read(ref GameObject.LayerChangesOn[layer]) +
+                   Volatile.Read(ref Collider.TriggerChangesOn[layer]);
+        }
+        return sum;
+    }
+
     /// <summary>
     /// Runs <paramref name="work"/> on each item on the physics engine's worker threads and this thread, and returns
     /// when all are done. The items must not share anything they write; nothing else may touch the world meanwhile.

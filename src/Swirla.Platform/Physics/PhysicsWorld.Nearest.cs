@@ -197,12 +197,12 @@ public sealed partial class PhysicsWorld
                 // Nothing changed since the grid was made: its entry is the collider (nothing moved, so its position
                 // too), and a core wholly inside is a hit, as TryAdd would find without reading the collider itself.
                 if (!Layers.Contains(probe.LayerMask, g.LayerOf[i]) || (g.TriggerOf[i] && !probe.Triggers)) return;
-                probe.Results.Add(g.Items[i]);
+                probe.Results.Add(g.Items[i].Collider);
                 probe.Search.Distances.Add(Vector3.DistanceSquared(probe.From, g.Positions[i]));
                 return;
             }
         }
-        var c = g.Items[i];
+        var c = g.Items[i].Collider;
         if (c.GridMovedStep == g.BuiltStep) return; // tested from the moved list
         TryAdd(c, ref probe);
     }

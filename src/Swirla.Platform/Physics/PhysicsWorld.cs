@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
         {
             if (_queriesHitTriggers == value) return;
             _queriesHitTriggers = value;
-            QueryStateChanged();
+            QueryStateChangedForAll();
         }
     }
 
@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Register(Rigidbody rb)
     {
         if (rb.World != null || _disposed) return;
-        QueryStateChanged();
+        QueryStateChangedForAll();
         rb.World = this;
         rb.Index = _bodies.Count;
         _bodies.Add(rb);
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Unregister(Rigidbody rb)
     {
         if (rb.World != this) return;
-        QueryStateChanged();
+        QueryStateChangedForAll();
         JBody body = rb.Body!;
         ReleaseJointsOn(body);
         if (_attached.Remove(rb, out var list))
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Register(Collider c)
     {
         if (c.World != null || _disposed) return;
-        QueryStateChanged();
+        QueryStateChangedForAll();
         c.World = this;
         if (c.Id == 0) c.Id = ++_nextColliderId;
         c.Index = _colliders.Count;
@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void Unregister(Collider c, bool destroyed)
     {
         if (c.World != this) return;
-        QueryStateChanged();
+        QueryStateChangedForAll();
         QueueExitsFor(c);
         ForgetContacts(c);
         DetachShapes(c);
@@ -309,6 +309,9 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     {
         if (rb.InDirtyList) return;
         QueryStateChanged();
+        // Its move reaches the queries through the colliders it carries.
+        if (_attached.TryGetValue(rb, out var carried))
+            for (int i = 0; i < carried.Count; i++) _queryChangesOn[carried[i].GameObject.Layer]++;
         rb.InDirtyList = true;
         _dirtyBodies.Add(rb);
         // The body's own colliders keep their place on it, but a scale change must rebuild them.
@@ -318,7 +321,7 @@ public sealed partial class PhysicsWorld : IPhysicsEngine, IDisposable
     internal void MarkDirty(Collider c)
     {
         if (c.Dirty || c.World != this) return;
-        QueryStateChanged();
+        QueryStateChangedOn(c.GameObject.Layer);
         c.Dirty = true;
         _dirtyColliders.Add(c);
     }

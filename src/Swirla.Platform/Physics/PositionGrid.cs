@@ -18,7 +18,11 @@ internal sealed class PositionGrid
     /// <summary>Most cells the box may have; bodies spread wider get bigger cells.</summary>
     private const int MaxCells = 1 << 18;
 
-    public Collider[] Items = new Collider[256];
+    /// <summary>
+    /// The placed colliders, in cell order. Held in a struct so that filling the array is a plain store: storing into
+    /// a <c>Collider[]</c> checks each element's type, reading every collider's header from wherever it lies.
+    /// </summary>
+    public Entry[] Items = new Entry[256];
     public Vector3[] Positions = new Vector3[256];
 
     /// <summary>
@@ -36,7 +40,7 @@ internal sealed class PositionGrid
     /// <summary>The world's <see cref="PhysicsWorld.QueryChanges"/> when the grid was made: while it stands there, every entry is as the grid saw it.</summary>
     public long BuiltChanges = -1;
 
-    private Collider[] _unsorted = new Collider[256];
+    private Entry[] _unsorted = new Entry[256];
     private Vector3[] _unsortedPositions = new Vector3[256], _unsortedCentres = new Vector3[256], _unsortedAlongs = new Vector3[256];
     private float[] _unsortedRadii = new float[256], _unsortedBounds = new float[256];
     private int[] _unsortedLayers = new int[256];
@@ -78,7 +82,7 @@ internal sealed class PositionGrid
                 Loose.Add(c);
                 continue;
             }
-            _unsorted[Count] = c;
+            _unsorted[Count].Collider = c;
             _unsortedPositions[Count] = p;
             _unsortedLayers[Count] = c.GameObject.Layer;
             _unsortedTriggers[Count] = c.IsTrigger;
@@ -140,6 +144,12 @@ internal sealed class PositionGrid
         // Drop references to colliders that may since have gone.
         Array.Clear(Items, Count, Items.Length - Count);
         Array.Clear(_unsorted, 0, Count);
+    }
+
+    /// <summary>A placed collider.</summary>
+    public struct Entry
+    {
+        public Collider Collider;
     }
 
     /// <summary>The same world core as the box test works out from the shape and its body.</summary>

@@ -37,7 +37,7 @@ public sealed partial class FlockMember : IBatchSlot
         !RareBirdTimeToLeave && !CarriedByFalcon && CurrentState != BirdState.Grounded && IsActiveAndEnabled;
 
     /// <summary>On a worker thread: the search as the bird stands now. Reads the world and the bird, writes only its own record of it.</summary>
-    internal void SearchAhead(NearestSearch search, long fixedStep, long changes)
+    internal void SearchAhead(NearestSearch search, long fixedStep)
     {
         Vector3 p = Transform.Position;
         Quaternion rotation = Transform.Rotation;
@@ -48,7 +48,8 @@ public sealed partial class FlockMember : IBatchSlot
         _aheadRotation = rotation;
         _aheadDistance = d;
         _aheadSlots = slots;
-        _aheadChanges = changes;
+        // The box finds only colliders on its layers: what moves on others (grounded birds settling) leaves it as it is.
+        _aheadChanges = _physics!.QueryChangesFor(DefaultLayerMask);
         _aheadStep = fixedStep;
     }
 
@@ -65,7 +66,7 @@ public sealed partial class FlockMember : IBatchSlot
         _aheadStep = -1;
         // What the query itself would do first: take over whatever code moved since.
         _physics.PrepareNearestQueries();
-        if (_physics.QueryChanges != _aheadChanges || p != _aheadPosition || rotation != _aheadRotation ||
+        if (_physics.QueryChangesFor(DefaultLayerMask) != _aheadChanges || p != _aheadPosition || rotation != _aheadRotation ||
             d != _aheadDistance || slots != _aheadSlots) return -1;
         HitColliders.Clear();
         HitColliders.AddRange(_aheadHits);

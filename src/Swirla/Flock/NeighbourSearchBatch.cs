@@ -8,7 +8,8 @@ namespace Swirla.Flock;
 /// A search only reads the world, and the world does not move until the step's physics, so on the step's first
 /// search every bird that will still search in this step has its query worked out at once. Each bird then takes its
 /// own answer at its turn, in the usual order, if nothing a query reads has changed since (the world's
-/// <see cref="PhysicsWorld.QueryChanges"/>, the bird's pose and search settings); otherwise it searches as it always
+/// <see cref="PhysicsWorld.QueryChangesFor"/> the box's layers, the bird's pose and search settings; for a sensor's
+/// look <see cref="PhysicsWorld.QueryChanges"/>); otherwise it searches as it always
 /// did. Everything a bird does with its neighbours, and everything other birds read of it, stays in that order.
 /// Only when the engine steps on worker threads (<see cref="PhysicsWorld.StepsInParallel"/>).
 /// </summary>
@@ -74,6 +75,10 @@ public sealed class NeighbourSearchBatch
         _preparedStep = fixedStep;
         if (!_physics.StepsInParallel) return;
 
+        // A flock this big nearly always has enough due: the workers wake while this thread finds who is, and the
+        // engine's parallel step later in this physics step uses them if the batch does not.
+        if (_members.Count + _sensors.Count >= MinimumSearches) PhysicsWorld.WakeWorkersAhead();
+
         // One pass over the flock finds who is due; the tasks are then made from these lists.
         _dueBirds.Clear();
         _dueSensors.Clear();
@@ -89,8 +94,7 @@ public sealed class NeighbourSearchBatch
             return;
         }
 
-        // The workers wake while this thread makes the step's position grid.
-        PhysicsWorld.WakeWorkersAhead();
+        // The workers go on waking while this thread makes the step's position grid.
         _physics.PrepareNearestQueries();
         long changes = _physics.QueryChanges;
         _used.Clear();
@@ -146,7 +150,7 @@ public sealed class NeighbourSearchBatch
 
         public void Run()
         {
-            for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step, Changes);
+            for (int i = 0; i < Birds.Count; i++) Birds[i].SearchAhead(Search, Step);
             for (int i = 0; i < Sensors.Count; i++) Sensors[i].LookAhead(Search, Step, Changes);
         }
     }

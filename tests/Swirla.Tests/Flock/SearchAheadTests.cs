@@ -9,12 +9,12 @@ namespace Swirla.Tests.Flock;
 // A big flock's neighbour searches and its sensors' looks are worked out ahead on the engine's worker threads; each
 // bird and sensor must still end up with exactly what its own query would have found at its turn, also when the
 // step's earlier handlers moved a bird, turned one into a trigger, changed one's layer or its tag after the
-// queries were worked out.
+// queries were worked out; a bird moved on a layer the boxes do not look at leaves their answers standing.
 public class SearchAheadTests
 {
     private const int Birds = 48;
 
-    public enum Meddling { None, Move, Trigger, Layer, Tag }
+    public enum Meddling { None, Move, MoveOffLayer, Trigger, Layer, Tag }
 
     /// <summary>Between the birds' fixed updates: changes what the later birds' searches find, every step.</summary>
     private sealed class Meddler : Component
@@ -32,6 +32,7 @@ public class SearchAheadTests
                 switch (What)
                 {
                     case Meddling.Move:
+                    case Meddling.MoveOffLayer:
                         b.Transform.Position += new Vector3(on ? 0.7f : -0.7f, 0f, 0f);
                         break;
                     case Meddling.Trigger:
@@ -71,6 +72,9 @@ public class SearchAheadTests
                 {
                     m.What = meddle;
                     m.Birds.AddRange(birds.Where((_, k) => k % 4 == 1));
+                    // Birds the neighbour boxes never find, as grounded ones: their moves leave the boxes' answers.
+                    if (meddle == Meddling.MoveOffLayer)
+                        foreach (var b in m.Birds) b.GameObject.Layer = 3;
                 });
                 s.Runtime.Tick(0f);
             }
@@ -93,6 +97,7 @@ public class SearchAheadTests
     [Theory]
     [InlineData(Meddling.None)]
     [InlineData(Meddling.Move)]
+    [InlineData(Meddling.MoveOffLayer)]
     [InlineData(Meddling.Trigger)]
     [InlineData(Meddling.Layer)]
     [InlineData(Meddling.Tag)]
@@ -114,6 +119,7 @@ public class SearchAheadTests
         // Each meddled step leaves some birds' answers stale: those searched again on their own.
         Assert.True(batch.LooksTakenAhead > 0);
         if (meddle is Meddling.Move or Meddling.Trigger or Meddling.Layer) Assert.True(batch.SearchedAhead > batch.TakenAhead);
+        if (meddle is Meddling.None or Meddling.MoveOffLayer) Assert.Equal(batch.SearchedAhead, batch.TakenAhead);
         if (meddle != Meddling.None) Assert.True(batch.LookedAhead > batch.LooksTakenAhead);
         Assert.Equal(0, NeighbourSearchBatch.Of(one.Runtime).SearchedAhead);
         Assert.Contains(oneBirds, b => b.NearBirds.Count > 2);
