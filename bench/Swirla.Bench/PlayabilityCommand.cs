@@ -20,10 +20,28 @@ namespace Swirla.Bench;
 public static class PlayabilityCommand
 {
     public const string Help =
-        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5] [--biome NAME] [--pilot land|hand|hand-sideways] [--set field=value | Falcon.field=value | Follower.field=value]...";
+        "game scene, autopilot: playability [--seconds 300] [--seeds 1,2,3,4,5 | 1-20] [--biome NAME] [--pilot land|hand|hand-sideways] [--set field=value | Falcon.field=value | Follower.field=value]...";
 
     /// <summary>Flock size a five-minute run should reach.</summary>
     public const int AimedFlock = 50;
+
+    /// <summary>Seeds as "1,4,9" or ranges "1-20", or both ("1-5,9"); false on anything else.</summary>
+    private static bool TryParseSeeds(string? text, out int[] seeds)
+    {
+        seeds = [];
+        if (string.IsNullOrEmpty(text)) return false;
+        var list = new List<int>();
+        foreach (string part in text.Split(','))
+        {
+            string[] ends = part.Split('-');
+            if (ends.Length is < 1 or > 2 || !int.TryParse(ends[0], out int first)) return false;
+            int last = first;
+            if (ends.Length == 2 && (!int.TryParse(ends[1], out last) || last < first || last - first > 10_000)) return false;
+            for (int seed = first; seed <= last; seed++) list.Add(seed);
+        }
+        seeds = list.ToArray();
+        return true;
+    }
 
     public static int Run(string[] args)
     {
@@ -37,7 +55,7 @@ public static class PlayabilityCommand
             string a = args[i];
             string? next = i + 1 < args.Length ? args[i + 1] : null;
             if (a == "--seconds" && float.TryParse(next, System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f) { seconds = s; i++; }
-            else if (a == "--seeds" && next != null) { seeds = next.Split(',').Select(int.Parse).ToArray(); i++; }
+            else if (a == "--seeds" && TryParseSeeds(next, out var list)) { seeds = list; i++; }
             else if (a == "--biome" && Enum.TryParse<Biomes>(next, true, out var b)) { biome = b; i++; }
             else if (a == "--pilot" && next is Pilots.Land or HandPilot.Name or HandPilot.Sideways) { pilotScript = next; i++; }
             else if (a == "--set" && next != null && overrides.TryAdd(next)) i++;
