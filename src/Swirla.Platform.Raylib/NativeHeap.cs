@@ -8,7 +8,7 @@ namespace Swirla.Platform.Raylib;
 /// which showed as a tenth of the game thread's time with a big flock. Keeping a generous top of the heap ends that
 /// round trip.
 /// </summary>
-internal static unsafe class NativeHeap
+internal static partial class NativeHeap
 {
     private const int TrimThreshold = -1, TopPad = -2;
 
@@ -18,14 +18,21 @@ internal static unsafe class NativeHeap
     /// <summary>Each time the heap grows, it grows by this much more than asked.</summary>
     private const int GrowthPadBytes = 16 << 20;
 
-    /// <summary>Tunes glibc's allocator (Linux only; elsewhere, or with another C library, it does nothing).</summary>
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    /// <summary>Tunes glibc's allocator (Linux only; elsewhere, or with a C library without the call, it does nothing).</summary>
     public static void KeepFreedMemory()
     {
         if (!OperatingSystem.IsLinux()) return;
-        if (!NativeLibrary.TryLoad("libc.so.6", out IntPtr libc)) return;
-        if (!NativeLibrary.TryGetExport(libc, "mallopt", out IntPtr call)) return;
-        var mallopt = (delegate* unmanaged<int, int, int>)call;
-        mallopt(TrimThreshold, KeptBytes);
-        mallopt(TopPad, GrowthPadBytes);
+        try
+        {
+            MallOpt(TrimThreshold, KeptBytes);
+            MallOpt(TopPad, GrowthPadBytes);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: its allocator keeps its own ways.
+        }
     }
 }
